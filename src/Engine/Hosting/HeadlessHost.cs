@@ -1,0 +1,158 @@
+namespace Engine;
+
+/// <summary>What a host needs to know to start the engine.</summary>
+public sealed class HostOptions
+{
+    public string ProductName { get; init; } = "Game";
+    public string FolderName { get; init; } = "game";
+    public string Version { get; init; } = "0.0.0";
+    public string Identifier { get; init; } = "com.example.game";
+
+    /// <summary>One folder under which settings, data, caches and logs go (tests: a temporary folder).</summary>
+    public string? HomeOverride { get; init; }
+
+    /// <summary>Seconds per frame for the headless clock.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    public bool ConsoleLog { get; init; } = true;
+    public bool FileLog { get; init; } = true;
+    public bool PropagateExceptions { get; init; }
+    public IUrlOpener? UrlOpener { get; init; }
+    public int? SystemMemoryMb { get; init; }
+    public bool? NetworkReachable { get; init; }
+}
+
+/// <summary>
+/// Runs the engine without a window: frames of a fixed duration with scripted input, so any scene
+/// can be driven from a test ("load, step until, press, assert").
+/// </summary>
+public class HeadlessHost : IDisposable
+{
+    private readonly FileLogSink? _fileLog;
+    private bool _disposed;
+
+    public HeadlessHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Paths = AppPaths.Resolve(Options.FolderName, Options.HomeOverride);
+        Paths.CreateAll();
+        Log.ConsoleEnabled = Options.ConsoleLog;
+        LogCapture = new MemoryLogSink();
+        Log.AddSink(LogCapture);
+        if (Options.FileLog)
+        {
+            try
+            {
+                _fileLog = new FileLogSink(Paths.LogFile);
+                Log.AddSink(_fileLog);
+            }
+            catch (IOException ex)
+            {
+                Log.Warning($"No log file: {ex.Message}");
+            }
+        }
+
+        var platform = new PlatformInfo
+        {
+            ProductName = Options.ProductName,
+            Version = Options.Version,
+            Identifier = Options.Identifier,
+            Paths = Paths,
+            UrlOpener = Options.UrlOpener ?? new RecordingUrlOpener(),
+            NetworkReachableOverride = Options.NetworkReachable,
+        };
+        if (Options.SystemMemoryMb is { } mb) platform.SystemMemoryMb = mb;
+
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            PropagateExceptions = Options.PropagateExceptions,
+            Prefs = new PrefsStore(Paths.PreferencesFile),
+            Platform = platform,
+        });
+        Input = new ScriptedInput();
+        Runtime.Input.AddSource(Input);
+    }
+
+    public HostOptions Options { get; }
+    public AppPaths Paths { get; }
+    public Runtime Runtime { get; }
+    public ScriptedInput Input { get; }
+    public MemoryLogSink LogCapture { get; }
+    public float FrameTime => Options.FrameTime;
+
+    /// <summary>Load a scene at once (created and started), as at the start of the game.</summary>
+    public void Load(string sceneName) => Runtime.LoadSceneNow(sceneName);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames && !Runtime.HasQuit; i++) Runtime.Frame(FrameTime, DrawHook);
+    }
+
+    /// <summary>Run frames for <paramref name="seconds"/> of real time.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Run frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 60f)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            if (Runtime.HasQuit) return condition();
+            Runtime.Frame(FrameTime, DrawHook);
+        }
+        return condition();
+    }
+
+    /// <summary>Tap a key at the next frame and run that frame.</summary>
+    public void Press(Key key)
+    {
+        Input.Press(key);
+        Step();
+    }
+
+    /// <summary>Called between the frame's updates and its end; window hosts draw here.</summary>
+    protected virtual Action? DrawHook => null;
+
+    public IEnumerable<string> Errors => LogCapture.Errors;
+
+    /// <summary>A quiet host in a fresh temporary folder that is removed again on dispose (for tests).</summary>
+    public static HeadlessHost ForTests(float frameTime = 1f / 60f, bool propagateExceptions = false)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
+        return new HeadlessHost(new HostOptions
+        {
+            HomeOverride = home,
+            FrameTime = frameTime,
+            ConsoleLog = false,
+            FileLog = false,
+            PropagateExceptions = propagateExceptions,
+        }) { _temporaryHome = home };
+    }
+
+    private string? _temporaryHome;
+
+    public virtual void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Runtime.Dispose();
+        if (_temporaryHome is not null)
+        {
+            try
+            {
+                Directory.Delete(_temporaryHome, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        Log.RemoveSink(LogCapture);
+        if (_fileLog is not null)
+        {
+            Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
+        GC.SuppressFinalize(this);
+    }
+}

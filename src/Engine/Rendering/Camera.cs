@@ -1,0 +1,60 @@
+namespace Engine;
+
+/// <summary>
+/// A camera on a scene object. 3D cameras draw the scene from their transform with a perspective
+/// projection; a UI camera draws only screen-space canvases. Higher <see cref="Depth"/> draws later.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> s_enabled = new();
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.05f;
+    public float Far { get; set; } = 200f;
+    public int Depth { get; set; }
+    public Color Background { get; set; } = Color.Black;
+
+    /// <summary>Draws screen-space UI only; not a 3D view and never counted for visibility.</summary>
+    public bool IsUiCamera { get; set; }
+
+    /// <summary>Enabled cameras of the running engine, in the order they were switched on.</summary>
+    public static IReadOnlyList<Camera> AllEnabled => s_enabled;
+
+    /// <summary>The first enabled 3D camera with the highest depth (the one whose view the player sees).</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in s_enabled)
+            {
+                if (c.IsUiCamera || c.IsDestroyed) continue;
+                if (best is null || c.Depth > best.Depth) best = c;
+            }
+            return best;
+        }
+    }
+
+    protected internal override void OnEnable() => s_enabled.Add(this);
+
+    protected internal override void OnDisable() => s_enabled.Remove(this);
+}
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The material; shared, so changing it changes every renderer that uses it.</summary>
+    public Material? SharedMaterial { get; set; }
+
+    public bool CastsShadow { get; set; } = true;
+
+    /// <summary>Whether any enabled 3D camera saw its bounds at the last visibility pass.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>The mesh's bounds in world space.</summary>
+    public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.LocalBounds.Transformed(Transform.LocalToWorld);
+}

@@ -1,0 +1,18 @@
+using Engine;
+
+/// <summary>Registers every scene and asset of the game with the engine (once per process).</summary>
+public static class GameContent
+{
+    private static readonly Lock s_lock = new();
+    private static bool s_registered;
+
+    public static void Register()
+    {
+        lock (s_lock)
+        {
+            if (s_registered) return;
+            s_registered = true;
+            SplashScene.Register();
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Engine;
+
+/// <summary>Names and numbers of the game itself.</summary>
+public static class GameInfo
+{
+    public const string ProductName = "The Quiet House";
+    public const string StudioName = "Ovo Studio";
+    public const string FolderName = "quiet-house";
+    public const string Version = "1.0.0";
+    public const string Identifier = "com.ovostudio.quiethouse";
+
+    /// <summary>The scene the game starts in.</summary>
+    public const string StartScene = "Splash";
+
+    /// <summary>Environment variable that moves settings, data, caches and logs under one folder.</summary>
+    public const string HomeVariable = "QUIET_HOUSE_HOME";
+
+    public static HostOptions HostOptions(string? home = null, bool consoleLog = true) => new()
+    {
+        ProductName = ProductName,
+        FolderName = FolderName,
+        Version = Version,
+        Identifier = Identifier,
+        HomeOverride = home ?? Environment.GetEnvironmentVariable(HomeVariable),
+        ConsoleLog = consoleLog,
+    };
+}

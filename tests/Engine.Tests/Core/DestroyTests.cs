@@ -1,0 +1,103 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class DestroyTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+
+    public DestroyTests() => Probe.Journal.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Destroy_ends_liveness_at_once_disables_at_once_and_removes_at_the_end_of_the_frame()
+    {
+        SceneObject? parent = null, child = null;
+        Probe? childProbe = null;
+        var steps = 0;
+        SceneRegistry.Register("destroy", () =>
+        {
+            parent = new SceneObject("parent");
+            child = new SceneObject("child");
+            child.Transform.SetParent(parent.Transform);
+            childProbe = child.AddComponent<Probe>(p => p.Label = "c");
+            new SceneObject("killer").AddComponent<Hook>(h => h.Updated = _ =>
+            {
+                if (++steps != 2) return;
+                parent!.Destroy();
+                // Same frame: already none everywhere, the disabled step has run, the destroyed step has not.
+                Assert.False(parent.IsAlive());
+                Assert.False(childProbe.IsAlive());
+                Assert.Null(Objects.Find("child"));
+                Assert.Null(Objects.FindFirst<Probe>());
+                Assert.EndsWith("c.disable", string.Join(" ", Probe.Journal));
+                Assert.DoesNotContain("c.destroyed", Probe.Journal);
+            });
+        });
+        _host.Load("destroy");
+        _host.Step(2);
+        Assert.EndsWith("c.disable c.destroyed", string.Join(" ", Probe.Journal));
+        Assert.DoesNotContain(_host.Runtime.AllObjects, o => o.Name is "parent" or "child");
+        Assert.Empty(_host.Errors);
+    }
+
+    private sealed class Looper : Component
+    {
+        public int Ticks;
+        public Routine? Loop;
+
+        protected internal override void OnStart() => Loop = StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Destroying_or_deactivating_the_owner_ends_its_routines()
+    {
+        Looper? a = null, b = null;
+        SceneRegistry.Register("routine-owner", () =>
+        {
+            a = new SceneObject("a").AddComponent<Looper>();
+            b = new SceneObject("b").AddComponent<Looper>();
+        });
+        _host.Load("routine-owner");
+        _host.Step(3);
+        a!.SceneObject.Destroy();
+        b!.SceneObject.SetActive(false);
+        var (ta, tb) = (a.Ticks, b.Ticks);
+        _host.Step(3);
+        Assert.Equal(ta, a.Ticks);
+        Assert.Equal(tb, b.Ticks);
+        Assert.True(a.Loop!.IsFinished);
+        Assert.True(b.Loop!.IsFinished);
+
+        // Reactivation does not bring a routine back.
+        b.SceneObject.SetActive(true);
+        _host.Step(2);
+        Assert.Equal(tb, b.Ticks);
+    }
+
+    [Fact]
+    public void Destroying_one_component_keeps_its_object()
+    {
+        Probe? p = null;
+        SceneRegistry.Register("destroy-component", () => p = new SceneObject("o").AddComponent<Probe>(x => x.Label = "p"));
+        _host.Load("destroy-component");
+        var owner = p!.SceneObject;
+        p.Destroy();
+        Assert.False(p.IsAlive());
+        Assert.Null(owner.GetComponent<Probe>());
+        _host.Step();
+        Assert.True(owner.IsAlive());
+        Assert.EndsWith("p.disable p.destroyed", string.Join(" ", Probe.Journal));
+    }
+}

@@ -1,0 +1,145 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+
+    public LifecycleTests() => Probe.Journal.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    private static string Journal() => string.Join(" ", Probe.Journal);
+
+    [Fact]
+    public void Scene_load_creates_all_then_starts_all_in_execution_order_before_the_first_frame()
+    {
+        SceneRegistry.Register("lifecycle-order", () =>
+        {
+            new SceneObject("a").AddComponent<LateProbe>(p => p.Label = "chapter");
+            new SceneObject("b").AddComponent<Probe>(p => p.Label = "plain");
+            new SceneObject("c").AddComponent<EarlyProbe>(p => p.Label = "player");
+        });
+
+        _host.Load("lifecycle-order");
+        Assert.Equal(
+            "player.create player.enable plain.create plain.enable chapter.create chapter.enable " +
+            "player.start plain.start chapter.start",
+            Journal());
+
+        Probe.Journal.Clear();
+        _host.Step();
+        Assert.Equal("player.update plain.update chapter.update", Journal());
+    }
+
+    private sealed class Marker : Component
+    {
+        public bool WasCreated;
+        protected internal override void OnCreate() => WasCreated = true;
+    }
+
+    [Fact]
+    public void Find_by_type_sees_components_whose_creation_step_has_not_run_yet()
+    {
+        Marker? seen = null;
+        var seenCreated = true;
+        SceneRegistry.Register("find-before-create", () =>
+        {
+            new SceneObject("first").AddComponent<Hook>(h => h.Created = _ =>
+            {
+                seen = Objects.FindFirst<Marker>();
+                seenCreated = seen?.WasCreated ?? true;
+            });
+            new SceneObject("second").AddComponent<Marker>();
+        });
+        _host.Load("find-before-create");
+        Assert.Equal("second", seen?.Name);
+        Assert.False(seenCreated);
+    }
+
+    [Fact]
+    public void An_object_inactive_at_load_is_created_when_first_activated_and_started_once()
+    {
+        SceneObject? hidden = null;
+        SceneRegistry.Register("inactive-at-load", () =>
+        {
+            hidden = new SceneObject("hidden");
+            hidden.AddComponent<Probe>(p => p.Label = "h");
+            hidden.SetActive(false);
+        });
+        _host.Load("inactive-at-load");
+        _host.Step(2);
+        Assert.Empty(Probe.Journal);
+
+        hidden!.SetActive(true);
+        Assert.Equal("h.create h.enable", Journal());
+        _host.Step();
+        Assert.Equal("h.create h.enable h.start h.update", Journal());
+
+        hidden.SetActive(false);
+        hidden.SetActive(true);
+        _host.Step();
+        Assert.Equal("h.create h.enable h.start h.update h.disable h.enable h.update", Journal());
+    }
+
+    [Fact]
+    public void A_disabled_component_gets_no_frame_steps_and_starts_when_enabled()
+    {
+        Probe? probe = null;
+        SceneRegistry.Register("disabled-start", () =>
+            probe = new SceneObject("x").AddComponent<Probe>(p => { p.Label = "x"; p.Enabled = false; }));
+        _host.Load("disabled-start");
+        _host.Step(3);
+        Assert.Equal("x.create", Journal());
+
+        probe!.Enabled = true;
+        _host.Step();
+        Assert.Equal("x.create x.enable x.start x.update", Journal());
+    }
+
+    [Fact]
+    public void A_step_that_throws_is_logged_with_its_stack_and_the_frame_goes_on()
+    {
+        var after = 0;
+        SceneRegistry.Register("throwing", () =>
+        {
+            new SceneObject("bad").AddComponent<Hook>(h => h.Updated = _ => throw new InvalidOperationException("boom"));
+            new SceneObject("good").AddComponent<Hook>(h => h.Updated = _ => after++);
+        });
+        _host.Load("throwing");
+        _host.Step(2);
+        Assert.Equal(2, after);
+        var error = Assert.Single(_host.Errors.Distinct());
+        Assert.Contains("boom", error);
+        Assert.Contains("bad (Hook)", error);
+        Assert.Contains("at ", error); // the stack
+    }
+
+    [Fact]
+    public void Objects_created_during_a_frame_start_before_their_first_update()
+    {
+        SceneRegistry.Register("spawner", () =>
+            new SceneObject("spawner").AddComponent<Hook>(h => h.Updated = self =>
+            {
+                if (Time.FrameCount == 2) new SceneObject("spawned").AddComponent<Probe>(p => p.Label = "s");
+            }));
+        _host.Load("spawner");
+        _host.Step(2);
+        Assert.Equal("s.create s.enable", Journal()); // created mid-frame: no update in the frame it was made
+        _host.Step();
+        Assert.Equal("s.create s.enable s.start s.update", Journal());
+    }
+
+    [Fact]
+    public void Quit_reaches_components_before_objects_are_destroyed()
+    {
+        SceneRegistry.Register("quitting", () => new SceneObject("q").AddComponent<Probe>(p => p.Label = "q"));
+        _host.Load("quitting");
+        Probe.Journal.Clear();
+        App.Quit();
+        _host.Step(3);
+        Assert.True(_host.Runtime.HasQuit);
+        Assert.Equal("q.update q.quit q.disable q.destroyed", Journal());
+    }
+}
