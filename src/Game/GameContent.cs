@@ -13,6 +13,7 @@ public static class GameContent
             if (s_registered) return;
             s_registered = true;
             SplashScene.Register();
+            GameSounds.Register();
         }
     }
 }
