@@ -1,4 +1,6 @@
+using System.Globalization;
 using Engine;
+using Engine.Desktop;
 
 namespace Launcher;
 
@@ -20,36 +22,60 @@ public static class Program
         }
 
         GameContent.Register();
-        return RunHeadless(options);
+        DevTestRoom.Register();
+        var scene = options.Scene ?? GameInfo.StartScene;
+        if (!SceneRegistry.Contains(scene))
+        {
+            Console.Error.WriteLine($"There is no scene '{scene}'. Known scenes: {string.Join(", ", SceneRegistry.Names.Order(StringComparer.Ordinal))}.");
+            return 2;
+        }
+        return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene);
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunWindow(LaunchOptions options, string scene)
     {
+        using var host = new DesktopHost(GameInfo.HostOptions(options.Home), new DesktopOptions
+        {
+            QuitAfterSeconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+        });
+        return host.Run(scene);
+    }
+
+    private static int RunHeadless(LaunchOptions options, string scene)
+    {
+        var seconds = options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds;
         using var host = new HeadlessHost(GameInfo.HostOptions(options.Home));
-        host.Load(GameInfo.StartScene);
-        host.StepSeconds(options.Seconds);
-        Console.WriteLine($"Ran {options.Seconds:0.#} s headless; the scene is '{host.Runtime.ActiveScene.Name}'.");
+        host.Load(scene);
+        host.StepSeconds(seconds);
+        Console.WriteLine($"Ran {seconds:0.#} s headless; the scene is '{host.Runtime.ActiveScene.Name}'.");
         return host.Errors.Any() ? 1 : 0;
     }
 }
 
 /// <summary>Command-line options of the game.</summary>
-public sealed record LaunchOptions(bool Headless, float Seconds, string? Home, bool Help)
+public sealed record LaunchOptions(bool Headless, float? Seconds, string? Home, bool Help, string? Scene = null, string? Screenshot = null)
 {
+    public const float DefaultHeadlessSeconds = 15;
+
     public const string Usage =
         """
-        Usage: QuietHouse [--home DIR] [--headless [--seconds S]]
-          --home DIR     keep settings, data, caches and logs under DIR (or set QUIET_HOUSE_HOME)
-          --headless     run without a window for S seconds of game time (default 15) and exit
-          --help         show this text
+        Usage: QuietHouse [--home DIR] [--scene NAME] [--seconds S [--screenshot FILE.png]] [--headless]
+          --home DIR          keep settings, data, caches and logs under DIR (or set QUIET_HOUSE_HOME)
+          --scene NAME        start in scene NAME instead of the start-up scene (DevTestRoom: the renderer's test room)
+          --seconds S         quit after S seconds (headless: S seconds of game time, default 15)
+          --screenshot FILE   save the last frame as PNG before quitting (with --seconds)
+          --headless          run without a window and exit
+          --help              show this text
+        Keys: F11 switches full screen.
         """;
 
     public static LaunchOptions? Parse(string[] args, out string? error)
     {
         error = null;
         bool headless = false, help = false;
-        float seconds = 15;
-        string? home = null;
+        float? seconds = null;
+        string? home = null, scene = null, screenshot = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -60,18 +86,29 @@ public sealed record LaunchOptions(bool Headless, float Seconds, string? Home, b
                 case "--help" or "-h":
                     help = true;
                     break;
-                case "--seconds" when i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 0:
+                case "--seconds" when i + 1 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s >= 0:
                     seconds = s;
                     i++;
                     break;
                 case "--home" when i + 1 < args.Length:
                     home = args[++i];
                     break;
+                case "--scene" when i + 1 < args.Length:
+                    scene = args[++i];
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
+                    break;
                 default:
                     error = $"Unknown or incomplete option '{args[i]}'.";
                     return null;
             }
         }
-        return new LaunchOptions(headless, seconds, home, help);
+        if (screenshot is not null && (seconds is null || headless))
+        {
+            error = "--screenshot needs --seconds and a window (not --headless).";
+            return null;
+        }
+        return new LaunchOptions(headless, seconds, home, help, scene, screenshot);
     }
 }

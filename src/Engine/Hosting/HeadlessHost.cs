@@ -23,15 +23,15 @@ public sealed class HostOptions
 }
 
 /// <summary>
-/// Runs the engine without a window: frames of a fixed duration with scripted input, so any scene
-/// can be driven from a test ("load, step until, press, assert").
+/// What every host sets up the same way: the game's folders, the log (console, file, and a memory
+/// capture), the preferences store, the platform facts and the runtime.
 /// </summary>
-public class HeadlessHost : IDisposable
+public abstract class EngineHost : IDisposable
 {
     private readonly FileLogSink? _fileLog;
     private bool _disposed;
 
-    public HeadlessHost(HostOptions? options = null)
+    protected EngineHost(HostOptions? options)
     {
         Options = options ?? new HostOptions();
         Paths = AppPaths.Resolve(Options.FolderName, Options.HomeOverride);
@@ -69,19 +69,61 @@ public class HeadlessHost : IDisposable
             Prefs = new PrefsStore(Paths.PreferencesFile),
             Platform = platform,
         });
-        Input = new ScriptedInput();
-        Runtime.Input.AddSource(Input);
     }
 
     public HostOptions Options { get; }
     public AppPaths Paths { get; }
     public Runtime Runtime { get; }
-    public ScriptedInput Input { get; }
     public MemoryLogSink LogCapture { get; }
-    public float FrameTime => Options.FrameTime;
 
     /// <summary>Load a scene at once (created and started), as at the start of the game.</summary>
     public void Load(string sceneName) => Runtime.LoadSceneNow(sceneName);
+
+    public IEnumerable<string> Errors => LogCapture.Errors;
+
+    /// <summary>A folder removed again on dispose (the temporary home of a test host).</summary>
+    protected string? TemporaryHome { get; init; }
+
+    public virtual void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Runtime.Dispose();
+        if (TemporaryHome is not null)
+        {
+            try
+            {
+                Directory.Delete(TemporaryHome, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        Log.RemoveSink(LogCapture);
+        if (_fileLog is not null)
+        {
+            Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>
+/// Runs the engine without a window: frames of a fixed duration with scripted input, so any scene
+/// can be driven from a test ("load, step until, press, assert").
+/// </summary>
+public class HeadlessHost : EngineHost
+{
+    public HeadlessHost(HostOptions? options = null)
+        : base(options)
+    {
+        Input = new ScriptedInput();
+        Runtime.Input.AddSource(Input);
+    }
+
+    public ScriptedInput Input { get; }
+    public float FrameTime => Options.FrameTime;
 
     public void Step(int frames = 1)
     {
@@ -114,8 +156,6 @@ public class HeadlessHost : IDisposable
     /// <summary>Called between the frame's updates and its end; window hosts draw here.</summary>
     protected virtual Action? DrawHook => null;
 
-    public IEnumerable<string> Errors => LogCapture.Errors;
-
     /// <summary>A quiet host in a fresh temporary folder that is removed again on dispose (for tests).</summary>
     public static HeadlessHost ForTests(float frameTime = 1f / 60f, bool propagateExceptions = false)
     {
@@ -127,32 +167,6 @@ public class HeadlessHost : IDisposable
             ConsoleLog = false,
             FileLog = false,
             PropagateExceptions = propagateExceptions,
-        }) { _temporaryHome = home };
-    }
-
-    private string? _temporaryHome;
-
-    public virtual void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        Runtime.Dispose();
-        if (_temporaryHome is not null)
-        {
-            try
-            {
-                Directory.Delete(_temporaryHome, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-        Log.RemoveSink(LogCapture);
-        if (_fileLog is not null)
-        {
-            Log.RemoveSink(_fileLog);
-            _fileLog.Dispose();
-        }
-        GC.SuppressFinalize(this);
+        }) { TemporaryHome = home };
     }
 }

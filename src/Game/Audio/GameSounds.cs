@@ -11,7 +11,7 @@ public static class GameSounds
     public const string EffectPrefix = "Sounds/SFX/";
 
     /// <summary>Speakers with a voice, as the dialogue box names them.</summary>
-    public static readonly IReadOnlyList<string> VoiceLabels = ["SON", "MOM", "DAD", "DOLL", "CAT", "KID", "COP", "GREYHAND"];
+    public static readonly IReadOnlyList<string> VoiceLabels = new[] {"SON", "MOM", "DAD", "DOLL", "CAT", "KID", "COP", "GREYHAND" };
 
     public static readonly IReadOnlyList<string> Effects = ["Click", "Tape", "Noise", "Forest", "Wave", "WindCloset", "HandNoise", "Hand", "Fall", "Horror4"];
 
@@ -116,7 +116,7 @@ public static class GameSounds
     public static AudioClip Voice(string label, int variant)
     {
         var style = StyleOf(label);
-        var s = new Synth(1000 + VoiceLabels.IndexOf(label) * 10 + variant, Rate);
+        var s = new Synth(1000 + ((IList<string>)VoiceLabels).IndexOf(label) * 10 + variant, Rate);
         var length = style.Length;
         var f0 = style.Pitch * s_variantPitch[(variant - 1) % 3];
         // Pitch: a glide over the syllable (a cat's mew rises and falls) and a little vibrato.

@@ -1,0 +1,185 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>How the window runs.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Quit after this many seconds of real time (developer runs, screenshots).</summary>
+    public float? QuitAfterSeconds { get; init; }
+
+    /// <summary>Quit after this many frames (tests and benchmarks).</summary>
+    public int? QuitAfterFrames { get; init; }
+
+    /// <summary>Save the last frame before quitting as a PNG here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Called after the start scene is loaded, before its first frame (tests adjust the scene here).</summary>
+    public Action<Runtime>? AfterLoad { get; init; }
+
+    /// <summary>Called once per frame with the seconds it took, from the first frame on (benchmarks).</summary>
+    public Action<double>? FrameTimes { get; init; }
+}
+
+/// <summary>
+/// Runs the engine in a real window through Raylib: the frame loop at the display's pace, the lit
+/// 3D drawing with post-processing, the UI overlays, sound, and keyboard and mouse. F11 switches
+/// full screen; closing the window quits the game (components get their quit step first).
+/// </summary>
+public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = null) : EngineHost(options)
+{
+    public const int NoDisplayExitCode = 3;
+
+    private RaylibRenderer? _renderer;
+    private RaylibInput? _input;
+    private string? _screenshotRequest;
+
+    public DesktopOptions Desktop { get; } = desktop ?? new DesktopOptions();
+
+    /// <summary>Whether a window can be opened here: an X11 or Wayland display is set.</summary>
+    public static bool HasDisplay(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        return !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
+    }
+
+    public const string NoDisplayMessage =
+        "No display: the game needs a window, but neither DISPLAY nor WAYLAND_DISPLAY is set.\n" +
+        "Run it on a desktop, or on a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Launcher\n" +
+        "(or without a window: dotnet run --project src/Launcher -- --headless).";
+
+    /// <summary>Draws the last frame into <paramref name="path"/> as PNG at the end of the next frame.</summary>
+    public void RequestScreenshot(string path) => _screenshotRequest = path;
+
+    /// <summary>The number of meshes drawn in the last frame.</summary>
+    public int LastDrawCount => _renderer?.LastDrawCount ?? 0;
+
+    /// <summary>Open the window, play <paramref name="startScene"/> until the game quits or the window closes; the process exit code.</summary>
+    public int Run(string startScene)
+    {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Desktop.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Desktop.Width, Desktop.Height, Options.ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 on this display?).");
+            return NoDisplayExitCode;
+        }
+        // Escape is the game's pause key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        var previousDevice = Graphics.Device;
+        RaylibAudio? audio = null;
+        RaylibGraphicsDevice? device = null;
+        var savedScreenshot = true;
+        try
+        {
+            audio = RaylibAudio.TryStart();
+            Runtime.Audio.Backend = audio;
+            device = new RaylibGraphicsDevice(() => (float)Runtime.Clock.UnscaledElapsed);
+            Graphics.Device = device;
+            _renderer = new RaylibRenderer(device);
+            _input = new RaylibInput(Runtime.Input);
+            Runtime.Input.AddSource(_input);
+            UpdateScreenSize();
+
+            Load(startScene);
+            Desktop.AfterLoad?.Invoke(Runtime);
+            savedScreenshot = Loop();
+        }
+        finally
+        {
+            Runtime.Audio.Backend = null;
+            audio?.Dispose();
+            _renderer?.Dispose();
+            device?.Dispose();
+            Graphics.Device = previousDevice;
+            Raylib.CloseWindow();
+        }
+        return savedScreenshot ? 0 : 1;
+    }
+
+    private bool Loop()
+    {
+        var frames = 0;
+        var elapsed = 0.0;
+        var stopwatch = System.Diagnostics.Stopwatch.StartNew();
+        var lastTick = stopwatch.Elapsed.TotalSeconds;
+        var closing = false;
+        var savedScreenshot = true;
+        while (!Runtime.HasQuit)
+        {
+            var now = stopwatch.Elapsed.TotalSeconds;
+            var dt = (float)Math.Clamp(now - lastTick, 0, 0.1);
+            if (frames == 0) dt = 1f / 60f;
+            lastTick = now;
+            elapsed += dt;
+
+            var timeUp = (Desktop.QuitAfterSeconds is { } s && elapsed >= s) || (Desktop.QuitAfterFrames is { } f && frames + 1 >= f);
+            if (!closing && (Raylib.WindowShouldClose() || timeUp))
+            {
+                // The last frame runs in full and ends in the quit (components hear of it first).
+                closing = true;
+                Runtime.RequestQuit();
+                if (Desktop.ScreenshotPath is { } path) _screenshotRequest = path;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            UpdateScreenSize();
+
+            string? shot = null;
+            Runtime.Frame(dt, () =>
+            {
+                _renderer!.DrawFrame(Runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                shot = _screenshotRequest;
+                _screenshotRequest = null;
+                if (shot is not null) savedScreenshot &= SaveScreen(shot);
+                Raylib.EndDrawing();
+            });
+            _input!.ApplyCursorLock();
+            frames++;
+            var frameEnd = stopwatch.Elapsed.TotalSeconds;
+            if (frames > 1) Desktop.FrameTimes?.Invoke(frameEnd - now);
+        }
+        return savedScreenshot;
+    }
+
+    private void UpdateScreenSize()
+    {
+        Runtime.Platform.ScreenWidth = Raylib.GetScreenWidth();
+        Runtime.Platform.ScreenHeight = Raylib.GetScreenHeight();
+    }
+
+    /// <summary>The screen as drawn so far this frame (UI and brightness included) to a PNG file.</summary>
+    private static bool SaveScreen(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {full}");
+            else Log.Error($"The screenshot could not be written to {full}.");
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {ex.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,182 @@
+namespace Engine.Desktop;
+
+/// <summary>GLSL 3.30 sources of the desktop renderer.</summary>
+internal static class ShaderSources
+{
+    public const int MaxLights = 8;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lighting in linear light: point lights with a windowed inverse-square fall-off (nothing past
+    // their range), ambient, a little highlight, emission and distance fog; then a soft shoulder so
+    // bright lamps do not clip, and back to display values.
+    public const string LitFragment = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams; // start, end, on
+        uniform int lightCount;
+        uniform vec4 lightPosRange[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        out vec4 finalColor;
+
+        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 albedo = toLinear(base.rgb);
+            vec3 color;
+            if (unlit == 1)
+            {
+                color = albedo + toLinear(emission);
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 diffuse = toLinear(ambient);
+                vec3 spec = vec3(0.0);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 d = lightPosRange[i].xyz - fragPosition;
+                    float dist = length(d);
+                    vec3 l = d / max(dist, 1e-4);
+                    float w = clamp(1.0 - pow(dist / lightPosRange[i].w, 4.0), 0.0, 1.0);
+                    float att = w * w / (0.25 + dist * dist);
+                    float ndl = max(dot(n, l), 0.0);
+                    diffuse += lightColor[i] * (ndl * att);
+                    vec3 h = normalize(l + v);
+                    spec += lightColor[i] * (pow(max(dot(n, h), 0.0), 24.0) * att * ndl * 0.12);
+                }
+                color = albedo * diffuse + spec + toLinear(emission);
+            }
+            if (fogParams.z > 0.5)
+            {
+                float dist = length(viewPos - fragPosition);
+                float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
+                color = mix(color, toLinear(fogColor), f);
+            }
+            color = vec3(1.0) - exp(-color * 1.15);
+            finalColor = vec4(pow(color, vec3(1.0 / 2.2)), base.a);
+        }
+        """;
+
+    // The whole picture: colour transform, vignette and grain of the profile in force.
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 rowR;
+        uniform vec4 rowG;
+        uniform vec4 rowB;
+        uniform float vignette;
+        uniform float grain;
+        uniform float seed;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233)) + seed) * 43758.5453); }
+
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            c = vec3(dot(rowR.xyz, c) + rowR.w, dot(rowG.xyz, c) + rowG.w, dot(rowB.xyz, c) + rowB.w);
+            vec2 p = (fragTexCoord - 0.5) * vec2(resolution.x / resolution.y, 1.0);
+            c *= 1.0 - vignette * smoothstep(0.25, 0.95, length(p));
+            c += (hash(gl_FragCoord.xy) - 0.5) * grain * 0.3;
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    private const string PassHeader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float amount;
+        uniform float radius;
+        uniform float speed;
+        uniform float time;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233)) + time * 7.0) * 43758.5453); }
+        """;
+
+    /// <summary>One fragment shader per image pass kind.</summary>
+    public static string PassFragment(ImagePass pass) => PassHeader + "\n" + pass switch
+    {
+        ImagePass.Copy => "void main() { finalColor = texture(texture0, fragTexCoord); }",
+        ImagePass.Tint => "void main() { vec4 c = texture(texture0, fragTexCoord); finalColor = vec4(mix(c.rgb, c.rgb * tint.rgb, tint.a), c.a); }",
+        ImagePass.BlurHorizontal => Blur("vec2(texel.x, 0.0)"),
+        ImagePass.BlurVertical => Blur("vec2(0.0, texel.y)"),
+        ImagePass.Wave => """
+            void main()
+            {
+                float dx = sin(fragTexCoord.y * 40.0 + time * speed * 3.0) * amount * texel.x;
+                finalColor = texture(texture0, fragTexCoord + vec2(dx, 0.0));
+            }
+            """,
+        ImagePass.ChromaticShift => """
+            void main()
+            {
+                vec2 o = vec2(amount * texel.x, 0.0);
+                vec4 c = texture(texture0, fragTexCoord);
+                finalColor = vec4(texture(texture0, fragTexCoord + o).r, c.g, texture(texture0, fragTexCoord - o).b, c.a);
+            }
+            """,
+        ImagePass.Grain => """
+            void main()
+            {
+                vec4 c = texture(texture0, fragTexCoord);
+                finalColor = vec4(clamp(c.rgb + (hash(gl_FragCoord.xy) - 0.5) * amount, 0.0, 1.0), c.a);
+            }
+            """,
+        _ => throw new ArgumentOutOfRangeException(nameof(pass)),
+    };
+
+    private static string Blur(string step) => $$"""
+        void main()
+        {
+            vec4 sum = vec4(0.0);
+            float total = 0.0;
+            for (int i = -4; i <= 4; i++)
+            {
+                float w = exp(-float(i * i) / 8.0);
+                sum += texture(texture0, fragTexCoord + {{step}} * (float(i) * radius / 4.0)) * w;
+                total += w;
+            }
+            finalColor = sum / total;
+        }
+        """;
+}
