@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Desktop;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>
+/// The child process of the window tests: opens the real window on the test room, applies the
+/// variant asked for, plays a one-shot and a looping sound, and saves the last frame.
+/// Arguments: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect]
+/// </summary>
+public static class WindowProbe
+{
+    public static int Run(string[] args)
+    {
+        string? shot = null;
+        var frames = 30;
+        float brightness = 0;
+        var profile = "night";
+        var redEffect = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--shot": shot = args[++i]; break;
+                case "--frames": frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--brightness": brightness = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--profile": profile = args[++i]; break;
+                case "--red-effect": redEffect = true; break;
+                default:
+                    Console.Error.WriteLine($"Unknown probe option {args[i]}");
+                    return 2;
+            }
+        }
+        if (shot is null)
+        {
+            Console.Error.WriteLine("Usage: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect]");
+            return 2;
+        }
+
+        DevTestRoom.Register();
+        var home = Path.Combine(Path.GetTempPath(), "window-probe-" + Guid.NewGuid().ToString("N"));
+        using var host = new DesktopHost(new HostOptions { HomeOverride = home, ProductName = "Window probe", FileLog = false }, new DesktopOptions
+        {
+            VSync = false,
+            QuitAfterFrames = frames,
+            ScreenshotPath = shot,
+            AfterLoad = runtime => Adjust(runtime, brightness, profile, redEffect),
+        });
+        var code = host.Run(DevTestRoom.SceneName);
+        try
+        {
+            Directory.Delete(home, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        return code != 0 ? code : host.Errors.Any() ? 1 : 0;
+    }
+
+    private static void Adjust(Runtime runtime, float brightness, string profile, bool redEffect)
+    {
+        runtime.FindFirst<ScreenFilter>()!.Material!.SetFloat(Shaders.BrightnessProperty, brightness);
+        var volume = runtime.Find("PP")!.GetComponent<PostProcessVolume>()!;
+        var night = volume.Profile!;
+        // Grain is off in the comparisons: they compare pixel by pixel.
+        volume.Profile = profile switch
+        {
+            "night" => night,
+            "flat" => new PostProcessProfile("Flat") { Vignette = night.Vignette },
+            "grey" => new PostProcessProfile("Grey") { Color = ColorTransform.Greyscale(), Vignette = night.Vignette },
+            _ => throw new ArgumentException($"No profile {profile}"),
+        };
+        if (redEffect)
+        {
+            ImageShaders.Register("Probe/KeepRed", ImagePass.Copy, ImagePass.Copy, ImagePass.Copy, ImagePass.Tint);
+            var material = new Material("Keep red") { Shader = "Probe/KeepRed", Color = new Color(1, 0, 0, 1) };
+            Camera.Main!.SceneObject.AddComponent<FourPassEffect>(e => e.Material = material);
+        }
+
+        // The sound path: a looping and a one-shot source (silent without a device, but still stepped).
+        var synth = new Synth(5);
+        var loop = synth.ToClip("probe loop", Dsp.MakeLoop(Dsp.LowPass(synth.PinkNoise(2.5f), synth.SampleRate, 800), synth.Samples(2), synth.Samples(0.5f)));
+        var blip = synth.ToClip("probe blip", Dsp.Shape(synth.Tone(440, 0.2f), synth.SampleRate, Dsp.Hit(0.005f, 0.05f)));
+        var speaker = new SceneObject("Probe speaker");
+        var looping = speaker.AddComponent<AudioSource>(s => { s.Clip = loop; s.Loop = true; s.Volume = 0.3f; });
+        looping.Play();
+        var once = speaker.AddComponent<AudioSource>(s => s.Clip = blip);
+        once.Play();
+        once.Play();
+        if (!looping.IsPlaying) Log.Error("The looping probe sound does not report playing.");
+    }
+}
+
+/// <summary>A four-pass image effect as the game's scenes build them: each pass into a pooled temporary, at most two held at once.</summary>
+public sealed class FourPassEffect : Component, IImageEffect
+{
+    public Material? Material { get; set; }
+
+    public void OnRenderImage(RenderTexture source, RenderTexture destination)
+    {
+        var a = RenderTexture.GetTemporary(source.Width, source.Height, source.Format);
+        Graphics.Blit(source, a, Material, 0);
+        var b = RenderTexture.GetTemporary(source.Width, source.Height, source.Format);
+        Graphics.Blit(a, b, Material, 1);
+        RenderTexture.ReleaseTemporary(a);
+        var c = RenderTexture.GetTemporary(source.Width, source.Height, source.Format);
+        Graphics.Blit(b, c, Material, 2);
+        RenderTexture.ReleaseTemporary(b);
+        Graphics.Blit(c, destination, Material, 3);
+        RenderTexture.ReleaseTemporary(c);
+    }
+}
+
+/// <summary>Runs the probe in a child process (the window library may crash or hang a process; the test runner must not).</summary>
+internal static class ProbeRunner
+{
+    private static readonly TimeSpan s_hangTimeout = TimeSpan.FromSeconds(120);
+
+    public static (int ExitCode, string Output) Run(params string[] args)
+    {
+        var dll = typeof(WindowProbe).Assembly.Location;
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(s_hangTimeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The window probe hung for {s_hangTimeout.TotalSeconds} s and was killed. Arguments: {string.Join(' ', args)}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+}
+
+/// <summary>A test that needs a display; skipped, saying how to run it, when there is none.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!DesktopHost.HasDisplay()) Skip = "No display (DISPLAY/WAYLAND_DISPLAY unset): run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test, as .ci/run does.";
+    }
+}

@@ -1,0 +1,118 @@
+using Raylib_cs;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>The real window under a (virtual) display: the test room drawn, and the screen-wide settings changing its pixels.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "window-tests-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private Picture Shoot(string name, params string[] options)
+    {
+        var path = Path.Combine(_dir, name + ".png");
+        var (code, output) = ProbeRunner.Run(["--shot", path, .. options]);
+        Assert.True(code == 0, $"The window probe failed with exit code {code}:\n{output}");
+        Assert.True(File.Exists(path), $"No screenshot was written:\n{output}");
+        return Picture.Load(path);
+    }
+
+    [DisplayFact]
+    public void Test_room_is_drawn_lit_and_neither_blank_nor_uniform()
+    {
+        var shot = Shoot("room");
+
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        var luma = shot.Pixels.Select(Picture.Luma).ToArray();
+        var mean = luma.Average();
+        var deviation = Math.Sqrt(luma.Select(l => (l - mean) * (l - mean)).Average());
+        Assert.InRange(mean, 12, 140); // dim, but not black
+        Assert.True(deviation > 12, $"The picture is nearly uniform (deviation {deviation:0.0}).");
+        Assert.True(shot.Pixels.Distinct().Count() > 2000, "The picture has too few colours to be a lit, textured room.");
+        // The lamp's corner of the room is brighter than the far corners: the light falls off.
+        Assert.True(shot.MeanLuma(560, 300, 260, 160) > shot.MeanLuma(0, 0, 200, 120) + 10, "The lamp does not light its surroundings more than the corner.");
+    }
+
+    [DisplayFact]
+    public void Brightness_lifts_every_pixel_and_a_greyscale_profile_removes_colour()
+    {
+        var flat = Shoot("flat", "--profile", "flat");
+        var bright = Shoot("bright", "--profile", "flat", "--brightness", "0.1");
+        var grey = Shoot("grey", "--profile", "grey");
+
+        var lifted = 0;
+        for (var i = 0; i < flat.Pixels.Length; i++)
+        {
+            var (a, b) = (flat.Pixels[i], bright.Pixels[i]);
+            foreach (var (before, after) in new[] { (a.R, b.R), (a.G, b.G), (a.B, b.B) })
+            {
+                if (before > 225) continue;
+                Assert.InRange(after - before, 24, 27);
+                lifted++;
+            }
+            var luma = 0.2126 * a.R + 0.7152 * a.G + 0.0722 * a.B;
+            var g = grey.Pixels[i];
+            Assert.True(Math.Abs(g.R - g.G) <= 2 && Math.Abs(g.G - g.B) <= 2, $"Pixel {i} is not grey: {g}.");
+            Assert.True(Math.Abs(g.G - luma) <= 3, $"Pixel {i} lost its brightness in grey: {g.G} for {luma:0}.");
+        }
+        Assert.True(lifted > flat.Pixels.Length, "Too few pixels could be compared.");
+    }
+
+    [DisplayFact]
+    public void Four_pass_image_effect_on_the_camera_changes_the_picture_in_place()
+    {
+        var plain = Shoot("plain", "--profile", "flat");
+        var red = Shoot("red", "--profile", "flat", "--red-effect");
+
+        for (var i = 0; i < plain.Pixels.Length; i += 7)
+        {
+            var (p, r) = (plain.Pixels[i], red.Pixels[i]);
+            // Same red where it was (nothing moved or flipped), no green or blue left.
+            Assert.True(Math.Abs(p.R - r.R) <= 2 && r.G <= 1 && r.B <= 1, $"Pixel {i}: {r} after the effect, {p} without.");
+        }
+    }
+
+    private sealed record Picture(int Width, int Height, (byte R, byte G, byte B)[] Pixels)
+    {
+        public static unsafe Picture Load(string path)
+        {
+            var image = Raylib.LoadImage(path);
+            try
+            {
+                var colors = Raylib.LoadImageColors(image);
+                var pixels = new (byte, byte, byte)[image.Width * image.Height];
+                for (var i = 0; i < pixels.Length; i++) pixels[i] = (colors[i].R, colors[i].G, colors[i].B);
+                Raylib.UnloadImageColors(colors);
+                return new Picture(image.Width, image.Height, pixels);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        public static double Luma((byte R, byte G, byte B) p) => 0.2126 * p.R + 0.7152 * p.G + 0.0722 * p.B;
+
+        public double MeanLuma(int x, int y, int w, int h)
+        {
+            double sum = 0;
+            for (var yy = y; yy < y + h; yy++)
+            {
+                for (var xx = x; xx < x + w; xx++) sum += Luma(Pixels[yy * Width + xx]);
+            }
+            return sum / (w * h);
+        }
+    }
+}
