@@ -263,13 +263,13 @@ public static class GameSounds
         }, pink: true);
         var leaves = NoiseLoop(s, Length, (buf, t0) =>
         {
-            Dsp.HighPass(buf, Rate, 2600);
+            Dsp.LowPass(Dsp.HighPass(buf, Rate, 2400), Rate, 7000);
             Dsp.Shape(buf, Rate, t => 0.1f + 0.9f * MathF.Pow(Gust(t + t0, Length), 2));
         }, pink: false);
         var outBuf = Dsp.Gain(wind, 0.9f);
-        Dsp.MixInto(outBuf, leaves, 0, 0.12f);
+        Dsp.MixInto(outBuf, leaves, 0, 0.1f);
         // Birds: short calls of rising and falling chirps, laid around the loop.
-        for (var call = 0; call < 7; call++)
+        for (var call = 0; call < 9; call++)
         {
             var at = s.Range(0, Length);
             var baseHz = s.Range(2600, 4200);
@@ -280,7 +280,7 @@ public static class GameSounds
                 var len = s.Range(0.05f, 0.1f);
                 var chirp = s.Tone(t => baseHz * (up ? 1 + 0.35f * t / len : 1.3f - 0.3f * t / len) * (1 + 0.03f * MathF.Sin(MathF.Tau * 45 * t)), len);
                 Dsp.Shape(chirp, Rate, t => MathF.Sin(MathF.PI * MathF.Min(t / len, 1)));
-                Dsp.MixWrapped(outBuf, chirp, s.Samples(at + c * (len + 0.04f)), s.Range(0.05f, 0.12f));
+                Dsp.MixWrapped(outBuf, chirp, s.Samples(at + c * (len + 0.04f)), s.Range(0.08f, 0.16f));
             }
         }
         return s.ToClip(EffectPrefix + "Forest", outBuf);
