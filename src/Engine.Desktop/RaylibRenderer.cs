@@ -174,7 +174,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _lightPosRange[count] = new Vector4(p, MathF.Max(light.Range, 0.01f));
             // Linear light, so the colour is taken out of display values.
             var c = light.Color;
-            _lightColor[count] = new Vector3(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f)) * light.Intensity;
+            _lightColor[count] = new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * light.Intensity;
             count++;
         }
         Raylib.SetShaderValue(_lit, _locLightCount, count, ShaderUniformDataType.Int);
@@ -313,8 +313,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         if (texture.Smooth)
         {
+            // Mipmaps without blending between levels: trilinear costs twice the texel reads in software.
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         }
         else
         {

@@ -47,18 +47,20 @@ internal static class ShaderSources
         uniform vec3 lightColor[MAX_LIGHTS];
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        // Gamma 2 instead of 2.2: a square and a square root cost far less on a software rasteriser.
+        vec3 toLinear(vec3 c) { return c * c; }
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 albedo = toLinear(base.rgb);
-            vec3 color;
+            // Unlit surfaces (overlays, bulbs) show their colour as it is: no light, no fog, no shoulder.
             if (unlit == 1)
             {
-                color = albedo + toLinear(emission);
+                finalColor = vec4(min(base.rgb + emission, vec3(1.0)), base.a);
+                return;
             }
-            else
+            vec3 albedo = toLinear(base.rgb);
+            vec3 color;
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
@@ -70,12 +72,14 @@ internal static class ShaderSources
                     vec3 d = lightPosRange[i].xyz - fragPosition;
                     float dist = length(d);
                     vec3 l = d / max(dist, 1e-4);
-                    float w = clamp(1.0 - pow(dist / lightPosRange[i].w, 4.0), 0.0, 1.0);
+                    float q = dist * dist / (lightPosRange[i].w * lightPosRange[i].w);
+                    float w = clamp(1.0 - q * q, 0.0, 1.0);
                     float att = w * w / (0.25 + dist * dist);
                     float ndl = max(dot(n, l), 0.0);
                     diffuse += lightColor[i] * (ndl * att);
-                    vec3 h = normalize(l + v);
-                    spec += lightColor[i] * (pow(max(dot(n, h), 0.0), 24.0) * att * ndl * 0.12);
+                    float nh = max(dot(n, normalize(l + v)), 0.0);
+                    nh *= nh; nh *= nh; nh *= nh; // a soft highlight, nh^8 squared below
+                    spec += lightColor[i] * (nh * nh * att * ndl * 0.12);
                 }
                 color = albedo * diffuse + spec + toLinear(emission);
             }
@@ -86,7 +90,7 @@ internal static class ShaderSources
                 color = mix(color, toLinear(fogColor), f);
             }
             color = vec3(1.0) - exp(-color * 1.15);
-            finalColor = vec4(pow(color, vec3(1.0 / 2.2)), base.a);
+            finalColor = vec4(sqrt(color), base.a);
         }
         """;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine;
 using Engine.Desktop;
 
@@ -7,7 +8,7 @@ namespace Engine.Desktop.Tests;
 /// <summary>
 /// The child process of the window tests: opens the real window on the test room, applies the
 /// variant asked for, plays a one-shot and a looping sound, and saves the last frame.
-/// Arguments: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect]
+/// Arguments: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect] [--fade ALPHA]
 /// </summary>
 public static class WindowProbe
 {
@@ -18,6 +19,7 @@ public static class WindowProbe
         float brightness = 0;
         var profile = "night";
         var redEffect = false;
+        var fade = -1f;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -27,6 +29,7 @@ public static class WindowProbe
                 case "--brightness": brightness = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--profile": profile = args[++i]; break;
                 case "--red-effect": redEffect = true; break;
+                case "--fade": fade = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 default:
                     Console.Error.WriteLine($"Unknown probe option {args[i]}");
                     return 2;
@@ -34,7 +37,7 @@ public static class WindowProbe
         }
         if (shot is null)
         {
-            Console.Error.WriteLine("Usage: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect]");
+            Console.Error.WriteLine("Usage: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect] [--fade ALPHA]");
             return 2;
         }
 
@@ -45,7 +48,7 @@ public static class WindowProbe
             VSync = false,
             QuitAfterFrames = frames,
             ScreenshotPath = shot,
-            AfterLoad = runtime => Adjust(runtime, brightness, profile, redEffect),
+            AfterLoad = runtime => Adjust(runtime, brightness, profile, redEffect, fade),
         });
         var code = host.Run(DevTestRoom.SceneName);
         try
@@ -58,7 +61,7 @@ public static class WindowProbe
         return code != 0 ? code : host.Errors.Any() ? 1 : 0;
     }
 
-    private static void Adjust(Runtime runtime, float brightness, string profile, bool redEffect)
+    private static void Adjust(Runtime runtime, float brightness, string profile, bool redEffect, float fade)
     {
         runtime.FindFirst<ScreenFilter>()!.Material!.SetFloat(Shaders.BrightnessProperty, brightness);
         var volume = runtime.Find("PP")!.GetComponent<PostProcessVolume>()!;
@@ -76,6 +79,13 @@ public static class WindowProbe
             ImageShaders.Register("Probe/KeepRed", ImagePass.Copy, ImagePass.Copy, ImagePass.Copy, ImagePass.Tint);
             var material = new Material("Keep red") { Shader = "Probe/KeepRed", Color = new Color(1, 0, 0, 1) };
             Camera.Main!.SceneObject.AddComponent<FourPassEffect>(e => e.Material = material);
+        }
+
+        if (fade >= 0)
+        {
+            // A fade overlay as the scenes make one: a black, unlit, transparent quad just in front of the camera.
+            var overlay = new Material("Fade") { Transparent = true, Unlit = true, Color = new Color(0, 0, 0, fade) };
+            Shapes.Create("Fade", Primitives.Box(4, 4, 0.001f), overlay, Camera.Main!.Transform, new Vector3(0, 0, 0.2f));
         }
 
         // The sound path: a looping and a one-shot source (silent without a device, but still stepped).

@@ -84,6 +84,21 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void A_transparent_fade_overlay_in_front_of_the_camera_darkens_by_its_alpha()
+    {
+        var plain = Shoot("unfaded", "--profile", "flat");
+        var faded = Shoot("faded", "--profile", "flat", "--fade", "0.5");
+        var black = Shoot("black", "--profile", "flat", "--fade", "1");
+
+        for (var i = 0; i < plain.Pixels.Length; i += 5)
+        {
+            var (p, f) = (plain.Pixels[i], faded.Pixels[i]);
+            Assert.True(Math.Abs(f.R - p.R / 2.0) <= 2 && Math.Abs(f.G - p.G / 2.0) <= 2 && Math.Abs(f.B - p.B / 2.0) <= 2, $"Pixel {i}: {f} half faded from {p}.");
+        }
+        Assert.All(black.Pixels, p => Assert.True(p.R + p.G + p.B == 0, $"{p} shows through a fully opaque overlay."));
+    }
+
     private sealed record Picture(int Width, int Height, (byte R, byte G, byte B)[] Pixels)
     {
         public static unsafe Picture Load(string path)

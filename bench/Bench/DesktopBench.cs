@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Raylib_cs;
+
+namespace Bench;
+
+/// <summary>
+/// Frames of the test room at 1280×720 in the real window, and the same meshes drawn by a bare
+/// Raylib loop (same shaders, same post pass, no engine around it), so the engine's overhead
+/// shows as a ratio. Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench window
+/// </summary>
+public static class DesktopBench
+{
+    private const int Warmup = 60;
+    private const int Frames = 600;
+
+    public static void Run()
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            Console.WriteLine("window: skipped, no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\").");
+            return;
+        }
+        DevTestRoom.Register();
+        var home = Path.Combine(Path.GetTempPath(), "bench-window-" + Guid.NewGuid().ToString("N"));
+        var engine = new List<double>();
+        var draws = 0;
+        using (var host = new DesktopHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false }, new DesktopOptions
+        {
+            VSync = false,
+            QuitAfterFrames = Warmup + Frames,
+            FrameTimes = t => engine.Add(t),
+        }))
+        {
+            host.Run(DevTestRoom.SceneName);
+            draws = host.LastDrawCount;
+        }
+        var bare = BareLoop();
+        Directory.Delete(home, recursive: true);
+
+        var e = Report($"engine, test room ({draws} meshes)", engine.Skip(Warmup - 1).ToArray());
+        var b = Report("bare Raylib loop, same meshes", bare);
+        Console.WriteLine($"engine / bare: median {e.Median / b.Median:0.00}x, p95 {e.P95 / b.P95:0.00}x (target within 1.2x); engine p95 {1000 / e.P95:0} fps (target 60 or more)");
+    }
+
+    private static (double Median, double P95) Report(string label, double[] seconds)
+    {
+        var ms = seconds.Select(s => s * 1000).Order().ToArray();
+        double median = ms[ms.Length / 2], p95 = ms[(int)(ms.Length * 0.95)];
+        Console.WriteLine($"{label}: {1000 / ms.Average():0} fps mean, frame time median {median:0.00} ms, p95 {p95:0.00} ms");
+        return (median, p95);
+    }
+
+    private readonly record struct Item(Raylib_cs.Mesh Mesh, Texture2D Texture, Raylib_cs.Color Color, Vector3 Emission, bool Unlit, Matrix4x4 Model);
+
+    /// <summary>The room's meshes, taken once from a headless build of the scene, drawn with plain Raylib calls.</summary>
+    private static unsafe double[] BareLoop()
+    {
+        using var scene = HeadlessHost.ForTests();
+        scene.Load(DevTestRoom.SceneName);
+        var camera = Camera.Main!;
+        var eye = camera.Transform.Position;
+        var queue = new RenderQueue();
+        queue.Build(scene.Runtime, eye);
+        var lighting = SceneLighting.Current!;
+        var profile = PostProcessVolume.Active!;
+        var lights = Light.AllEnabled.Select(l => (l.Transform.Position, l.Color, l.Intensity, l.Range)).ToArray();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "bare loop");
+        var times = new List<double>();
+        using (var device = new RaylibGraphicsDevice(() => 0f))
+        {
+            var previousDevice = Graphics.Device;
+            Graphics.Device = device;
+            using var renderer = new RaylibRenderer(device);
+            var items = queue.Opaque.Concat(queue.Transparent).Select(d => new Item(renderer.MeshFor(d.Mesh), renderer.TextureFor(d.Material.Texture),
+                RaylibRenderer.ToRl(d.Material.Color), new Vector3(d.Material.Emission.R, d.Material.Emission.G, d.Material.Emission.B), d.Material.Unlit, Matrix4x4.Transpose(d.Model))).ToArray();
+            var lit = renderer.LitShader;
+            var material = renderer.RaylibMaterial;
+            var post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+            var target = Raylib.LoadRenderTexture(1280, 720);
+
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "ambient"), new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "viewPos"), RenderQueue.ToGl(eye), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogParams"), new Vector3(lighting.FogStart, lighting.FogEnd, 1), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "lightCount"), lights.Length, ShaderUniformDataType.Int);
+            var pos = lights.Select(l => new Vector4(RenderQueue.ToGl(l.Position), l.Range)).ToArray();
+            var col = lights.Select(l => new Vector3(l.Color.R * l.Color.R, l.Color.G * l.Color.G, l.Color.B * l.Color.B) * l.Intensity).ToArray();
+            Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "lightPosRange"), pos, ShaderUniformDataType.Vec4, pos.Length);
+            Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "lightColor"), col, ShaderUniformDataType.Vec3, col.Length);
+            var c = profile.Color;
+            Raylib.SetShaderValue(post, Raylib.GetShaderLocation(post, "rowR"), new Vector4(c.Red, c.Offset.X), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(post, Raylib.GetShaderLocation(post, "rowG"), new Vector4(c.Green, c.Offset.Y), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(post, Raylib.GetShaderLocation(post, "rowB"), new Vector4(c.Blue, c.Offset.Z), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(post, Raylib.GetShaderLocation(post, "vignette"), profile.Vignette, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(post, Raylib.GetShaderLocation(post, "grain"), profile.Grain, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(post, Raylib.GetShaderLocation(post, "resolution"), new Vector2(1280, 720), ShaderUniformDataType.Vec2);
+            var seedLoc = Raylib.GetShaderLocation(post, "seed");
+            var view = new Camera3D
+            {
+                Position = RenderQueue.ToGl(eye),
+                Target = RenderQueue.ToGl(eye + camera.Transform.Forward),
+                Up = RenderQueue.ToGl(camera.Transform.Up),
+                FovY = camera.FieldOfView,
+                Projection = CameraProjection.Perspective,
+            };
+
+            var sw = new Stopwatch();
+            for (var frame = 0; frame < Warmup + Frames; frame++)
+            {
+                sw.Restart();
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(RaylibRenderer.ToRl(camera.Background));
+                Rlgl.SetClipPlanes(camera.Near, camera.Far);
+                Raylib.BeginMode3D(view);
+                foreach (var item in items)
+                {
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture;
+                    Raylib.SetShaderValue(lit, renderer.EmissionLocation, item.Emission, ShaderUniformDataType.Vec3);
+                    Raylib.SetShaderValue(lit, renderer.UnlitLocation, item.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+                    Raylib.DrawMesh(item.Mesh, material, item.Model);
+                }
+                Raylib.EndMode3D();
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.SetShaderValue(post, seedLoc, (float)(frame % 97), ShaderUniformDataType.Float);
+                RaylibGraphicsDevice.DrawFullScreen(target.Texture, 1280, 720, post);
+                Raylib.EndDrawing();
+                if (frame >= Warmup) times.Add(sw.Elapsed.TotalSeconds);
+            }
+            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadShader(post);
+            Graphics.Device = previousDevice;
+        }
+        Raylib.CloseWindow();
+        return times.ToArray();
+    }
+}
