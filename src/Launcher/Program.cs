@@ -34,6 +34,11 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, string scene)
     {
+        if (!DesktopHost.HasDisplay())
+        {
+            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            return DesktopHost.NoDisplayExitCode;
+        }
         using var host = new DesktopHost(GameInfo.HostOptions(options.Home), new DesktopOptions
         {
             QuitAfterSeconds = options.Seconds,

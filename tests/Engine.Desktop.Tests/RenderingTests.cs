@@ -162,6 +162,30 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 3f, 2f, -1)]
+    [InlineData(0f, -3f, 2f, 1)]
+    [InlineData(180f, 3f, 2f, 1)]
+    [InlineData(0f, 0.2f, 0.1f, 0)]
+    [InlineData(0f, 0f, 5f, 0)]
+    public void Sources_are_panned_towards_their_side_of_the_camera(float cameraYaw, float x, float z, int expectedSide)
+    {
+        SceneRegistry.Register("pan", () =>
+        {
+            var cam = new SceneObject("Camera");
+            cam.Transform.EulerAngles = new Vector3(0, cameraYaw, 0);
+            cam.AddComponent<Camera>();
+            var speaker = new SceneObject("Speaker");
+            speaker.Transform.Position = new Vector3(x, 0, z);
+            speaker.AddComponent<AudioSource>();
+        });
+        _host.Load("pan");
+        var pan = RaylibAudio.PanOf(_host.Runtime.FindFirst<AudioSource>()!);
+        // The device's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
+        Assert.Equal(expectedSide, Math.Abs(pan - 0.5f) < 0.01f ? 0 : pan < 0.5f ? -1 : 1);
+        Assert.InRange(pan, 0.1f, 0.9f);
+    }
+
+    [Theory]
     [InlineData(Key.E, KeyboardKey.E)]
     [InlineData(Key.H, KeyboardKey.H)]
     [InlineData(Key.W, KeyboardKey.W)]
