@@ -23,16 +23,11 @@ public sealed class Animator : Component
 
     public bool HasState(string name) => _states.ContainsKey(name);
 
-    public IReadOnlyCollection<string> States => _states.Keys;
-
     /// <summary>The state played last (it stays after its clip ended), or null before any.</summary>
     public string? CurrentState { get; private set; }
 
     /// <summary>A state's clip is running: it loops or has not reached its end.</summary>
     public bool IsPlaying { get; private set; }
-
-    /// <summary>Seconds into the current state's clip.</summary>
-    public float StateTime => (float)_time;
 
     /// <summary>
     /// Start <paramref name="state"/> from its start, showing its first frame at once. An unknown

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Makes the setter of a track for one object, or says what the object lacks.</summary>
@@ -105,7 +107,7 @@ internal sealed class ActivationTrack(string target) : Track(target, "activation
 internal static class Lerps
 {
     public static readonly Func<float, float, float, float> Float = static (a, b, t) => a + (b - a) * t;
-    public static readonly Func<System.Numerics.Vector3, System.Numerics.Vector3, float, System.Numerics.Vector3> Vector = System.Numerics.Vector3.Lerp;
-    public static readonly Func<System.Numerics.Quaternion, System.Numerics.Quaternion, float, System.Numerics.Quaternion> Rotation = System.Numerics.Quaternion.Slerp;
+    public static readonly Func<Vector3, Vector3, float, Vector3> Vector = Vector3.Lerp;
+    public static readonly Func<Quaternion, Quaternion, float, Quaternion> Rotation = Quaternion.Slerp;
     public static readonly Func<Color, Color, float, Color> Colour = Color.Lerp;
 }
