@@ -13,7 +13,7 @@ namespace Bench;
 /// </summary>
 public static class DesktopBench
 {
-    private const int Warmup = 60;
+    private const int Warmup = 240;
     private const int Frames = 600;
 
     public static void Run()

@@ -119,6 +119,8 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
         var lastTick = stopwatch.Elapsed.TotalSeconds;
         var closing = false;
         var savedScreenshot = true;
+        var focused = true;
+        var minimised = false;
         while (!Runtime.HasQuit)
         {
             var now = stopwatch.Elapsed.TotalSeconds;
@@ -137,6 +139,16 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateScreenSize();
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                Runtime.NotifyFocus(focused);
+            }
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                Runtime.NotifyPause(minimised);
+            }
 
             string? shot = null;
             Runtime.Frame(dt, () =>

@@ -18,6 +18,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<Mesh> _uploadedMeshes = new();
     private readonly List<Texture> _uploadedTextures = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<IScreenOverlay> _overlays = new();
+    private readonly List<Light> _lights = new();
     private readonly Vector4[] _lightPosRange = new Vector4[ShaderSources.MaxLights];
     private readonly Vector3[] _lightColor = new Vector3[ShaderSources.MaxLights];
     private readonly Shader _lit;
@@ -75,7 +77,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
         if (drew) PostProcess(scene, width, height);
-        foreach (var overlay in ScreenOverlays.All.ToArray())
+        // A copy: an overlay may register or remove overlays while drawing.
+        _overlays.Clear();
+        _overlays.AddRange(ScreenOverlays.All);
+        foreach (var overlay in _overlays)
         {
             try
             {
@@ -88,6 +93,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         ApplyScreenFilters(width, height);
         _device.Temporaries.EndFrame();
+        SweepUnused();
     }
 
     private void EnsureTargets(int width, int height)
@@ -167,15 +173,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locFogParams, new Vector3(fogStart, fogEnd, fog ? 1 : 0), ShaderUniformDataType.Vec3);
 
         // The nearest lights to the eye, as many as the shader takes.
-        var count = 0;
-        foreach (var light in NearestLights(eye))
+        _lights.Clear();
+        foreach (var light in Light.AllEnabled)
         {
+            if (!light.IsDestroyed && light.Intensity > 0) _lights.Add(light);
+        }
+        if (_lights.Count > ShaderSources.MaxLights)
+        {
+            _lights.Sort((a, b) => (Vector3.Distance(a.Transform.Position, eye) - a.Range).CompareTo(Vector3.Distance(b.Transform.Position, eye) - b.Range));
+        }
+        var count = Math.Min(_lights.Count, ShaderSources.MaxLights);
+        for (var i = 0; i < count; i++)
+        {
+            var light = _lights[i];
             var p = RenderQueue.ToGl(light.Transform.Position);
-            _lightPosRange[count] = new Vector4(p, MathF.Max(light.Range, 0.01f));
-            // Linear light, so the colour is taken out of display values.
+            _lightPosRange[i] = new Vector4(p, MathF.Max(light.Range, 0.01f));
+            // Linear light (gamma 2, as the shader), so the colour is taken out of display values.
             var c = light.Color;
-            _lightColor[count] = new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * light.Intensity;
-            count++;
+            _lightColor[i] = new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * light.Intensity;
         }
         Raylib.SetShaderValue(_lit, _locLightCount, count, ShaderUniformDataType.Int);
         if (count > 0)
@@ -183,15 +198,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.SetShaderValueV(_lit, _locLightPos, _lightPosRange, ShaderUniformDataType.Vec4, count);
             Raylib.SetShaderValueV(_lit, _locLightColor, _lightColor, ShaderUniformDataType.Vec3, count);
         }
-    }
-
-    private static IEnumerable<Light> NearestLights(Vector3 eye)
-    {
-        var lights = Light.AllEnabled;
-        if (lights.Count <= ShaderSources.MaxLights) return lights.Where(l => !l.IsDestroyed && l.Intensity > 0);
-        return lights.Where(l => !l.IsDestroyed && l.Intensity > 0)
-            .OrderBy(l => Vector3.Distance(l.Transform.Position, eye) - l.Range)
-            .Take(ShaderSources.MaxLights);
     }
 
     private void DrawItem(in DrawItem item)
@@ -241,11 +247,48 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private sealed class GpuMesh(Raylib_cs.Mesh mesh)
     {
         public Raylib_cs.Mesh Mesh = mesh;
+        public long LastFrame;
+    }
+
+    private sealed class GpuTexture(Texture2D texture)
+    {
+        public Texture2D Texture = texture;
+        public long LastFrame;
+    }
+
+    private const int SweepEvery = 120;
+    private const int KeepUnused = 600;
+
+    /// <summary>Free GPU copies nothing drew for a while (what earlier scenes left behind); they come back if drawn again.</summary>
+    private void SweepUnused()
+    {
+        if (_frame % SweepEvery != 0) return;
+        _uploadedMeshes.RemoveAll(m =>
+        {
+            if (m.BackendHandle is not GpuMesh g) return true;
+            if (_frame - g.LastFrame < KeepUnused) return false;
+            Raylib.UnloadMesh(g.Mesh);
+            m.BackendHandle = null;
+            return true;
+        });
+        _uploadedTextures.RemoveAll(t =>
+        {
+            if (t.BackendHandle is not GpuTexture g) return true;
+            if (_frame - g.LastFrame < KeepUnused) return false;
+            Raylib.UnloadTexture(g.Texture);
+            t.BackendHandle = null;
+            return true;
+        });
+        _materials.Clear();
     }
 
     private Raylib_cs.Mesh Upload(Mesh mesh)
     {
-        if (mesh.BackendHandle is GpuMesh g) return g.Mesh;
+        if (mesh.BackendHandle is GpuMesh g)
+        {
+            g.LastFrame = _frame;
+            return g.Mesh;
+        }
         // Raylib indexes with 16 bits; a larger mesh is drawn as a plain triangle list.
         var indexed = mesh.Positions.Length <= ushort.MaxValue;
         var vertexCount = indexed ? mesh.Positions.Length : mesh.Indices.Length;
@@ -286,14 +329,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         Raylib.UploadMesh(ref rl, false);
-        mesh.BackendHandle = new GpuMesh(rl);
+        mesh.BackendHandle = new GpuMesh(rl) { LastFrame = _frame };
         _uploadedMeshes.Add(mesh);
         return rl;
     }
 
     private Texture2D Upload(Texture texture)
     {
-        if (texture.BackendHandle is Texture2D t) return t;
+        if (texture.BackendHandle is GpuTexture g)
+        {
+            g.LastFrame = _frame;
+            return g.Texture;
+        }
+        Texture2D t;
         var handle = GCHandle.Alloc(texture.Rgba, GCHandleType.Pinned);
         try
         {
@@ -322,7 +370,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.SetTextureFilter(t, TextureFilter.Point);
         }
         Raylib.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        texture.BackendHandle = t;
+        texture.BackendHandle = new GpuTexture(t) { LastFrame = _frame };
         _uploadedTextures.Add(texture);
         return t;
     }
@@ -356,7 +404,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         foreach (var t in _uploadedTextures)
         {
-            if (t.BackendHandle is Texture2D tex) Raylib.UnloadTexture(tex);
+            if (t.BackendHandle is GpuTexture tex) Raylib.UnloadTexture(tex.Texture);
             t.BackendHandle = null;
         }
         _uploadedMeshes.Clear();

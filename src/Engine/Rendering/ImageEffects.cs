@@ -65,10 +65,13 @@ public static class ImageShaders
 /// <summary>Runs a camera's image effects over its picture: the engine half of drawing a camera, the same for every device.</summary>
 public static class ImageEffectChain
 {
+    [ThreadStatic] private static List<IImageEffect>? t_effects;
+
     /// <summary>The enabled effects on the camera's object, in component order.</summary>
-    public static List<IImageEffect> EffectsOf(Camera camera)
+    public static List<IImageEffect> EffectsOf(Camera camera, List<IImageEffect>? into = null)
     {
-        var list = new List<IImageEffect>();
+        var list = into ?? new List<IImageEffect>();
+        list.Clear();
         foreach (var c in camera.SceneObject.Components)
         {
             if (c is IImageEffect effect && c.IsActiveAndEnabled) list.Add(effect);
@@ -83,7 +86,21 @@ public static class ImageEffectChain
     /// </summary>
     public static RenderTexture Run(Camera camera, RenderTexture source, RenderTexture output)
     {
-        var effects = EffectsOf(camera);
+        // Reused from frame to frame; an effect that draws another camera gets a list of its own.
+        var effects = EffectsOf(camera, t_effects ?? new List<IImageEffect>());
+        t_effects = null;
+        try
+        {
+            return RunEffects(effects, source, output);
+        }
+        finally
+        {
+            t_effects = effects;
+        }
+    }
+
+    private static RenderTexture RunEffects(List<IImageEffect> effects, RenderTexture source, RenderTexture output)
+    {
         var current = source;
         for (var i = 0; i < effects.Count; i++)
         {
