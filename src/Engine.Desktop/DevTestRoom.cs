@@ -99,11 +99,11 @@ public static class DevTestRoom
         Shapes.Create("Chair", chair.Build("Chair"), darkWood, root, new Vector3(-0.55f, 0, 0.55f), new Vector3(0, 150, 0));
 
         var dresser = new MeshBuilder().Add(Primitives.Box(0.5f, 0.9f, 1.1f, tiling: 1f), new Vector3(0, 0.45f, 0));
-        for (var i = 0; i < 3; i++) dresser.Add(Primitives.Box(0.02f, 0.22f, 0.98f), new Vector3(-0.26f, 0.17f + i * 0.27f, 0));
+        for (var i = 0; i < 3; i++) dresser.Add(Primitives.Box(0.02f, 0.22f, 0.98f), new Vector3(0.26f, 0.17f + i * 0.27f, 0));
         Shapes.Create("Dresser", dresser.Build("Dresser"), darkWood, root, new Vector3(-HalfWidth + 0.26f, 0, -0.6f));
         for (var i = 0; i < 3; i++)
         {
-            Shapes.Create("Handle", Primitives.Sphere(0.022f, 10, 6), brass, root, new Vector3(-HalfWidth + 0.0f, 0.17f + i * 0.27f, -0.6f));
+            Shapes.Create("Handle", Primitives.Sphere(0.022f, 10, 6), brass, root, new Vector3(-HalfWidth + 0.55f, 0.17f + i * 0.27f, -0.6f));
         }
 
         // The lamp on the table: a lit shade around a bulb, and the room's main light.
@@ -113,7 +113,7 @@ public static class DevTestRoom
         Shapes.Create("Lamp base", Primitives.Cone(0.09f, 0.06f, 0.04f, 20), brass, lamp, new Vector3(0, 0.02f, 0));
         Shapes.Create("Lamp stem", Primitives.Cylinder(0.012f, 0.32f, 10), brass, lamp, new Vector3(0, 0.2f, 0));
         Shapes.Create("Bulb", Primitives.Sphere(0.035f, 12, 8), bulb, lamp, new Vector3(0, 0.36f, 0));
-        Shapes.Create("Lamp shade", Primitives.Cone(0.17f, 0.1f, 0.2f, 28, caps: false), shade, lamp, new Vector3(0, 0.4f, 0));
+        Shapes.Create("Lamp shade", Primitives.TwoSided(Primitives.Cone(0.17f, 0.1f, 0.2f, 28, caps: false)), shade, lamp, new Vector3(0, 0.4f, 0));
         var lampLight = new SceneObject("Lamp light");
         lampLight.Transform.SetParent(lamp, false);
         lampLight.Transform.LocalPosition = new Vector3(0, 0.36f, 0);

@@ -66,7 +66,7 @@ internal static class ShaderSources
                 if (!gl_FrontFacing) n = -n;
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 diffuse = toLinear(ambient);
-                vec3 spec = vec3(0.0);
+                vec3 highlight = vec3(0.0);
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 d = lightPosRange[i].xyz - fragPosition;
@@ -79,9 +79,9 @@ internal static class ShaderSources
                     diffuse += lightColor[i] * (ndl * att);
                     float nh = max(dot(n, normalize(l + v)), 0.0);
                     nh *= nh; nh *= nh; nh *= nh; // a soft highlight, nh^8 squared below
-                    spec += lightColor[i] * (nh * nh * att * ndl * 0.12);
+                    highlight += lightColor[i] * (nh * nh * att * ndl * 0.12);
                 }
-                color = albedo * diffuse + spec + toLinear(emission);
+                color = albedo * diffuse + highlight + toLinear(emission);
             }
             if (fogParams.z > 0.5)
             {

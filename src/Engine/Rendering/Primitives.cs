@@ -82,6 +82,19 @@ public static class Primitives
         b.Triangle(c, e0, e1, normal);
     }
 
+    /// <summary>The mesh with a back side as well (a lamp shade, a curtain): every face again, turned around, with its normal reversed.</summary>
+    public static Mesh TwoSided(Mesh mesh)
+    {
+        var b = new MeshBuilder().Add(mesh, Matrix4x4.Identity);
+        var first = b.VertexCount;
+        for (var i = 0; i < mesh.Positions.Length; i++) b.Vertex(mesh.Positions[i], -mesh.Normals[i], mesh.Uvs[i]);
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            b.Triangle(first + mesh.Indices[i], first + mesh.Indices[i + 1], first + mesh.Indices[i + 2], -mesh.Normals[mesh.Indices[i]]);
+        }
+        return b.Build(mesh.Name + " (two-sided)");
+    }
+
     /// <summary>A sphere of <paramref name="radius"/> made of <paramref name="segments"/> × <paramref name="rings"/> quads.</summary>
     public static Mesh Sphere(float radius, int segments = 24, int rings = 16, string name = "Sphere")
     {

@@ -4,7 +4,7 @@ namespace Engine.Tests.Rendering;
 
 public sealed class PrimitiveTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "plane", "cylinder", "cone", "sphere", "composed", "mirrored" };
+    public static TheoryData<string> Shapes => new() { "box", "plane", "cylinder", "cone", "sphere", "composed", "mirrored", "two-sided" };
 
     private static Mesh Make(string kind) => kind switch
     {
@@ -19,6 +19,7 @@ public sealed class PrimitiveTests
             .Build("composed"),
         // A mirroring placement (negative scale) must not turn the faces inside out.
         "mirrored" => new MeshBuilder().Add(Primitives.Box(1, 1, 1), Vector3.Zero, default, new Vector3(-1, 1, 1)).Build("mirrored"),
+        "two-sided" => Primitives.TwoSided(Primitives.Cone(0.5f, 0.3f, 0.4f, 10, caps: false)),
         _ => throw new ArgumentException(kind),
     };
 
@@ -56,6 +57,23 @@ public sealed class PrimitiveTests
             if (face.LengthSquared() < 1e-12f) continue;
             Assert.True(Vector3.Dot(face, (p[a] + p[b] + p[c]) / 3) > 0, $"Triangle {i / 3} of {kind} faces inwards.");
         }
+    }
+
+    [Fact]
+    public void A_two_sided_mesh_has_each_face_once_each_way()
+    {
+        var shell = Primitives.Cone(0.5f, 0.3f, 0.4f, 10, caps: false);
+        var both = Primitives.TwoSided(shell);
+        Assert.Equal(shell.Indices.Length * 2, both.Indices.Length);
+        var outward = 0;
+        for (var i = 0; i < both.Indices.Length; i += 3)
+        {
+            var p = both.Positions;
+            int a = both.Indices[i], b = both.Indices[i + 1], c = both.Indices[i + 2];
+            var centre = (p[a] + p[b] + p[c]) / 3;
+            if (Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), centre with { Y = 0 }) > 0) outward++;
+        }
+        Assert.Equal(shell.Indices.Length / 3, outward);
     }
 
     [Fact]
