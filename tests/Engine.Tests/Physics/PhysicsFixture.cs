@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Tests.Physics;
+// Not Engine.Tests.Physics: a namespace of that name would hide the Physics facade.
+namespace Engine.Tests.Collisions;
 
 /// <summary>Records the contact and visibility notifications it receives, in order.</summary>
 public sealed class ContactProbe : Component
@@ -16,14 +17,15 @@ public sealed class ContactProbe : Component
     protected internal override void OnBecameInvisible() => Events.Add("invisible");
 
     /// <summary>The events with repeats folded: "enter:Player stay:Player*3 exit:Player".</summary>
-    public string Summary()
+    public string Summary(Func<string, bool>? keep = null)
     {
+        var events = keep is null ? Events : Events.Where(keep).ToList();
         var parts = new List<string>();
-        for (var i = 0; i < Events.Count;)
+        for (var i = 0; i < events.Count;)
         {
             var j = i;
-            while (j < Events.Count && Events[j] == Events[i]) j++;
-            parts.Add(j - i == 1 ? Events[i] : $"{Events[i]}*{j - i}");
+            while (j < events.Count && events[j] == events[i]) j++;
+            parts.Add(j - i == 1 ? events[i] : $"{events[i]}*{j - i}");
             i = j;
         }
         return string.Join(" ", parts);
