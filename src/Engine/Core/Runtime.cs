@@ -181,7 +181,10 @@ public sealed class Runtime : IDisposable
         if (target.IsDestroyed) return;
         var list = target.ComponentList;
         var count = list.Count;
-        if (count <= 1) return; // the transform alone
+        // Walls and floors carry only engine parts, which never listen: skip the copy.
+        var listeners = false;
+        foreach (var c in list) listeners |= c is not (Transform or Collider or RigidBody or MeshRenderer);
+        if (!listeners) return;
         var buffer = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
         list.CopyTo(buffer);
         try

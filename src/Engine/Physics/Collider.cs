@@ -13,6 +13,7 @@ public abstract class Collider : Component
     private Collision? _asCollision;
 
     // Kept by the physics world.
+    internal Transform? Pose; // this object's transform, held directly for the per-step scan
     internal WorldShape Shape;
     internal int SyncedTransformVersion = int.MinValue;
     internal int ShapeVersion;
@@ -21,9 +22,22 @@ public abstract class Collider : Component
     internal int WorldIndex = -1;
     internal int QueryStamp;
     internal GridCells Cells;
+    internal int SyncedLayer = -1;
+    internal int ChangedPass = -1;
+
+    private bool _isTrigger;
 
     /// <summary>A trigger reports enter, stay and exit instead of blocking.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged(); // its pairs are looked at again
+        }
+    }
 
     /// <summary>
     /// Whether ray casts hit this collider. Null (the default): solid colliders are hit and triggers

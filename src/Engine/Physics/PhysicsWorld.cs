@@ -30,6 +30,11 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
     private readonly uint[] _ignoredLayers = new uint[32];
     private bool _attachmentsDirty;
 
+    // Colliders whose shape, layer or trigger flag changed since the last overlap pass; only their pairs are tested again.
+    private readonly List<Collider> _changed = new(16);
+    private int _pendingPass;
+    private bool _retestAll;
+
     private Dictionary<PairKey, Pair> _overlaps = new();
     private Dictionary<PairKey, Pair> _previousOverlaps = new();
     private HashSet<PairKey> _touching = new();
@@ -54,6 +59,7 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
             _ignoredLayers[a] &= ~(1u << b);
             _ignoredLayers[b] &= ~(1u << a);
         }
+        _retestAll = true;
     }
 
     public bool GetIgnoreLayerCollision(int a, int b)
@@ -78,6 +84,7 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
     {
         if (c.WorldIndex >= 0) return;
         c.WorldIndex = _colliders.Count;
+        c.Pose = c.Transform;
         _colliders.Add(c);
         c.SyncedTransformVersion = int.MinValue;
         c.Body = FindBody(c);
@@ -103,6 +110,7 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
         body.SyncedVersion = int.MinValue;
         _bodies.Add(body);
         _attachmentsDirty = true;
+        _retestAll = true;
     }
 
     internal void Remove(RigidBody body)
@@ -112,6 +120,7 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
         body.Colliders.Clear();
         _bodies.Remove(body);
         _attachmentsDirty = true;
+        _retestAll = true;
     }
 
     private static RigidBody? FindBody(Collider c)
@@ -124,20 +133,27 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
         return null;
     }
 
-    /// <summary>Bring every collider's world shape and grid cells up to date with its transform.</summary>
-    private void Sync()
+    /// <summary>
+    /// Bring every collider's world shape and grid cells up to date with its transform; for a
+    /// physics step also which body each collider belongs to.
+    /// </summary>
+    private void Sync(bool forStep)
     {
-        var reattach = _attachmentsDirty;
-        _attachmentsDirty = false;
-        foreach (var b in _bodies) b.Colliders.Clear();
+        var reattach = forStep && _attachmentsDirty;
+        if (forStep)
+        {
+            _attachmentsDirty = false;
+            foreach (var b in _bodies) b.Colliders.Clear();
+        }
         foreach (var c in _colliders)
         {
-            var version = c.Transform.Version;
+            var version = c.Pose!.Version;
             var moved = version != c.SyncedTransformVersion;
             // A move may also be a new parent, and with it a new body.
-            if (reattach || moved) c.Body = FindBody(c);
+            if (reattach || (forStep && moved)) c.Body = FindBody(c);
             if (moved || c.ShapeVersion != c.SyncedShapeVersion) Refresh(c, version);
-            c.Body?.Colliders.Add(c);
+            else if (c.SceneObject.Layer != c.SyncedLayer) MarkChanged(c);
+            if (forStep) c.Body?.Colliders.Add(c);
         }
     }
 
@@ -147,7 +163,18 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
         c.SyncedTransformVersion = version;
         c.SyncedShapeVersion = c.ShapeVersion;
         _grid.Place(c);
+        MarkChanged(c);
     }
+
+    private void MarkChanged(Collider c)
+    {
+        c.SyncedLayer = c.SceneObject.Layer;
+        if (c.ChangedPass == _pendingPass) return;
+        c.ChangedPass = _pendingPass;
+        _changed.Add(c);
+    }
+
+    private bool Changed(Collider c) => c.ChangedPass == _pendingPass;
 
     private static bool SameOwner(Collider a, Collider b) =>
         ReferenceEquals(a.SceneObject, b.SceneObject) || (a.Body is not null && ReferenceEquals(a.Body, b.Body));
@@ -156,7 +183,7 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
 
     protected internal override void FixedStep(float dt)
     {
-        Sync();
+        Sync(forStep: true);
         (_previousTouching, _touching) = (_touching, _previousTouching);
         _touching.Clear();
         foreach (var body in _bodies) MoveBody(body, dt);
@@ -169,21 +196,38 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
     {
         (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
         _overlaps.Clear();
-        foreach (var trigger in _colliders)
+        if (_retestAll)
         {
-            if (!trigger.IsTrigger) continue;
-            _grid.Query(trigger.Shape.Bounds, _candidates, _colliders);
+            _retestAll = false;
+            foreach (var c in _colliders) MarkChanged(c);
+        }
+
+        // Pairs of two unchanged colliders overlap as they did.
+        foreach (var (key, pair) in _previousOverlaps)
+        {
+            if (Changed(pair.A) || Changed(pair.B) || pair.A.WorldIndex < 0 || pair.B.WorldIndex < 0) continue;
+            _overlaps[key] = pair with { Continued = true };
+        }
+
+        foreach (var c in _changed)
+        {
+            if (c.WorldIndex < 0) continue;
+            _grid.Query(c.Shape.Bounds, _candidates, _colliders);
             foreach (var other in _candidates)
             {
-                if (ReferenceEquals(other, trigger)) continue;
-                // Two triggers: the pair is found once, from the older one.
-                if (other.IsTrigger && other.Id < trigger.Id) continue;
-                if (SameOwner(trigger, other) || Ignored(trigger, other)) continue;
-                if (!Geometry.Overlaps(trigger.Shape, other.Shape)) continue;
-                _overlaps[new PairKey(trigger, other)] = new Pair(trigger, other);
+                if (ReferenceEquals(other, c) || !(c.IsTrigger || other.IsTrigger)) continue;
+                // Both changed: the pair is tested once, from the older one.
+                if (Changed(other) && other.Id < c.Id) continue;
+                if (SameOwner(c, other) || Ignored(c, other)) continue;
+                if (!Geometry.Overlaps(c.Shape, other.Shape)) continue;
+                var trigger = c.IsTrigger ? c : other;
+                var key = new PairKey(c, other);
+                _overlaps[key] = new Pair(trigger, ReferenceEquals(trigger, c) ? other : c, _previousOverlaps.ContainsKey(key));
             }
         }
         _candidates.Clear();
+        _changed.Clear();
+        _pendingPass++;
     }
 
     private void QueueTriggerEvents()
@@ -192,13 +236,13 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
         {
             if (!_overlaps.ContainsKey(key)) QueuePair(ContactKind.TriggerExit, pair);
         }
-        foreach (var (key, pair) in _overlaps)
+        foreach (var pair in _overlaps.Values)
         {
-            if (!_previousOverlaps.ContainsKey(key)) QueuePair(ContactKind.TriggerEnter, pair);
+            if (!pair.Continued) QueuePair(ContactKind.TriggerEnter, pair);
         }
-        foreach (var (key, pair) in _overlaps)
+        foreach (var pair in _overlaps.Values)
         {
-            if (_previousOverlaps.ContainsKey(key)) QueuePair(ContactKind.TriggerStay, pair);
+            if (pair.Continued) QueuePair(ContactKind.TriggerStay, pair);
         }
         _previousOverlaps.Clear();
     }
@@ -255,7 +299,7 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
         var length = direction.Length();
         if (!Geometry.IsFinite(origin) || !float.IsFinite(length) || length < 1e-9f || !(maxDistance > 0)) return false;
         var dir = direction / length;
-        Sync();
+        Sync(forStep: false);
 
         if (float.IsFinite(maxDistance))
         {
@@ -293,6 +337,7 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
     public override void Dispose()
     {
         _colliders.Clear();
+        _changed.Clear();
         _bodies.Clear();
         _grid.Clear();
         _overlaps.Clear();
@@ -313,7 +358,8 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
 
     private readonly record struct ContactEvent(ContactKind Kind, Collider Self, Collider Other);
 
-    private readonly record struct Pair(Collider A, Collider B);
+    /// <summary>A trigger <see cref="A"/> and what it overlaps; <see cref="Continued"/>: it did at the step before too.</summary>
+    private readonly record struct Pair(Collider A, Collider B, bool Continued = false);
 
     /// <summary>An unordered pair of colliders by their ids.</summary>
     private readonly struct PairKey : IEquatable<PairKey>
