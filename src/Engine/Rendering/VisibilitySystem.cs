@@ -10,27 +10,37 @@ namespace Engine;
 /// </summary>
 public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
 {
-    private readonly List<MeshRenderer> _renderers = new(256);
+    private Entry[] _renderers = new Entry[256];
+    private int _count;
     private readonly List<MeshRenderer> _leftVisible = new();
     private readonly List<(MeshRenderer Renderer, bool Visible)> _changes = new(16);
     private Frustum[] _frusta = new Frustum[4];
 
+    /// <summary>A renderer with its world bounds as of a transform version and mesh.</summary>
+    private struct Entry
+    {
+        public MeshRenderer Renderer;
+        public int Version;
+        public Mesh? Mesh;
+        public Bounds Bounds;
+    }
+
     internal void Add(MeshRenderer renderer)
     {
         if (renderer.VisibilityIndex >= 0) return;
-        renderer.VisibilityIndex = _renderers.Count;
+        if (_count == _renderers.Length) Array.Resize(ref _renderers, _count * 2);
+        renderer.VisibilityIndex = _count;
         renderer.IsVisible = false;
-        _renderers.Add(renderer);
+        _renderers[_count++] = new Entry { Renderer = renderer, Version = int.MinValue };
     }
 
     internal void Remove(MeshRenderer renderer)
     {
         var i = renderer.VisibilityIndex;
         if (i < 0) return;
-        var last = _renderers[^1];
-        _renderers[i] = last;
-        last.VisibilityIndex = i;
-        _renderers.RemoveAt(_renderers.Count - 1);
+        _renderers[i] = _renderers[--_count];
+        _renderers[i].Renderer.VisibilityIndex = i;
+        _renderers[_count] = default;
         renderer.VisibilityIndex = -1;
         if (renderer.IsVisible)
         {
@@ -42,8 +52,10 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
     protected internal override void LateFrame()
     {
         var cameras = 0;
-        foreach (var camera in Camera.AllEnabled)
+        var all = Camera.AllEnabled;
+        for (var c = 0; c < all.Count; c++)
         {
+            var camera = all[c];
             if (camera.IsUiCamera || !camera.IsActiveAndEnabled || !ReferenceEquals(camera.Runtime, Runtime)) continue;
             if (cameras == _frusta.Length) Array.Resize(ref _frusta, cameras * 2);
             _frusta[cameras++] = Frustum.FromCamera(camera);
@@ -51,11 +63,19 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
 
         foreach (var r in _leftVisible) _changes.Add((r, false));
         _leftVisible.Clear();
-        foreach (var r in _renderers)
+        for (var k = 0; k < _count; k++)
         {
-            var bounds = r.WorldBounds;
+            ref var e = ref _renderers[k];
+            var r = e.Renderer;
+            var version = r.Transform.Version;
+            if (version != e.Version || !ReferenceEquals(r.Mesh, e.Mesh))
+            {
+                e.Bounds = r.WorldBounds;
+                e.Version = version;
+                e.Mesh = r.Mesh;
+            }
             var visible = false;
-            for (var i = 0; i < cameras && !visible; i++) visible = _frusta[i].Intersects(bounds);
+            for (var i = 0; i < cameras && !visible; i++) visible = _frusta[i].Intersects(e.Bounds);
             if (visible == r.IsVisible) continue;
             r.IsVisible = visible;
             _changes.Add((r, visible));
@@ -73,7 +93,8 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
 
     public override void Dispose()
     {
-        _renderers.Clear();
+        Array.Clear(_renderers);
+        _count = 0;
         _leftVisible.Clear();
         _changes.Clear();
     }
