@@ -26,6 +26,7 @@ public abstract class Collider : Component
     internal int ChangedPass = -1;
 
     private bool _isTrigger;
+    private Vector3 _center;
 
     /// <summary>A trigger reports enter, stay and exit instead of blocking.</summary>
     public bool IsTrigger
@@ -37,6 +38,13 @@ public abstract class Collider : Component
             _isTrigger = value;
             ShapeChanged(); // its pairs are looked at again
         }
+    }
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>
@@ -55,6 +63,12 @@ public abstract class Collider : Component
 
     private protected void ShapeChanged() => ShapeVersion++;
 
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        ShapeChanged();
+    }
+
     protected internal sealed override void OnEnable() => Runtime.Physics.Add(this);
 
     protected internal sealed override void OnDisable() => Runtime.Physics.Remove(this);
@@ -62,31 +76,16 @@ public abstract class Collider : Component
     private protected static float Positive(float v) => float.IsFinite(v) ? MathF.Abs(v) : 0f;
 }
 
-/// <summary>An oriented box: <see cref="Center"/> and <see cref="Size"/> in the object's local space.</summary>
+/// <summary>An oriented box: <see cref="Collider.Center"/> and <see cref="Size"/> in the object's local space, turned with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Full edge lengths (negative values count as positive).</summary>
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _size, value);
     }
 
     internal override WorldShape ComputeWorldShape()
@@ -94,41 +93,26 @@ public sealed class BoxCollider : Collider
         var t = Transform;
         var scale = t.LossyScale;
         var half = new Vector3(Positive(_size.X * scale.X), Positive(_size.Y * scale.Y), Positive(_size.Z * scale.Z)) * 0.5f;
-        return WorldShape.Box(t.TransformPoint(_center), t.Rotation, half);
+        return WorldShape.Box(t.TransformPoint(Center), t.Rotation, half);
     }
 }
 
 /// <summary>A sphere; the object's largest scale axis scales the radius.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     internal override WorldShape ComputeWorldShape()
     {
         var t = Transform;
         var s = Vector3.Abs(t.LossyScale);
-        var c = t.TransformPoint(_center);
+        var c = t.TransformPoint(Center);
         return WorldShape.Rounded(c, c, Positive(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }
@@ -139,38 +123,19 @@ public sealed class SphereCollider : Collider
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, value);
     }
 
     internal override WorldShape ComputeWorldShape()
@@ -179,7 +144,7 @@ public sealed class CapsuleCollider : Collider
         var s = Vector3.Abs(t.LossyScale);
         var radius = Positive(_radius) * MathF.Max(s.X, s.Z);
         var half = MathF.Max(0, Positive(_height) * s.Y * 0.5f - radius);
-        var c = t.TransformPoint(_center);
+        var c = t.TransformPoint(Center);
         var axis = t.Up * half;
         return WorldShape.Rounded(c - axis, c + axis, radius);
     }

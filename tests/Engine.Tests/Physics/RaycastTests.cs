@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tests.Transforms;
 
 namespace Engine.Tests.Collisions;
 
@@ -9,8 +10,6 @@ public sealed class RaycastTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
 
     [Theory]
     [InlineData(false)]
@@ -29,8 +28,8 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal("Near", hit.SceneObject.Name);
         Assert.IsType<BoxCollider>(hit.Collider);
         Assert.Equal(2.5f, hit.Distance, 5);
-        Near(new Vector3(0, 0, 2.5f), hit.Point);
-        Near(-Vector3.UnitZ, hit.Normal);
+        VectorAssert.Near(new Vector3(0, 0, 2.5f), hit.Point);
+        VectorAssert.Near(-Vector3.UnitZ, hit.Normal);
     }
 
     [Theory]
@@ -174,8 +173,8 @@ public sealed class RaycastTests : IDisposable
         Assert.True(Physics.Raycast(origin, direction, 20, out var hit));
 
         Assert.Equal(distance, hit.Distance, 4);
-        Near(normal, hit.Normal);
-        Near(origin + Vector3.Normalize(direction) * distance, hit.Point);
+        VectorAssert.Near(normal, hit.Normal);
+        VectorAssert.Near(origin + Vector3.Normalize(direction) * distance, hit.Point);
     }
 
     [Theory]

@@ -6,13 +6,6 @@ namespace Engine.Tests.Transforms;
 /// <summary>Pins the world conventions: left-handed, Y up, Z forward, pitch first then yaw, angles read back in [0, 360).</summary>
 public sealed class RotationTests
 {
-    private const float Tol = 1e-4f;
-
-    private static void Near(Vector3 expected, Vector3 actual, float tol = Tol)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
-    }
-
     /// <summary>Angles equal modulo 360 (0 and 359.99999 are the same reading).</summary>
     private static void SameAngles(Vector3 expected, Vector3 actual, float tol = 2e-3f)
     {
@@ -46,12 +39,12 @@ public sealed class RotationTests
         var expected = new Vector3(MathF.Sin(y) * MathF.Cos(p), -MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p));
 
         var q = Rotations.FromEuler(pitch, yaw, 0);
-        Near(expected, q.Rotate(Vector3.UnitZ));
+        VectorAssert.Near(expected, q.Rotate(Vector3.UnitZ));
         // Right stays horizontal without roll; up completes a left-handed frame (right x up = forward).
         var right = q.Rotate(Vector3.UnitX);
         var up = q.Rotate(Vector3.UnitY);
         Assert.Equal(0f, right.Y, 4);
-        Near(expected, Vector3.Cross(right, up));
+        VectorAssert.Near(expected, Vector3.Cross(right, up));
     }
 
     [Fact]
@@ -154,7 +147,7 @@ public sealed class RotationTests
     {
         var dir = new Vector3(x, y, z);
         var q = Rotations.LookRotation(dir);
-        Near(Vector3.Normalize(dir), q.Rotate(Vector3.UnitZ));
+        VectorAssert.Near(Vector3.Normalize(dir), q.Rotate(Vector3.UnitZ));
         var angles = Rotations.ToEuler(q);
         InRange(angles);
         SameAngles(new Vector3(pitch, yaw, 0), angles);

@@ -9,8 +9,6 @@ public sealed class TransformTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
 
     [Fact]
     public void World_rotation_from_pitch_and_yaw_sets_forward_right_and_up()
@@ -18,10 +16,10 @@ public sealed class TransformTests : IDisposable
         var cam = new SceneObject("cam").Transform;
         cam.EulerAngles = new Vector3(30, 90, 0);
         var p = 30 * Rotations.Deg2Rad;
-        Near(new Vector3(MathF.Cos(p), -MathF.Sin(p), 0), cam.Forward);
-        Near(new Vector3(0, 0, -1), cam.Right);
-        Near(new Vector3(MathF.Sin(p), MathF.Cos(p), 0), cam.Up);
-        Near(new Vector3(30, 90, 0), cam.EulerAngles, 1e-3f);
+        VectorAssert.Near(new Vector3(MathF.Cos(p), -MathF.Sin(p), 0), cam.Forward);
+        VectorAssert.Near(new Vector3(0, 0, -1), cam.Right);
+        VectorAssert.Near(new Vector3(MathF.Sin(p), MathF.Cos(p), 0), cam.Up);
+        VectorAssert.Near(new Vector3(30, 90, 0), cam.EulerAngles, 1e-3f);
     }
 
     [Theory]
@@ -41,19 +39,19 @@ public sealed class TransformTests : IDisposable
 
         if (keepWorldPose)
         {
-            Near(new Vector3(1, 2, 3), child.Position);
-            Near(new Vector3(0, 10, 0), child.EulerAngles, 1e-3f);
-            Near(Vector3.One, child.LossyScale);
+            VectorAssert.Near(new Vector3(1, 2, 3), child.Position);
+            VectorAssert.Near(new Vector3(0, 10, 0), child.EulerAngles, 1e-3f);
+            VectorAssert.Near(Vector3.One, child.LossyScale);
         }
         else
         {
-            Near(new Vector3(1, 2, 3), child.LocalPosition);
+            VectorAssert.Near(new Vector3(1, 2, 3), child.LocalPosition);
             // Local (1, 2, 3) scaled by 2 and turned 90 degrees right: x' = z, z' = -x.
-            Near(new Vector3(10 + 6, 4, -2), child.Position);
-            Near(new Vector3(0, 100, 0), child.EulerAngles, 1e-3f);
+            VectorAssert.Near(new Vector3(10 + 6, 4, -2), child.Position);
+            VectorAssert.Near(new Vector3(0, 100, 0), child.EulerAngles, 1e-3f);
         }
-        Near(child.Position, parent.TransformPoint(child.LocalPosition));
-        Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+        VectorAssert.Near(child.Position, parent.TransformPoint(child.LocalPosition));
+        VectorAssert.Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
     }
 
     [Fact]
@@ -69,8 +67,8 @@ public sealed class TransformTests : IDisposable
         body.EulerAngles = new Vector3(0, 180, 0);
 
         Assert.True(eye.Version > before);
-        Near(new Vector3(3, 1.2f, 4), eye.Position);
-        Near(new Vector3(0, 0, -1), eye.Forward);
+        VectorAssert.Near(new Vector3(3, 1.2f, 4), eye.Position);
+        VectorAssert.Near(new Vector3(0, 0, -1), eye.Forward);
     }
 
     [Fact]
@@ -79,7 +77,7 @@ public sealed class TransformTests : IDisposable
         var t = new SceneObject("looker").Transform;
         t.Position = new Vector3(1, 1, 1);
         t.LookAt(new Vector3(1, 1, -5));
-        Near(new Vector3(0, 0, -1), t.Forward);
-        Near(new Vector3(0, 180, 0), t.EulerAngles, 1e-3f);
+        VectorAssert.Near(new Vector3(0, 0, -1), t.Forward);
+        VectorAssert.Near(new Vector3(0, 180, 0), t.EulerAngles, 1e-3f);
     }
 }
