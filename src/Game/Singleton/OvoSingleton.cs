@@ -8,19 +8,12 @@ namespace Ovo;
 /// </summary>
 public class Singleton<T> : Component where T : Component
 {
-    private static T? _Instance;
+    private static InstanceSlot<T> _Instance;
 
-    public static T? Instance
-    {
-        get
-        {
-            if (!_Instance.IsAlive()) _Instance = Objects.FindFirst<T>();
-            return _Instance;
-        }
-    }
+    public static T? Instance => _Instance.Get();
 
     protected override void OnCreate()
     {
-        if (!_Instance.IsAlive()) _Instance = this as T;
+        if (this is T self) _Instance.Offer(self);
     }
 }
