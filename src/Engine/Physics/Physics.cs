@@ -7,7 +7,6 @@ public readonly struct RaycastHit(Collider collider, Vector3 point, Vector3 norm
 {
     public Collider Collider { get; } = collider;
     public SceneObject SceneObject => Collider.SceneObject;
-    public Transform Transform => Collider.Transform;
 
     /// <summary>Where the ray entered the collider, in world space.</summary>
     public Vector3 Point { get; } = point;

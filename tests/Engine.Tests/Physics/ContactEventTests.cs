@@ -103,6 +103,33 @@ public sealed class ContactEventTests : IDisposable
         Assert.Equal("enter:Volume exit:Volume enter:Volume exit:Volume", Triggers(player!));
     }
 
+    [Theory]
+    [InlineData("Volume", false)]
+    [InlineData("Volume", true)]
+    [InlineData("Player", false)]
+    [InlineData("Player", true)]
+    public void Either_side_switched_off_or_destroyed_exits_for_the_other(string leaving, bool destroy)
+    {
+        SceneObject? volume = null, player = null;
+        World.Load(_host, () =>
+        {
+            World.Floor();
+            volume = Volume(0);
+            player = ProbedPlayer(Vector3.Zero);
+        });
+        _host.Step(2);
+        var (gone, stays) = leaving == "Volume" ? (volume!, player!) : (player!, volume!);
+        var goneProbe = gone.GetComponent<ContactProbe>()!;
+
+        if (destroy) gone.Destroy();
+        else gone.SetActive(false);
+        _host.Step(3);
+
+        Assert.Equal($"enter:{gone.Name} stay:{gone.Name} exit:{gone.Name}", Triggers(stays, gone.Name));
+        // The leaving side's components are off: they hear nothing more.
+        Assert.Equal($"enter:{stays.Name} stay:{stays.Name}", goneProbe.Summary(e => e.EndsWith(":" + stays.Name)));
+    }
+
     [Fact]
     public void Switching_off_only_the_collider_exits_for_both_objects()
     {
