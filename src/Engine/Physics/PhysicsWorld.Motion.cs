@@ -34,9 +34,9 @@ public sealed partial class PhysicsWorld
     public const float SkinWidth = 0.01f;
 
     /// <summary>A contact normal with at least this upward part is ground (slopes up to about 45 degrees).</summary>
-    public const float GroundNormalY = 0.7f;
+    internal const float GroundNormalY = 0.7f;
 
-    public const int MaxSubsteps = 32;
+    internal const int MaxSubsteps = 32;
 
     private const int ResolveIterations = 4;
     private const float PenetrationSlop = 1e-5f;

@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
             var version = c.Pose!.Version;
             var moved = version != c.SyncedTransformVersion;
             // A move may also be a new parent, and with it a new body.
-            if (reattach || (forStep && moved)) c.Body = FindBody(c);
+            if (reattach || moved) c.Body = FindBody(c);
             if (moved || c.ShapeVersion != c.SyncedShapeVersion) Refresh(c, version);
             else if (c.SceneObject.Layer != c.SyncedLayer) MarkChanged(c);
             if (forStep) c.Body?.Colliders.Add(c);
