@@ -207,6 +207,31 @@ public sealed class BodyMotionTests : IDisposable
         Assert.True(player.GetComponent<RigidBody>()!.Grounded);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_parented_under_a_body_is_part_of_it_and_does_not_push_it(bool rayInBetween)
+    {
+        SceneObject? player = null, hand = null;
+        World.Load(_host, () =>
+        {
+            World.Floor();
+            player = World.Player(Vector3.Zero);
+            hand = new SceneObject("Hand");
+            hand.Transform.Position = new Vector3(5, 1, 0);
+            hand.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
+        });
+        _host.Step(5);
+
+        hand!.Transform.SetParent(player!.Transform, keepWorldPose: false);
+        hand.Transform.LocalPosition = new Vector3(0.2f, 1, 0);
+        if (rayInBetween) Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, 10, out _);
+        var path = Track(player, 20);
+
+        // As a static obstacle inside the capsule it would shove the body away step after step.
+        Assert.True(Spread(path.Prepend(Vector3.Zero)) < 1e-4f, $"moved to {path[^1]}");
+    }
+
     [Fact]
     public void A_kinematic_body_ignores_gravity_and_velocity_and_still_blocks_others()
     {
