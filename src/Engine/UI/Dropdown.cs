@@ -137,6 +137,7 @@ public sealed class Dropdown : Selectable
             var label = UiFactory.AddText(item.Transform, Options[i], Font, FontSize, ItemTextColor);
             label.VerticalAlign = VerticalTextAlign.Middle;
             label.WordWrap = false;
+            label.Direction = TextDirection.LeftToRight; // every entry starts at the left, whatever its script
             label.GetComponent<RectTransform>()!.Stretch(left: 12, right: 12);
         }
 

@@ -33,7 +33,7 @@ public sealed class Image : Graphic
     }
 }
 
-/// <summary>Textures made in code for the plain shapes of the HUD: discs, rings, rounded boxes, arrows.</summary>
+/// <summary>Textures made in code for the plain shapes of the HUD: discs, rings and arrows.</summary>
 public static class Sprites
 {
     private static readonly Dictionary<string, Texture> s_cache = new(StringComparer.Ordinal);
@@ -49,16 +49,6 @@ public static class Sprites
             if (ringWidth <= 0) return outer;
             var inner = Math.Clamp(d - (r - ringWidth * r), 0, 1);
             return MathF.Min(outer, inner);
-        }));
-
-    /// <summary>A white box with rounded corners of <paramref name="radius"/> pixels.</summary>
-    public static Texture RoundedBox(int width = 64, int height = 64, int radius = 16) =>
-        Cached($"box:{width}:{height}:{radius}", () => Make($"box{width}x{height}", width, height, (x, y) =>
-        {
-            var cx = Math.Clamp(x, radius, width - radius);
-            var cy = Math.Clamp(y, radius, height - radius);
-            var d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
-            return Math.Clamp(radius - d, 0, 1);
         }));
 
     /// <summary>A white triangle pointing right (turn it with the element's rotation).</summary>

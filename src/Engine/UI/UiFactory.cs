@@ -48,7 +48,6 @@ public static class UiFactory
         rt.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = background ?? new Color(0.2f, 0.2f, 0.24f, 0.9f);
-            i.Texture = Sprites.RoundedBox();
         });
         var button = rt.SceneObject.AddComponent<Button>();
         var text = AddText(rt.Transform, label, font, size);
@@ -64,11 +63,11 @@ public static class UiFactory
         rt.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = new Color(0.2f, 0.2f, 0.24f, 0.95f);
-            i.Texture = Sprites.RoundedBox();
         });
         var caption = AddText(rt.Transform, "", font, size);
         caption.VerticalAlign = VerticalTextAlign.Middle;
         caption.WordWrap = false;
+        caption.Direction = TextDirection.LeftToRight; // every language name starts at the left
         caption.GetComponent<RectTransform>()!.Stretch(left: 16, right: 48);
         var arrow = Element("Arrow", rt.Transform).Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(22, 22));
         arrow.Rotation = 90;
