@@ -94,8 +94,12 @@ public sealed class TextLayout
     /// <summary>The face of the text's own font used for its line metrics.</summary>
     public FontFace? PrimaryFace { get; private set; }
 
+    /// <summary>How often this layout was built (shaped).</summary>
+    public int BuildCount { get; private set; }
+
     public void Build(ReadOnlySpan<char> text, in TextLayoutSettings settings)
     {
+        BuildCount++;
         GlyphCount = 0;
         LineCount = 0;
         TextWidth = 0;

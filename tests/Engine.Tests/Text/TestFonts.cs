@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Engine.Tests.Text;
+namespace Engine.Tests.TextShaping;
 
 /// <summary>The game's font subsets, loaded from the test's output folder and registered per script.</summary>
 internal static class TestFonts
