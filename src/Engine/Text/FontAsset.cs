@@ -59,10 +59,16 @@ public sealed class FontFace : IDisposable
     {
         Id = Interlocked.Increment(ref s_nextId);
         Name = name;
-        Data = data;
-        using (var stream = new MemoryStream(data, writable: false))
+        // HarfBuzz reads the font where it lies, so the bytes live on the pinned heap and never move.
+        var pinned = GC.AllocateUninitializedArray<byte>(data.Length, pinned: true);
+        data.CopyTo(pinned, 0);
+        Data = pinned;
+        unsafe
         {
-            _blob = Blob.FromStream(stream);
+            fixed (byte* p = pinned)
+            {
+                _blob = new Blob((IntPtr)p, pinned.Length, MemoryMode.ReadOnly, () => GC.KeepAlive(pinned));
+            }
         }
         _blob.MakeImmutable();
         if (_blob.FaceCount < 1) throw new InvalidDataException($"{name}: not a font file");
