@@ -2,7 +2,8 @@
 """Cut the game's fonts down to the characters it shows.
 
 Collects every character of the story table (src/StoryText/Data/*.json), of the string
-literals in src/Game/**/*.cs, of the 33 language names and of tools/fonts/extra-text.txt,
+literals in src/Game/**/*.cs (the 33 language names among them, in GameLanguages.cs) and of
+tools/fonts/extra-text.txt,
 and writes one subset per script family and style into src/Game/Assets/Fonts/, keeping
 the name records and every layout feature of every script (GSUB/GPOS), so HarfBuzz shapes
 the subsets exactly as it shapes the full fonts.
@@ -31,15 +32,6 @@ ROW_FAMILY = {
     2: "chinese", 5: "arabic", 11: "korean", 12: "japanese", 16: "russian", 17: "russian",
     19: "thai", 21: "persian", 23: "greek", 28: "hindi", 30: "mongol", 31: "bulgarian",
 }
-
-# The language list, in row order, each name in its own script.
-LANGUAGE_NAMES = [
-    "English", "Tiếng Việt", "简体中文", "Português (Brasil)", "Srpski", "العربية", "Magyar",
-    "Polski", "Bahasa Indonesia", "Español (Latinoamérica)", "Türkçe", "한국어", "日本語",
-    "Français", "Italiano", "Deutsch", "Русский", "Українська", "Filipino", "ไทย", "Nederlands",
-    "فارسی", "Română", "Ελληνικά", "Čeština", "Español (España)", "Lietuvių", "Svenska",
-    "हिन्दी", "Shqip", "Монгол", "Български", "Slovenčina",
-]
 
 # family -> (source file, collection index or None, output stem, scripts it serves)
 # Bold faces exist where the game asks for bold text.
@@ -121,8 +113,6 @@ def collect():
         with open(path, encoding="utf-8") as f:
             for m in STRING_LITERAL.finditer(f.read()):
                 untagged.update(literal_text(m))
-    for name in LANGUAGE_NAMES:
-        untagged.update(name)
     with open(os.path.join(os.path.dirname(__file__), "extra-text.txt"), encoding="utf-8") as f:
         for line in f:
             line = line.rstrip("\n")
@@ -136,7 +126,8 @@ def collect():
 
 
 def load(path, index):
-    return TTFont(path, fontNumber=index) if index is not None else TTFont(path)
+    # Keep the source's time stamp so that a rerun over the same texts writes the same bytes.
+    return TTFont(path, fontNumber=index, recalcTimestamp=False) if index is not None else TTFont(path, recalcTimestamp=False)
 
 
 LICENCE_SOURCE = "/usr/share/doc/fonts-noto-cjk/copyright"
