@@ -17,9 +17,10 @@ public static class Program
     {
         if (args.Length < 2 || args[0] is not ("--png" or "--window"))
         {
-            Console.Error.WriteLine("Usage: UiPreview (--png | --window) PATH [--size WxH]");
+            Console.Error.WriteLine("Usage: UiPreview (--png | --window) PATH [--size WxH] [--hud]");
             return 2;
         }
+        var hud = args.Contains("--hud");
         var path = Path.GetFullPath(args[1]);
         int width = 1280, height = 720;
         if (args.Length >= 4 && args[2] == "--size")
@@ -30,13 +31,13 @@ public static class Program
         }
 
         GameContent.Register();
-        SceneRegistry.Register("ui-test-canvas", TestCanvas.Build);
+        SceneRegistry.Register("ui-test-canvas", hud ? TestCanvas.BuildHud : TestCanvas.Build);
         using var host = HeadlessHost.ForTests();
         host.Runtime.Platform.ScreenWidth = width;
         host.Runtime.Platform.ScreenHeight = height;
         host.Load("ui-test-canvas");
         host.Step(2);
-        TestCanvas.OpenDropdown();
+        if (!hud) TestCanvas.OpenDropdown();
         host.Step(2);
 
         return args[0] == "--png" ? RenderCpu(host.Runtime, path) : RenderWindow(host, width, height, path);
@@ -152,4 +153,51 @@ public static class TestCanvas
     }
 
     public static void OpenDropdown() => s_dropdown?.Show();
+
+    /// <summary>The phone HUD: walking stick, look area, the five buttons, and two hint markers (one on screen, one behind).</summary>
+    public static void BuildHud()
+    {
+        var latin = Assets.Load<FontAsset>("Fonts/latin");
+        var eye = new SceneObject("Main Camera");
+        eye.AddComponent<Camera>();
+        eye.AddComponent<HudMarkerCamera>();
+        var canvas = UiFactory.CreateCanvas("HUD");
+        var root = canvas.Transform;
+        OnScreenControls.CreateLookArea(root, new Vector2(0.45f, 0), Vector2.One);
+        OnScreenControls.CreateStick(root, new Vector2(260, -260));
+        OnScreenControls.CreateButton(root, "Action", TouchKeys.Action, "USE", latin, new Vector2(1, 1), new Vector2(-200, -200), 180);
+        OnScreenControls.CreateButton(root, "Sprint", TouchKeys.Sprint, "RUN", latin, new Vector2(1, 1), new Vector2(-410, -150), 130);
+        OnScreenControls.CreateButton(root, "Next", TouchKeys.Next, "NEXT", latin, new Vector2(1, 1), new Vector2(-200, -420), 130);
+        OnScreenControls.CreateButton(root, "Settings", TouchKeys.Settings, "II", latin, new Vector2(1, 0), new Vector2(-90, 90), 100);
+        OnScreenControls.CreateButton(root, "Hint", TouchKeys.Hint, "?", latin, new Vector2(1, 0), new Vector2(-210, 90), 100);
+        Marker(root, new Vector3(2, 1, 8));    // ahead, a little right and up
+        Marker(root, new Vector3(6, 0, -4));   // behind on the right: on the right edge with its arrow
+    }
+
+    private static void Marker(Engine.Transform root, Vector3 at)
+    {
+        var target = new SceneObject("Hint target");
+        target.Transform.Position = at;
+        var icon = UiFactory.Element("Marker", root);
+        icon.SizeDelta = new Vector2(56, 56);
+        icon.SceneObject.AddComponent<Engine.Image>(i =>
+        {
+            i.Color = new Engine.Color(1, 0.85f, 0.3f, 0.9f);
+            i.Texture = Sprites.Circle(128, 0.3f);
+            i.CatchesPointer = false;
+        });
+        // The arrow turns about the marker's centre, just outside the ring.
+        var arrow = UiFactory.Element("Arrow", icon.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), new Vector2(-0.9f, 0.5f));
+        arrow.SceneObject.AddComponent<Engine.Image>(i =>
+        {
+            i.Color = new Engine.Color(1, 0.85f, 0.3f, 0.9f);
+            i.Texture = Sprites.Arrow();
+            i.CatchesPointer = false;
+        });
+        icon.SceneObject.AddComponent<HudMarker>(m =>
+        {
+            m.Target = target.Transform;
+            m.Arrow = arrow;
+        });
+    }
 }

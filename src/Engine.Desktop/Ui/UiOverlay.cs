@@ -23,6 +23,9 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
 
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
+        // The window's size is the screen the canvases lay out for and the pointer hits.
+        runtime.Platform.ScreenWidth = screenWidth;
+        runtime.Platform.ScreenHeight = screenHeight;
         var list = runtime.Ui.DrawList;
         if (list.ScreenWidth != screenWidth || list.ScreenHeight != screenHeight) runtime.Ui.BuildDrawList(screenWidth, screenHeight);
         var commands = list.Commands;
