@@ -6,9 +6,10 @@ namespace Engine;
 /// A screen-space canvas: the root of a tree of UI elements, drawn over the 3D view. Its
 /// layout is made at <see cref="ReferenceResolution"/> and scaled uniformly so that the whole
 /// reference area fits the window (a wider or taller window gives the canvas more room on
-/// that side; anchored elements follow the edges). Canvases draw by the depth of their
-/// <see cref="RenderCamera"/>, then <see cref="SortOrder"/>, then creation; elements draw in
-/// hierarchy order (parents before children, earlier siblings first).
+/// that side; anchored elements follow the edges). Canvases drawn by a camera come in the order
+/// of their <see cref="RenderCamera"/>'s depth, canvases without one over them; then by
+/// <see cref="SortOrder"/>, then creation. Elements draw in hierarchy order (parents before
+/// children, earlier siblings first).
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -32,7 +33,7 @@ public sealed class Canvas : Component
 
     internal bool IsShown => !RenderCamera.IsAlive() || RenderCamera.IsActiveAndEnabled;
 
-    internal int CameraDepth => RenderCamera.IsAlive() ? RenderCamera.Depth : int.MinValue;
+    internal int CameraDepth => RenderCamera.IsAlive() ? RenderCamera.Depth : int.MaxValue;
 
     /// <summary>Window pixels to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;

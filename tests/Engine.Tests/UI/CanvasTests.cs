@@ -62,6 +62,21 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void Canvases_of_cameras_draw_by_depth_and_canvases_without_a_camera_over_them()
+    {
+        using var ui = new UiScene(() =>
+        {
+            var overlay = UiFactory.CreateCanvas("overlay");
+            UiFactory.CreateImage(overlay.Transform, "o", Color.Red);
+            var high = new SceneObject("high").AddComponent<Camera>(c => { c.IsUiCamera = true; c.Depth = 5; });
+            UiFactory.CreateImage(UiFactory.CreateCanvas("on high", high).Transform, "h", Color.Green);
+            var low = new SceneObject("low").AddComponent<Camera>(c => { c.IsUiCamera = true; c.Depth = 1; });
+            UiFactory.CreateImage(UiFactory.CreateCanvas("on low", low, sortOrder: 9).Transform, "l", Color.Blue);
+        });
+        Assert.Equal(new[] { Color.Blue, Color.Green, Color.Red }, ui.DrawList.Commands.ToArray().Select(c => c.Color));
+    }
+
+    [Fact]
     public void A_canvas_shows_only_while_its_render_camera_is_enabled()
     {
         Camera? uiCam = null;
