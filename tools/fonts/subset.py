@@ -33,18 +33,20 @@ ROW_FAMILY = {
     19: "thai", 21: "persian", 23: "greek", 28: "hindi", 30: "mongol", 31: "bulgarian",
 }
 
-# family -> (source file, collection index or None, output stem, scripts it serves)
-# Bold faces exist where the game asks for bold text.
+# family -> (faces as (style, source file, collection index), the scripts it serves for texts
+# in other fonts). The scripts mirror GameFonts.Register: each script's characters, wherever they
+# occur, go to the one family that stands in for that script; latin, the last resort, takes every
+# character its face covers. Bold faces exist where the game asks for bold text.
 FAMILIES = {
     "latin": ([("Regular", f"{CORE}/NotoSans-Regular.ttf", None), ("Bold", f"{CORE}/NotoSans-Bold.ttf", None)], None),
     "arabic": ([("Regular", f"{CORE}/NotoSansArabic-Regular.ttf", None)], "arabic"),
-    "persian": ([("Regular", f"{CORE}/NotoSansArabic-Regular.ttf", None)], "arabic"),
+    "persian": ([("Regular", f"{CORE}/NotoSansArabic-Regular.ttf", None)], ""),
     "korean": ([("Regular", f"{CJK}/NotoSansCJK-Regular.ttc", 1)], "hangul"),
-    "japanese": ([("Regular", f"{CJK}/NotoSansCJK-Regular.ttc", 0), ("Bold", f"{CJK}/NotoSansCJK-Bold.ttc", 0)], "kana+han"),
+    "japanese": ([("Regular", f"{CJK}/NotoSansCJK-Regular.ttc", 0), ("Bold", f"{CJK}/NotoSansCJK-Bold.ttc", 0)], "kana"),
     "chinese": ([("Regular", f"{CJK}/NotoSansCJK-Regular.ttc", 2)], "han"),
     "russian": ([("Regular", f"{CORE}/NotoSans-Regular.ttf", None)], "cyrillic"),
-    "mongol": ([("Regular", f"{CORE}/NotoSans-Regular.ttf", None)], "cyrillic"),
-    "bulgarian": ([("Regular", f"{CORE}/NotoSans-Regular.ttf", None)], "cyrillic"),
+    "mongol": ([("Regular", f"{CORE}/NotoSans-Regular.ttf", None)], ""),
+    "bulgarian": ([("Regular", f"{CORE}/NotoSans-Regular.ttf", None)], ""),
     "thai": ([("Regular", f"{CORE}/NotoSansThai-Regular.ttf", None), ("Bold", f"{CORE}/NotoSansThai-Bold.ttf", None)], "thai"),
     "greek": ([("Regular", f"{CORE}/NotoSans-Regular.ttf", None), ("Bold", f"{CORE}/NotoSans-Bold.ttf", None)], "greek"),
     "hindi": ([("Regular", f"{CORE}/NotoSansDevanagari-Regular.ttf", None)], "devanagari"),
@@ -80,7 +82,7 @@ def script_of(ch):
 def serves(family_scripts, ch):
     if family_scripts is None:
         return True  # latin is the fallback: it takes whatever its face covers
-    return script_of(ch) in family_scripts.split("+")
+    return bool(family_scripts) and script_of(ch) == family_scripts
 
 
 STRING_LITERAL = re.compile(r'"""(.*?)"""|@"((?:[^"]|"")*)"|"((?:[^"\\\n]|\\.)*)"', re.S)

@@ -81,7 +81,7 @@ public sealed partial class GlyphCoverageTests
     [InlineData("arabic", 'ب')]
     [InlineData("persian", 'پ')]
     [InlineData("korean", '한')]
-    [InlineData("japanese", '語')]
+    [InlineData("japanese", 'の')]
     [InlineData("chinese", '中')]
     [InlineData("russian", 'Р')]
     [InlineData("thai", 'ไ')]
