@@ -8,6 +8,7 @@ public static class Program
     private static readonly Dictionary<string, Action> s_benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = CoreBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["text"] = TextBench.Run,
     };
 

@@ -157,15 +157,49 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Run one step of a component; a fault is logged (or rethrown when asked) and the frame goes on.</summary>
-    internal void Call(Component c, Action<Component> step)
+    internal void Call(Component c, Action<Component> step) => Call(c, static (component, s) => s(component), step);
+
+    /// <summary>As <see cref="Call(Component, Action{Component})"/>, with an argument (no closure to allocate).</summary>
+    internal void Call<TArg>(Component c, Action<Component, TArg> step, TArg arg)
     {
         try
         {
-            step(c);
+            step(c, arg);
         }
         catch (Exception ex) when (!Options.PropagateExceptions)
         {
             Log.Exception(ex, $"in {c}");
+        }
+    }
+
+    /// <summary>
+    /// Deliver a notification (contacts, visibility) to every enabled component of <paramref name="target"/>,
+    /// in component order; one switched off or destroyed by an earlier receiver is skipped.
+    /// </summary>
+    internal void Notify<TArg>(SceneObject target, Action<Component, TArg> step, TArg arg)
+    {
+        if (target.IsDestroyed) return;
+        var list = target.ComponentList;
+        var count = list.Count;
+        // Walls and floors carry only engine parts, which never listen: skip the copy.
+        var listeners = false;
+        foreach (var c in list) listeners |= c is not (Transform or Collider or RigidBody or MeshRenderer);
+        if (!listeners) return;
+        var buffer = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        list.CopyTo(buffer);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var c = buffer[i];
+                if (c is Transform || !c.EffectiveOn || c.IsDestroyed) continue;
+                Call(c, step, arg);
+            }
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(buffer);
         }
     }
 

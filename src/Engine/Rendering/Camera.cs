@@ -57,4 +57,10 @@ public sealed class MeshRenderer : Component
 
     /// <summary>The mesh's bounds in world space.</summary>
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.LocalBounds.Transformed(Transform.LocalToWorld);
+
+    internal int VisibilityIndex = -1;
+
+    protected internal override void OnEnable() => Runtime.Visibility.Add(this);
+
+    protected internal override void OnDisable() => Runtime.Visibility.Remove(this);
 }

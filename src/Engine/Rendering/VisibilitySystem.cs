@@ -1,6 +1,101 @@
 namespace Engine;
 
-/// <summary>Became-visible and became-invisible notifications for renderers, once per frame.</summary>
+/// <summary>
+/// Became-visible and became-invisible notifications for renderers, once per frame after
+/// everything moved. A renderer is visible while its world bounds meet the frustum of any enabled
+/// 3D camera (UI cameras do not count; nothing occludes). The notification goes to the enabled
+/// components of the renderer's object when the state changes. A renderer starts invisible each
+/// time it is switched on, so the first visible frame after that notifies again; a visible
+/// renderer that is switched off notifies its object's still-enabled components at the next pass.
+/// </summary>
 public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
 {
+    private Entry[] _renderers = new Entry[256];
+    private int _count;
+    private readonly List<MeshRenderer> _leftVisible = new();
+    private readonly List<(MeshRenderer Renderer, bool Visible)> _changes = new(16);
+    private Frustum[] _frusta = new Frustum[4];
+
+    /// <summary>A renderer with its world bounds as of a transform version and mesh.</summary>
+    private struct Entry
+    {
+        public MeshRenderer Renderer;
+        public int Version;
+        public Mesh? Mesh;
+        public Bounds Bounds;
+    }
+
+    internal void Add(MeshRenderer renderer)
+    {
+        if (renderer.VisibilityIndex >= 0) return;
+        if (_count == _renderers.Length) Array.Resize(ref _renderers, _count * 2);
+        renderer.VisibilityIndex = _count;
+        renderer.IsVisible = false;
+        _renderers[_count++] = new Entry { Renderer = renderer, Version = int.MinValue };
+    }
+
+    internal void Remove(MeshRenderer renderer)
+    {
+        var i = renderer.VisibilityIndex;
+        if (i < 0) return;
+        _renderers[i] = _renderers[--_count];
+        _renderers[i].Renderer.VisibilityIndex = i;
+        _renderers[_count] = default;
+        renderer.VisibilityIndex = -1;
+        if (renderer.IsVisible)
+        {
+            renderer.IsVisible = false;
+            _leftVisible.Add(renderer);
+        }
+    }
+
+    protected internal override void LateFrame()
+    {
+        var cameras = 0;
+        var all = Camera.AllEnabled;
+        for (var c = 0; c < all.Count; c++)
+        {
+            var camera = all[c];
+            if (camera.IsUiCamera || !camera.IsActiveAndEnabled || !ReferenceEquals(camera.Runtime, Runtime)) continue;
+            if (cameras == _frusta.Length) Array.Resize(ref _frusta, cameras * 2);
+            _frusta[cameras++] = Frustum.FromCamera(camera);
+        }
+
+        foreach (var r in _leftVisible) _changes.Add((r, false));
+        _leftVisible.Clear();
+        for (var k = 0; k < _count; k++)
+        {
+            ref var e = ref _renderers[k];
+            var r = e.Renderer;
+            var version = r.Transform.Version;
+            if (version != e.Version || !ReferenceEquals(r.Mesh, e.Mesh))
+            {
+                e.Bounds = r.WorldBounds;
+                e.Version = version;
+                e.Mesh = r.Mesh;
+            }
+            var visible = false;
+            for (var i = 0; i < cameras && !visible; i++) visible = _frusta[i].Intersects(e.Bounds);
+            if (visible == r.IsVisible) continue;
+            r.IsVisible = visible;
+            _changes.Add((r, visible));
+        }
+
+        // Every renderer's state is settled before anyone hears of a change.
+        for (var i = 0; i < _changes.Count; i++)
+        {
+            var (renderer, visible) = _changes[i];
+            if (visible) Runtime.Notify(renderer.SceneObject, static (c, _) => c.OnBecameVisible(), 0);
+            else Runtime.Notify(renderer.SceneObject, static (c, _) => c.OnBecameInvisible(), 0);
+        }
+        _changes.Clear();
+    }
+
+    public override void Dispose()
+    {
+        Array.Clear(_renderers);
+        _count = 0;
+        _leftVisible.Clear();
+        _changes.Clear();
+    }
 }

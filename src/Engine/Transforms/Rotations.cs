@@ -42,17 +42,18 @@ public static class Rotations
         var m20 = 2 * (x * z - w * y);
 
         float pitch, yaw, roll;
-        var sp = Math.Clamp(-m12, -1f, 1f);
-        if (MathF.Abs(sp) > 0.99999f)
+        // Pitch from atan2 rather than asin: asin loses the last quarter degree before straight up or down.
+        var cosPitch = MathF.Sqrt(m02 * m02 + m22 * m22);
+        if (cosPitch < 1e-4f)
         {
             // Looking straight up or down: fold the roll into the yaw.
-            pitch = MathF.CopySign(90f, sp);
+            pitch = MathF.CopySign(90f, -m12);
             yaw = MathF.Atan2(-m20, m00) * Rad2Deg;
             roll = 0;
         }
         else
         {
-            pitch = MathF.Asin(sp) * Rad2Deg;
+            pitch = MathF.Atan2(-m12, cosPitch) * Rad2Deg;
             yaw = MathF.Atan2(m02, m22) * Rad2Deg;
             roll = MathF.Atan2(m10, m11) * Rad2Deg;
         }
@@ -77,9 +78,9 @@ public static class Rotations
         var r = Vector3.Cross(upv, f);
         if (r.LengthSquared() < 1e-12f)
         {
-            // Forward is parallel to up: pick any right that is perpendicular.
-            r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, f);
-            r = Vector3.Cross(f, Vector3.Cross(r, f));
+            // Forward is parallel to up: keep the world's right (yaw 0) where it is perpendicular enough.
+            var reference = MathF.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+            r = reference - f * Vector3.Dot(f, reference);
         }
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
