@@ -31,6 +31,8 @@ public sealed class GoldenImageTests
         { "korean", "엄마? 잠이 안 와요… 옷장 먼저 봐 줄래요?", FontStyle.Normal },
         { "greek", "Μαμά; Δεν μπορώ να κοιμηθώ… Έλεγξε πρώτα την ντουλάπα;", FontStyle.Bold },
         { "russian", "Мама? Я не могу уснуть… Проверишь сначала шкаф?", FontStyle.Normal },
+        { "mongol", "Ээж ээ? Би унтаж чадахгүй байна… Өрөөгөө шалгаарай.", FontStyle.Normal },
+        { "bulgarian", "Мамо? Не мога да заспя… Ще провериш ли гардероба?", FontStyle.Normal },
     };
 
     [Theory]

@@ -17,6 +17,8 @@ internal static class TestFonts
     public static FontAsset Korean => Get("korean", ext: "otf", language: "ko");
     public static FontAsset Greek => Get("greek", bold: true, language: "el");
     public static FontAsset Russian => Get("russian", language: "ru");
+    public static FontAsset Mongol => Get("mongol", language: "mn");
+    public static FontAsset Bulgarian => Get("bulgarian", language: "bg");
 
     public static FontAsset ByFamily(string family) => family switch
     {
@@ -30,6 +32,8 @@ internal static class TestFonts
         "korean" => Korean,
         "greek" => Greek,
         "russian" => Russian,
+        "mongol" => Mongol,
+        "bulgarian" => Bulgarian,
         _ => throw new ArgumentException(family),
     };
 

@@ -64,12 +64,14 @@ public sealed class TextComponentTests
             text.Content = states[^1];
             ui.Host.Step();
             var system = ui.Runtime.Ui;
-            system.BuildDrawList(1920, 1080);
+            system.BeforeUpdate();
+            system.LateFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var state in states)
             {
                 text.Content = state;
-                system.BuildDrawList(1920, 1080);
+                system.BeforeUpdate(); // layout and pointer
+                system.LateFrame();    // layout, markers, draw list
             }
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
