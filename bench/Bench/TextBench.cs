@@ -35,7 +35,13 @@ public static class TextBench
         }
     }
 
-    private static string Fit(string line) => line.Length >= 150 ? line[..150] : line.PadRight(150, '.');
+    /// <summary>Exactly 150 characters of the line, repeated where it is shorter.</summary>
+    private static string Fit(string line)
+    {
+        var text = line;
+        while (text.Length < 150) text += " " + line;
+        return text[..150];
+    }
 
     private static void DrawDialogue(string family, string label, string line)
     {
