@@ -10,6 +10,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["window"] = DesktopBench.Run,
+        ["text"] = TextBench.Run,
     };
 
     public static int Main(string[] args)

@@ -91,6 +91,7 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
             device = new RaylibGraphicsDevice(() => (float)Runtime.Clock.UnscaledElapsed);
             Graphics.Device = device;
             _renderer = new RaylibRenderer(device);
+            Engine.Desktop.Ui.DesktopUi.Install();
             _input = new RaylibInput(Runtime.Input);
             Runtime.Input.AddSource(_input);
             UpdateScreenSize();

@@ -68,6 +68,8 @@ internal sealed class RaylibInput : IInputSource
             frame.AddAxis(Axes.MouseX, delta.X * MouseAxisPerPixel);
             frame.AddAxis(Axes.MouseY, -delta.Y * MouseAxisPerPixel);
         }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) frame.AddAxis(ScrollView.WheelAxis, wheel);
     }
 
     /// <summary>Carry out a change of the engine's cursor lock (after the frame's updates).</summary>

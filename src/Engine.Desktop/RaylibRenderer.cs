@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Engine.Desktop;
 
@@ -345,7 +346,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var handle = GCHandle.Alloc(texture.Rgba, GCHandleType.Pinned);
         try
         {
-            var image = new Image
+            var image = new RlImage
             {
                 Data = (void*)handle.AddrOfPinnedObject(),
                 Width = texture.Width,

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop.Ui;
+
+namespace Bench;
+
+/// <summary>
+/// Text and UI costs: shaping one dialogue line (label plus 150 characters) once, per script, and
+/// drawing a full dialogue box per frame while its line is typed out (engine draw list and atlas look-ups).
+/// </summary>
+public static class TextBench
+{
+    private static readonly (string Family, string Label, string Line)[] Lines =
+    [
+        ("latin", "DOLL", "Can you check the closet first? It made a noise before. Like someone knocking… three times, then nothing at all, and then again, very softly."),
+        ("arabic", "الأم", "أمي؟ لا أستطيع النوم… Greyhand هنا. لقد أصدر صوتاً من قبل، مثل شخص يطرق الباب ثلاث مرات، ثم لا شيء على الإطلاق، ثم مرة أخرى بهدوء شديد."),
+        ("hindi", "SON", "माँ? मुझे नींद नहीं आ रही… क्या तुम पहले अलमारी देखोगी? पहले भी आवाज़ आई थी, जैसे कोई तीन बार दरवाज़ा खटखटा रहा हो, फिर कुछ नहीं, फिर धीरे से दोबारा।"),
+        ("chinese", "SON", "妈妈？我睡不着……你能先看看衣柜吗？它刚才发出了声音，好像有人在敲门，敲了三下，然后什么都没有了，过了一会儿又很轻很轻地敲了起来。我真的很害怕，你能陪我一会儿吗？求你了，妈妈，就一会儿。我保证会乖乖睡觉的，真的。"),
+    ];
+
+    public static void Run()
+    {
+        GameContent.Register();
+        var layout = new TextLayout();
+        foreach (var (family, label, line) in Lines)
+        {
+            var text = $"{label}\n{Fit(line)}";
+            var settings = new TextLayoutSettings(GameFonts.Get(family), 38, Width: 1500, Height: 200);
+            Program.Measure($"shape a dialogue line once, {family} ({text.Length} chars)", 2000, () => layout.Build(text, settings));
+        }
+
+        foreach (var (family, label, line) in Lines)
+        {
+            DrawDialogue(family, label, Fit(line));
+        }
+    }
+
+    /// <summary>Exactly 150 characters of the line, repeated where it is shorter.</summary>
+    private static string Fit(string line)
+    {
+        var text = line;
+        while (text.Length < 150) text += " " + line;
+        return text[..150];
+    }
+
+    private static void DrawDialogue(string family, string label, string line)
+    {
+        Text? text = null;
+        SceneRegistry.Register($"bench-dialogue-{family}", () =>
+        {
+            var canvas = UiFactory.CreateCanvas("HUD");
+            var box = UiFactory.Element("Dialogue", canvas.Transform).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1600, 260));
+            box.SceneObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.6f));
+            text = UiFactory.AddText(box.Transform, "", GameFonts.Get(family), 38);
+            text.GetComponent<RectTransform>()!.Stretch(30, 20, 30, 20);
+        });
+        using var host = HeadlessHost.ForTests();
+        host.Load($"bench-dialogue-{family}");
+        var states = Enumerable.Range(0, line.Length + 1)
+            .Select(i => $"{label}\n{line[..i]}<color=#00000000>{line[i..]}<color=#00000000>").ToArray();
+        using var atlas = new GlyphAtlas();
+        var ui = host.Runtime.Ui;
+        var frame = 0;
+        Program.Measure($"draw a typed dialogue box per frame, {family} (label + 150 chars)", 5000, () =>
+        {
+            text!.Content = states[frame++ % states.Length];
+            ui.BuildDrawList(1920, 1080);
+            foreach (ref readonly var c in ui.DrawList.Commands)
+            {
+                if (c.Kind == UiDrawKind.Glyph) atlas.Get(c.Face!, c.Glyph, c.PixelSize);
+            }
+        });
+    }
+}

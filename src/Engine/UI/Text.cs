@@ -1,0 +1,102 @@
+namespace Engine;
+
+/// <summary>
+/// A text in its element's rectangle: font, size (canvas units per em), style, colour, alignment,
+/// word wrap and explicit line breaks ("\n"). Colour tags (<c>&lt;color=#RRGGBBAA&gt;</c>, also left
+/// unclosed) colour what follows them; they never move a letter, so a line typed out behind a
+/// transparent tag sits exactly where the whole line will. The text is shaped again only when
+/// its letters or layout settings change; changing only tags or colours re-colours the glyphs.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly RichTextBuffer _rich = new();
+    private readonly TextLayout _layout = new();
+    private Color[] _glyphColors = new Color[64];
+    private string? _parsedSource;
+    private Color _parsedColor;
+    private bool _parsedRich;
+    private string? _layoutText;
+    private TextLayoutSettings _layoutSettings;
+    private bool _colorsDirty = true;
+
+    public Text() => CatchesPointer = false;
+
+    /// <summary>The text, with colour tags when <see cref="RichText"/> is on.</summary>
+    public string Content { get; set; } = "";
+
+    /// <summary>The font family; none uses <see cref="FontLibrary.Fallback"/>.</summary>
+    public FontAsset? Font { get; set; }
+
+    public float FontSize { get; set; } = 36;
+    public FontStyle Style { get; set; }
+    public TextAlign Align { get; set; }
+    public VerticalTextAlign VerticalAlign { get; set; }
+    public bool WordWrap { get; set; } = true;
+    public float LineSpacing { get; set; } = 1;
+    public bool RichText { get; set; } = true;
+    public TextDirection Direction { get; set; }
+
+    /// <summary>
+    /// The laid-out glyphs (positions relative to the element's rectangle, in canvas units), as
+    /// of the last draw or <see cref="UpdateLayout"/>.
+    /// </summary>
+    public TextLayout Layout => _layout;
+
+    /// <summary>The plain characters, tags removed, as of the last layout.</summary>
+    public ReadOnlySpan<char> PlainText => _rich.Chars;
+
+    /// <summary>Colour of each laid-out glyph (tags and <see cref="Graphic.Color"/>, before tints and group alpha).</summary>
+    public ReadOnlySpan<Color> GlyphColors => _glyphColors.AsSpan(0, _layout.GlyphCount);
+
+    /// <summary>Lay the text out in a rectangle of this size now (the canvas does it while drawing).</summary>
+    public void UpdateLayout(float width, float height)
+    {
+        if (!ReferenceEquals(_parsedSource, Content) || _parsedColor != Color || _parsedRich != RichText)
+        {
+            _rich.Parse(Content, Color, RichText);
+            _parsedSource = Content;
+            _parsedColor = Color;
+            _parsedRich = RichText;
+            _colorsDirty = true;
+        }
+
+        var settings = new TextLayoutSettings(Font, FontSize, Style, width, height, WordWrap, Align, VerticalAlign, Direction, LineSpacing);
+        if (!_rich.SameText(_layoutText) || settings != _layoutSettings)
+        {
+            _layout.Build(_rich.Chars, settings);
+            _layoutText = _rich.Chars.ToString();
+            _layoutSettings = settings;
+            _colorsDirty = true;
+        }
+
+        if (!_colorsDirty) return;
+        _colorsDirty = false;
+        if (_glyphColors.Length < _layout.GlyphCount) _glyphColors = new Color[Math.Max(_layout.GlyphCount, _glyphColors.Length * 2)];
+        var colors = _rich.Colors;
+        var glyphs = _layout.Glyphs;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var cluster = glyphs[i].Cluster;
+            _glyphColors[i] = (uint)cluster < (uint)colors.Length ? colors[cluster] : Color;
+        }
+    }
+
+    internal override void Draw(UiDrawList list, in UiElement element, float alpha)
+    {
+        UpdateLayout(element.Rect.Width, element.Rect.Height);
+        var scale = element.Scale;
+        var pixelSize = FontSize * scale;
+        if (pixelSize <= 0) return;
+        var glyphs = _layout.Glyphs;
+        var originX = element.ScreenRect.X;
+        var originY = element.ScreenRect.Y;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var c = _glyphColors[i] * Tint;
+            var a = c.A * alpha;
+            if (a <= 0) continue; // transparent letters keep their place but draw nothing
+            ref readonly var g = ref glyphs[i];
+            list.AddGlyph(g.Face, g.Glyph, originX + g.X * scale, originY + g.Y * scale, pixelSize, c.WithAlpha(a), element.Clip);
+        }
+    }
+}
