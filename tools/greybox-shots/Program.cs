@@ -7,9 +7,10 @@ namespace GreyboxShots;
 
 /// <summary>
 /// Screenshots of the developer room in the real window: the player put at a spot looking at a
-/// point, optionally holding an item or pressing E at a given frame (as a player would to use what
-/// the view ray is on). Run under Xvfb on a machine without a display.
-/// Usage: GreyboxShots --shot FILE [--at X,Y,Z] [--look X,Y,Z] [--item NAME] [--press FRAME]... [--frames N]
+/// point, optionally holding an item, pressing E at given times (as a player would to use what the
+/// view ray is on) or walking forward for a while. Times are seconds from the start. Run under Xvfb
+/// on a machine without a display.
+/// Usage: GreyboxShots --shot FILE [--at X,Y,Z] [--look X,Y,Z] [--item NAME] [--press T]... [--walk FROM,TO] [--seconds S]
 /// </summary>
 public static class Program
 {
@@ -17,8 +18,8 @@ public static class Program
     {
         string? shot = null, item = null;
         Vector3? at = null, look = null;
-        var presses = new List<int>();
-        var frames = 40;
+        var script = new Script();
+        var seconds = 1f;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -27,8 +28,12 @@ public static class Program
                 case "--at" when i + 1 < args.Length: at = ParseVector(args[++i]); break;
                 case "--look" when i + 1 < args.Length: look = ParseVector(args[++i]); break;
                 case "--item" when i + 1 < args.Length: item = args[++i]; break;
-                case "--press" when i + 1 < args.Length: presses.Add(int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
-                case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--press" when i + 1 < args.Length: script.Presses.Add(Number(args[++i])); break;
+                case "--walk" when i + 1 < args.Length:
+                    var span = args[++i].Split(',');
+                    script.Walks.Add((Number(span[0]), Number(span[1])));
+                    break;
+                case "--seconds" when i + 1 < args.Length: seconds = Number(args[++i]); break;
                 default:
                     Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'.");
                     return 2;
@@ -36,7 +41,7 @@ public static class Program
         }
         if (shot is null)
         {
-            Console.Error.WriteLine("Usage: GreyboxShots --shot FILE [--at X,Y,Z] [--look X,Y,Z] [--item NAME] [--press FRAME]... [--frames N]");
+            Console.Error.WriteLine("Usage: GreyboxShots --shot FILE [--at X,Y,Z] [--look X,Y,Z] [--item NAME] [--press T]... [--walk FROM,TO] [--seconds S]");
             return 2;
         }
 
@@ -47,9 +52,9 @@ public static class Program
             using var host = new DesktopHost(new HostOptions { HomeOverride = home, ProductName = "Greybox", FileLog = false }, new DesktopOptions
             {
                 VSync = false,
-                QuitAfterFrames = frames,
+                QuitAfterSeconds = seconds,
                 ScreenshotPath = shot,
-                AfterLoad = runtime => Arrange(runtime, at, look, item, presses),
+                AfterLoad = runtime => Arrange(runtime, at, look, item, script),
             });
             return host.Run(DevGreyboxScene.SceneName);
         }
@@ -65,7 +70,7 @@ public static class Program
         }
     }
 
-    private static void Arrange(Runtime runtime, Vector3? at, Vector3? look, string? item, List<int> presses)
+    private static void Arrange(Runtime runtime, Vector3? at, Vector3? look, string? item, Script script)
     {
         var player = PlayerManager.instance!;
         var movement = player.movement!;
@@ -76,15 +81,11 @@ public static class Program
             movement.UpdatePosAndAngle(feet, Rotations.ToEuler(Rotations.LookRotation(target - eye)));
         }
         if (item is not null) player.AddItem(item);
-        if (presses.Count == 0) return;
-        var input = new ScriptedInput();
-        runtime.Input.AddSource(input);
-        new SceneObject("Shot script").AddComponent<PressAt>(p =>
-        {
-            p.Input = input;
-            p.Frames = presses;
-        });
+        runtime.Input.AddSource(script.Input);
+        new SceneObject("Shot script").AddComponent<ScriptRunner>(r => r.Script = script);
     }
+
+    private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     private static Vector3 ParseVector(string text)
     {
@@ -93,17 +94,23 @@ public static class Program
     }
 }
 
-/// <summary>Taps E at the given frames (counted from the scene's first).</summary>
-public sealed class PressAt : Component
+/// <summary>What the shot does over time: taps of E and spans of walking forward (seconds of real time).</summary>
+public sealed class Script
 {
-    private int _frame;
+    public readonly ScriptedInput Input = new();
+    public readonly List<float> Presses = new();
+    public readonly List<(float From, float To)> Walks = new();
+}
 
-    public ScriptedInput? Input { get; set; }
-    public List<int> Frames { get; set; } = new();
+public sealed class ScriptRunner : Component
+{
+    public Script? Script { get; set; }
 
     protected override void OnUpdate()
     {
-        _frame++;
-        if (Frames.Contains(_frame)) Input?.Press(Key.E);
+        if (Script is null) return;
+        var now = (float)Time.UnscaledElapsed;
+        if (Script.Presses.RemoveAll(t => t <= now) > 0) Script.Input.Press(Key.E);
+        Script.Input.SetAxis("Vertical", Script.Walks.Any(w => now >= w.From && now < w.To) ? 1 : 0);
     }
 }

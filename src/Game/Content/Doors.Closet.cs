@@ -132,10 +132,11 @@ public static class ClosetPrefab
         var size = new Vector3(DoorWidth - 0.004f, DoorHeight - 0.04f, DoorThickness);
         leaf.AddComponent<BoxCollider>(c => c.Size = size);
         var parts = new PropBuilder().Add(paint, Primitives.Box(size), Vector3.Zero);
+        var moulding = new Material("Closet moulding") { Texture = paint.Texture, Color = new Color(0.86f, 0.84f, 0.8f) };
         // Two raised panels on the front, and a knob near the meeting edge.
         foreach (var (y, h) in new[] { (0.42f, 0.9f), (-0.55f, 0.62f) })
         {
-            parts.Add(paint, Primitives.Box(DoorWidth - 0.14f, h, 0.01f), new Vector3(0, y, -DoorThickness / 2 - 0.005f));
+            parts.Add(moulding, Primitives.Box(DoorWidth - 0.14f, h, 0.01f), new Vector3(0, y, -DoorThickness / 2 - 0.005f));
         }
         parts.Add(brass, Primitives.Sphere(0.022f, 12, 8), new Vector3(-side * (DoorWidth / 2 - 0.06f), 0.0f, -DoorThickness / 2 - 0.03f));
         parts.Add(brass, Primitives.Cylinder(0.007f, 0.03f, 8), new Vector3(-side * (DoorWidth / 2 - 0.06f), 0.0f, -DoorThickness / 2 - 0.014f), new Vector3(90, 0, 0));
