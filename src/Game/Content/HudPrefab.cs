@@ -7,10 +7,11 @@ using Engine;
 /// <code>
 /// HUD                     Canvas, ControlManager, HintManager, Ovo.WatchAdController
 ///   Controls              (Controls) look area, Movement (ControlsMovement) with the walking stick,
-///                         Sprint (Shift), Action (E, Actionbtn), the aiming dot
+///                         Sprint (Shift), Action (Actionbtn; a tap on it is the view ray's pointer
+///                         press), the aiming dot
 ///   Hud                   (Hud) the hint button (H) and the hint panel HintContainer
 ///   TimerPanel            the countdown, outside Hud so that it also shows over dialogue lines
-///   NextBtn               Space, shown during dialogue lines
+///   NextBtn               shown during dialogue lines; a tap on it is the dialogue's pointer press
 ///   Cfg                   the settings button, Escape
 ///   Warning               a short notice; its animator's state "Display" fades it in and out
 /// </code>
@@ -42,7 +43,11 @@ public static class HudPrefab
         var movement = Layer(controls.Transform, "Movement");
         OnScreenControls.CreateStick(movement.Transform, new Vector2(250, -250), 280);
         OnScreenControls.CreateButton(controls.Transform, "Sprint", TouchKeys.Sprint, "RUN", latin, new Vector2(1, 1), new Vector2(-450, -140), 130);
-        var action = OnScreenControls.CreateButton(controls.Transform, "Action", TouchKeys.Action, "USE", latin, new Vector2(1, 1), new Vector2(-230, -250), 190);
+        // The action and next buttons hold no key: the tap on them is already the pointer press that the
+        // view ray and the dialogue box take; a key as well would make one tap two presses.
+        var action = Disc(controls.Transform, "Action", new Vector2(1, 1), new Vector2(-230, -250), 190);
+        var use = AddLabel(action.Transform, "USE", latin, 190 * 0.22f, new Color(1, 1, 1, 0.9f));
+        use.Align = TextAlign.Center;
         action.SceneObject.SetActive(false); // the view ray shows it while a usable object is aimed at
         var dot = UiFactory.Element("Crosshair", controls.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14));
         dot.SceneObject.AddComponent<Image>(i =>
@@ -58,9 +63,12 @@ public static class HudPrefab
         var (hintPanel, hintText) = CreateHintPanel(hud.Transform, latin);
 
         var (timerPanel, timerText) = CreateTimerPanel(root, latin);
-        var next = CreateIconButton(root, "NextBtn", TouchKeys.Next, Sprites.Arrow(), new Vector2(1, 1), new Vector2(-230, -250), 170, 0.42f);
-        next.SetActive(false);
-        var cfg = CreateIconButton(root, "Cfg", TouchKeys.Settings, HudSprites.Gear(), new Vector2(1, 0), new Vector2(-92, 92), 104, 0.58f);
+        var next = Disc(root, "NextBtn", new Vector2(1, 1), new Vector2(-230, -250), 170);
+        AddIcon(next, Sprites.Arrow(), 0.42f, new Vector2(6, 0)); // the triangle's weight sits left of its box
+        next.SceneObject.SetActive(false);
+        var cfg = Disc(root, "Cfg", new Vector2(1, 0), new Vector2(-92, 92), 104);
+        AddIcon(cfg, HudSprites.Gear(), 0.58f);
+        cfg.SceneObject.AddComponent<OnScreenButton>(b => b.Key = TouchKeys.Settings);
         CreateWarning(root, latin);
 
         var countdown = canvas.SceneObject.AddComponent<Ovo.WatchAdController>(w =>
@@ -77,11 +85,11 @@ public static class HudPrefab
         hintButton.OnClick.Add(hints.PressHintButton);
         return canvas.SceneObject.AddComponent<ControlManager>(c =>
         {
-            c.Cfg = cfg;
+            c.Cfg = cfg.SceneObject;
             c.Controls = controls;
             c.Hud = hud;
             c.ControlsMovement = movement;
-            c.NextBtn = next;
+            c.NextBtn = next.SceneObject;
             c.Actionbtn = action.SceneObject;
             c.adController = countdown;
         });
@@ -165,8 +173,8 @@ public static class HudPrefab
         return (rt.SceneObject, text);
     }
 
-    // A round translucent button that holds a key, with a white icon in the middle.
-    private static SceneObject CreateIconButton(Transform parent, string name, Key key, Texture icon, Vector2 anchor, Vector2 position, float size, float iconScale)
+    // A round translucent control in the look of the on-screen buttons.
+    private static RectTransform Disc(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
     {
         var rt = UiFactory.Element(name, parent).Place(anchor, position, new Vector2(size, size), new Vector2(0.5f, 0.5f));
         rt.SceneObject.AddComponent<Image>(i =>
@@ -174,15 +182,19 @@ public static class HudPrefab
             i.Color = OnScreenControls.DiscColor;
             i.Texture = Sprites.Circle(256);
         });
-        var glyph = UiFactory.Element("Icon", rt.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * iconScale, size * iconScale));
+        return rt;
+    }
+
+    private static void AddIcon(RectTransform disc, Texture icon, float scale, Vector2 offset = default)
+    {
+        var size = disc.SizeDelta * scale;
+        var glyph = UiFactory.Element("Icon", disc.Transform).Place(new Vector2(0.5f, 0.5f), offset, size);
         glyph.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = new Color(1, 1, 1, 0.92f);
             i.Texture = icon;
             i.CatchesPointer = false;
         });
-        rt.SceneObject.AddComponent<OnScreenButton>(b => b.Key = key);
-        return rt.SceneObject;
     }
 
     // Found by name by the objects that want empty hands; invisible until "Display" plays.

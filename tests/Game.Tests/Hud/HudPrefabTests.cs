@@ -15,27 +15,41 @@ public sealed class HudPrefabTests : IDisposable
         _scene.Host.Step(); // the pointer goes down on the control
     }
 
+    private SceneObject Control(string name) => name switch
+    {
+        "Cfg" => _scene.Root.Cfg!,
+        "NextBtn" => _scene.Root.NextBtn!,
+        "Actionbtn" => _scene.Root.Actionbtn!,
+        _ => _scene.Root.SceneObject.FindChild(name)!,
+    };
+
     [Theory]
     [InlineData("Cfg", Key.Escape)]
-    [InlineData("NextBtn", Key.Space)]
-    [InlineData("Actionbtn", Key.E)]
     [InlineData("Sprint", Key.LeftShift)]
-    public void The_on_screen_buttons_give_the_keyboards_keys(string button, Key key)
+    public void The_settings_and_sprint_buttons_give_the_keyboards_keys(string button, Key key)
     {
-        var root = _scene.Root;
-        var target = button switch
-        {
-            "Cfg" => root.Cfg!,
-            "NextBtn" => root.NextBtn!,
-            "Actionbtn" => root.Actionbtn!,
-            _ => root.SceneObject.FindChild(button)!,
-        };
-        target.SetActive(true);
-        _scene.Host.Step();
-
-        Tap(target);
+        Tap(Control(button));
         _scene.Host.Step();
         Assert.True(Input.GetKeyDown(key));
+    }
+
+    // The dialogue box and the view ray take the key or the pointer press: a tap must be one of them only.
+    [Theory]
+    [InlineData("NextBtn", Key.Space)]
+    [InlineData("Actionbtn", Key.E)]
+    public void A_tap_on_the_next_or_action_button_is_one_press(string button, Key key)
+    {
+        var target = Control(button);
+        target.SetActive(true);
+        _scene.Host.Step();
+        _scene.Host.Input.Click(0, target.GetComponent<RectTransform>()!.ScreenRect.Center);
+        var presses = 0;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            _scene.Host.Step();
+            if (Input.GetKeyDown(key) || Input.GetMouseButtonDown(0)) presses++;
+        }
+        Assert.Equal(1, presses);
     }
 
     [Fact]
