@@ -63,8 +63,9 @@ public static class HudPrefab
         var (hintPanel, hintText) = CreateHintPanel(hud.Transform, latin);
 
         var (timerPanel, timerText) = CreateTimerPanel(root, latin);
-        var next = Disc(root, "NextBtn", new Vector2(1, 1), new Vector2(-230, -250), 170);
-        AddIcon(next, Sprites.Arrow(), 0.42f, new Vector2(6, 0)); // the triangle's weight sits left of its box
+        // Beside the right end of the dialogue box, which draws above the HUD.
+        var next = Disc(root, "NextBtn", new Vector2(1, 1), new Vector2(-92, -150), 136);
+        AddIcon(next, Sprites.Arrow(), 0.42f, new Vector2(5, 0)); // the triangle's weight sits left of its box
         next.SceneObject.SetActive(false);
         var cfg = Disc(root, "Cfg", new Vector2(1, 0), new Vector2(-92, 92), 104);
         AddIcon(cfg, HudSprites.Gear(), 0.58f);
