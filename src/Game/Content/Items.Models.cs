@@ -66,8 +66,8 @@ public static partial class ItemPrefabs
 
     // ------------------------------------------------------------------ meal
 
-    /// <summary>A plate with a bowl of warm soup (steam rising), a bread roll and a spoon.</summary>
-    private static void MealParts(PropBuilder p, Transform model)
+    /// <summary>A plate with a bowl of warm soup, a bread roll and a spoon.</summary>
+    private static void MealParts(PropBuilder p)
     {
         var ceramic = new Material("Ceramic") { Texture = s_ceramic.Value };
         var glaze = new Material("Blue glaze") { Color = Color.Hex("#3a5f9a") };
@@ -98,15 +98,6 @@ public static partial class ItemPrefabs
         p.Add(bread, Primitives.Sphere(0.028f, 16, 10), V(0.082f, 0.028f, -0.03f), V(0, 30, 0), V(1.25f, 0.7f, 0.85f));
         p.Add(silver, Primitives.Box(0.007f, 0.003f, 0.085f), V(-0.08f, 0.018f, -0.02f), V(0, 20, 0));
         p.Add(silver, Primitives.Sphere(0.012f, 12, 6), V(-0.093f, 0.018f, -0.062f), V(0, 20, 0), V(0.9f, 0.3f, 1.4f));
-
-        // Steam: faint wisps over the bowl.
-        var steam = new Material("Steam") { Color = new Color(1, 1, 1, 0.16f), Unlit = true, Transparent = true };
-        var wisps = new PropBuilder();
-        foreach (var (x, y, z, s) in new[] { (-0.015f, 0.085f, 0.0f, 1f), (0.018f, 0.105f, 0.01f, 0.8f), (-0.005f, 0.13f, -0.005f, 0.65f) })
-        {
-            wisps.Add(steam, Primitives.Sphere(0.018f, 12, 8), V(x, y, z), default, V(s, 1.6f * s, s));
-        }
-        wisps.Build(model, "Steam");
     }
 
     // ------------------------------------------------------------------ radio

@@ -17,13 +17,13 @@ public static partial class ItemPrefabs
     public const string ModelName = "Model";
 
     // Where each model hangs in the view (camera space: x right, y up, z ahead) and how it is turned
-    // and shrunk from its true size.
+    // and shrunk from its true size; left of the HUD's run and use buttons.
     private static readonly Dictionary<string, (Vector3 Position, Vector3 Euler, float Scale)> s_held = new(StringComparer.Ordinal)
     {
-        [Doll] = (new Vector3(0.1f, -0.1f, 0.2f), new Vector3(-8, 16, 3), 0.27f),
-        [Meal] = (new Vector3(0.09f, -0.08f, 0.2f), new Vector3(-38, -10, 0), 0.22f),
-        [Radio] = (new Vector3(0.095f, -0.092f, 0.2f), new Vector3(-6, -24, 3), 0.4f),
-        [Spell] = (new Vector3(0.09f, -0.085f, 0.2f), new Vector3(-28, -14, 6), 0.38f),
+        [Doll] = (new Vector3(0.07f, -0.1f, 0.2f), new Vector3(-8, 16, 3), 0.27f),
+        [Meal] = (new Vector3(0.065f, -0.08f, 0.2f), new Vector3(-38, -10, 0), 0.22f),
+        [Radio] = (new Vector3(0.07f, -0.092f, 0.2f), new Vector3(-6, -24, 3), 0.4f),
+        [Spell] = (new Vector3(0.065f, -0.085f, 0.2f), new Vector3(-28, -14, 6), 0.38f),
     };
 
     public static void Register()
@@ -44,7 +44,7 @@ public static partial class ItemPrefabs
         switch (name)
         {
             case Doll: DollParts(parts); break;
-            case Meal: MealParts(parts, model.Transform); break;
+            case Meal: MealParts(parts); break;
             case Radio: RadioParts(parts); break;
             case Spell: SpellParts(parts); break;
             default: throw new ArgumentException($"There is no item model '{name}'.", nameof(name));

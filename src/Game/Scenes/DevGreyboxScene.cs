@@ -4,9 +4,8 @@
 /// needs the meal, a toy box that needs empty hands and gives the doll; a door to a dark hall whose
 /// lamp comes on when the player walks in (a contact volume), a painting there that drops crooked
 /// when the player stands before it and looks at it (a look volume), a closet that sticks once and
-/// then opens, and a wall lamp behind the start that lights the first time it is seen. The HUD here
-/// is a minimal stand-in: the action button, the walking control's group, a centre dot and the
-/// "Warning" notice. Escape frees the pointer, a click takes it again.
+/// then opens, and a wall lamp behind the start that lights the first time it is seen; the game's
+/// HUD over it. Escape frees the pointer, a click takes it again.
 /// </summary>
 public static class DevGreyboxScene
 {
@@ -22,8 +21,6 @@ public static class DevGreyboxScene
     public const string PaintingName = "Painting";
     public const string WallLampName = "Wall Lamp";
     public const string WallLampLightName = "Wall Lamp Light";
-    public const string HudName = "HUD";
-    public const string NoticeName = "Notice";
 
     // Kitchen: x −3..3, z −2.5..2.5; hall: x 0..3, z 2.6..6.6; floor at 0.
     private const float KitchenX = 3f, KitchenZ = 2.5f, Ceiling = 2.6f;
@@ -56,7 +53,7 @@ public static class DevGreyboxScene
         Kitchen(root, m, player);
         Hall(root, m);
         Lights(root, m);
-        Hud();
+        HudPrefab.Create();
         new SceneObject("Pointer").AddComponent<DevPointerLock>();
     }
 
@@ -245,7 +242,7 @@ public static class DevGreyboxScene
         var box = new SceneObject(ToyBoxName);
         box.Transform.SetParent(root, false);
         box.Transform.LocalPosition = ToyBoxPosition;
-        box.Transform.LocalEulerAngles = new Vector3(0, -30, 0);
+        box.Transform.LocalEulerAngles = new Vector3(0, 145, 0); // its front to the room
         box.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.24f, 0); c.Size = new Vector3(0.74f, 0.48f, 0.46f); });
         new PropBuilder()
             .Add(m.Toy, Primitives.Box(0.7f, 0.42f, 0.42f), new Vector3(0, 0.21f, 0))
@@ -257,7 +254,7 @@ public static class DevGreyboxScene
         var boxDoll = ItemPrefabs.BuildModel(ItemPrefabs.Doll, box.Transform);
         boxDoll.Name = BoxDollName;
         boxDoll.Transform.LocalPosition = new Vector3(0.05f, 0.48f, 0);
-        boxDoll.Transform.LocalEulerAngles = new Vector3(0, 10, 0);
+        boxDoll.Transform.LocalEulerAngles = new Vector3(0, -10, 0);
         var boxUse = box.AddComponent<InteractObject>(i =>
         {
             i.requiredItem = InteractObject.EmptyHands;
@@ -366,7 +363,7 @@ public static class DevGreyboxScene
         return shade.GetComponent<MeshRenderer>()!;
     }
 
-    // ------------------------------------------------------------------ light and HUD
+    // ------------------------------------------------------------------ light
 
     private static void Lights(Transform root, Looks m)
     {
@@ -397,46 +394,6 @@ public static class DevGreyboxScene
             Color = ColorTransform.Saturation(0.9f),
             Vignette = 0.45f,
             Grain = 0.03f,
-        });
-    }
-
-    /// <summary>Until the game's HUD is placed here: the HUD root with the action button, the walking control's group, a centre dot and the warning notice.</summary>
-    private static void Hud()
-    {
-        var font = Assets.Load<FontAsset>("Fonts/latin");
-        var canvas = UiFactory.CreateCanvas(HudName);
-        var hud = canvas.Transform;
-        var controls = UiFactory.Element("Controls", hud).Stretch();
-        var controlsGroup = controls.SceneObject.AddComponent<CanvasGroup>();
-        var movement = UiFactory.Element("Movement", controls.Transform).Stretch();
-        var movementGroup = movement.SceneObject.AddComponent<CanvasGroup>();
-        OnScreenControls.CreateStick(movement.Transform, new Vector2(230, -230), 240);
-
-        var action = OnScreenControls.CreateButton(controls.Transform, "Action Button", TouchKeys.Action, "E", font,
-            new Vector2(1, 0.5f), new Vector2(-230, -40), 150);
-        action.SceneObject.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.55f);
-        action.SceneObject.SetActive(false);
-
-        var dot = UiFactory.CreateImage(hud, "Centre Dot", new Color(1, 1, 1, 0.75f), Sprites.Circle(32));
-        dot.CatchesPointer = false;
-        dot.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(9, 9));
-
-        var warning = UiFactory.Element(InteractObject.WarningObjectName, hud).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(620, 90));
-        var notice = UiFactory.CreateImage(warning.Transform, NoticeName, new Color(0.05f, 0.05f, 0.07f, 0.7f));
-        notice.CatchesPointer = false;
-        notice.GetComponent<RectTransform>()!.Stretch();
-        var text = UiFactory.AddText(notice.Transform, "Your hands are full", font, 40);
-        text.Align = TextAlign.Center;
-        text.VerticalAlign = VerticalTextAlign.Middle;
-        notice.SceneObject.SetActive(false);
-        warning.SceneObject.AddComponent<Animator>().AddState(InteractObject.WarningState,
-            new AnimationClip(InteractObject.WarningState).Activate(0, NoticeName).Deactivate(2f, NoticeName));
-
-        canvas.SceneObject.AddComponent<ControlManager>(c =>
-        {
-            c.Controls = controlsGroup;
-            c.ControlsMovement = movementGroup;
-            c.Actionbtn = action.SceneObject;
         });
     }
 
