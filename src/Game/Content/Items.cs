@@ -2,8 +2,8 @@
 /// The items the player can hold: "Prefabs/Doll", "Prefabs/Meal", "Prefabs/Radio" and "Prefabs/Spell".
 /// Each prefab's root carries the <see cref="Item"/> and sits at the camera (the player hangs it there
 /// with a zero local pose); its "Model" child holds the small model down at the lower right of the
-/// view, within a fifth of a metre of the eye so that it never reaches into a wall the body stands
-/// against. Held items have no colliders.
+/// view, so close to the eye that it stays inside the body's radius and never reaches into a wall
+/// the body stands against. Held items have no colliders.
 /// </summary>
 public static partial class ItemPrefabs
 {

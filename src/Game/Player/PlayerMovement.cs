@@ -64,7 +64,7 @@ public class PlayerMovement : Component
 
     private RigidBody Body => rb ?? throw new InvalidOperationException($"{this}: no rigid body set");
 
-    private Transform Camera => cam ?? throw new InvalidOperationException($"{this}: no camera set");
+    private Transform View => cam ?? throw new InvalidOperationException($"{this}: no camera set");
 
     protected override void OnStart()
     {
@@ -72,7 +72,7 @@ public class PlayerMovement : Component
         currentWalkSpeed = walkSpeed;
         mouseSpeed = Prefs.GetFloat("mouse", 5);
         SceneObject.AddComponent<HudMarkerPlayer>();
-        Camera.SceneObject.AddComponent<HudMarkerCamera>();
+        View.SceneObject.AddComponent<HudMarkerCamera>();
     }
 
     protected override void OnUpdate()
@@ -120,7 +120,7 @@ public class PlayerMovement : Component
         if (MathF.Abs(pitch) >= MaxPitch) pitch -= 360;
         mouseX = pitch;
         mouseY = angles.Y;
-        Camera.Rotation = Rotations.FromEuler(mouseX, mouseY);
+        View.Rotation = Rotations.FromEuler(mouseX, mouseY);
     }
 
     // The sensitivity is per frame: one unit of look axis turns mouseSpeed degrees whatever the frame time.
@@ -132,7 +132,7 @@ public class PlayerMovement : Component
 
     private void Look()
     {
-        var view = Camera;
+        var view = View;
         view.Rotation = Rotations.FromEuler(mouseX, mouseY);
         Transform.Rotation = Rotations.FromEuler(0, mouseY);
         view.Position = Transform.Position + new Vector3(0, camOffset, 0);
@@ -140,7 +140,7 @@ public class PlayerMovement : Component
 
     private void GetMovementAxis()
     {
-        var view = Camera;
+        var view = View;
         var forward = view.Forward;
         forward.Y = 0;
         var wish = forward * Input.GetAxisRaw("Vertical") + view.Right * Input.GetAxisRaw("Horizontal");
