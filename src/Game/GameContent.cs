@@ -14,6 +14,7 @@ public static class GameContent
             s_registered = true;
             GameFonts.Register();
             SplashScene.Register();
+            MainScene.Register();
             GameSounds.Register();
             DevDialogueScene.Register();
             HudDevScene.Register();
