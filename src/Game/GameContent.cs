@@ -15,6 +15,7 @@ public static class GameContent
             GameFonts.Register();
             SplashScene.Register();
             MainScene.Register();
+            ExhibitionScene.Register();
             GameSounds.Register();
             DevDialogueScene.Register();
             HudDevScene.Register();
