@@ -17,15 +17,20 @@ public static class GalleryRoom
     public sealed class Looks
     {
         public readonly Material Boards = new("Gallery boards") { Texture = ProceduralTextures.Wood(Color.Hex("#6b4a33"), boards: 6, seed: 91) };
-        public readonly Material Paper = new("Gallery paper") { Texture = ProceduralTextures.Wallpaper(Color.Hex("#26362f"), Color.Hex("#3c5046"), stripes: 6, seed: 92) };
+        public readonly Material Paper = new("Gallery paper") { Texture = ProceduralTextures.Wallpaper(Color.Hex("#34483f"), Color.Hex("#4c6457"), stripes: 6, seed: 92) };
         public readonly Material Paint = new("Gallery paint") { Texture = ProceduralTextures.Plaster(Color.Hex("#d9d4c8"), seed: 93) };
         public readonly Material Ceiling = new("Gallery ceiling") { Texture = ProceduralTextures.Plaster(Color.Hex("#a9a397"), seed: 94) };
         public readonly Material DarkWood = new("Gallery dark wood") { Texture = ProceduralTextures.Wood(Color.Hex("#3e2a1e"), boards: 2, seed: 95) };
         public readonly Material Brass = new("Gallery brass") { Color = Color.Hex("#b08d48") };
         public readonly Material Iron = new("Gallery iron") { Color = Color.Hex("#202226") };
         public readonly Material Glow = new("Gallery lamp") { Color = Color.Hex("#fff0d2"), Unlit = true };
-        public readonly Material Canvas = new("Gallery canvas") { Texture = ProceduralTextures.Plaster(Color.Hex("#4a4538"), seed: 96) };
-        public readonly Material Runner = new("Gallery runner") { Texture = ProceduralTextures.Tiles(Color.Hex("#5e2a26"), Color.Hex("#8a6a3e"), tilesAcross: 3, seed: 97) };
+        public readonly Material[] Paintings =
+        [
+            new("Painting at night") { Texture = Painting(Color.Hex("#0e1a33"), Color.Hex("#3a4f7a"), 0) },
+            new("Painting at dusk") { Texture = Painting(Color.Hex("#2a1b3a"), Color.Hex("#c0704a"), 1) },
+            new("Painting in a storm") { Texture = Painting(Color.Hex("#1b2624"), Color.Hex("#6f8075"), 2) },
+        ];
+        public readonly Material Runner = new("Gallery runner") { Texture = ProceduralTextures.Plaster(Color.Hex("#5a2622"), seed: 97) };
     }
 
     /// <summary>Build the hall under <paramref name="root"/>.</summary>
@@ -38,6 +43,10 @@ public static class GalleryRoom
         ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(HalfWidth * 2 + 1, 0.2f, Length + 1));
         Shapes.Create("Floor", Primitives.Plane(HalfWidth * 2, Length, tiling: 1f), m.Boards, root, new Vector3(0, 0, Length / 2));
         Shapes.Create("Runner", Primitives.Box(1.6f, 0.01f, Length - 2.2f, tiling: 1f), m.Runner, root, new Vector3(0, 0.005f, Length / 2));
+        foreach (var x in new[] { -0.74f, 0.74f })
+        {
+            Shapes.Create("Runner border", Primitives.Box(0.05f, 0.012f, Length - 2.3f), m.Brass, root, new Vector3(x, 0.006f, Length / 2));
+        }
         Shapes.Create("Ceiling", Primitives.Plane(HalfWidth * 2, Length, tiling: 0.5f), m.Ceiling, root, new Vector3(0, Height, Length / 2), new Vector3(180, 0, 0));
         for (var z = 2f; z < Length; z += 3)
         {
@@ -76,7 +85,7 @@ public static class GalleryRoom
             .Add(m.Brass, Primitives.Box(0.01f, 0.09f, 0.26f), new Vector3(-side * 0.356f, PlinthTop - 0.3f, 0))
             .Build(plinth.Transform, name + " plinth");
         Lamp(root, m, new Vector3(at.X, Height, z));
-        Frame(root, m, side, z + 1.5f);
+        Frame(root, m, side, z + 1.5f, m.Paintings[(int)(z + side + 4) % m.Paintings.Length]);
         var top = new SceneObject(name);
         top.Transform.SetParent(root, false);
         top.Transform.LocalPosition = at + new Vector3(0, PlinthTop, 0);
@@ -86,28 +95,68 @@ public static class GalleryRoom
     }
 
     /// <summary>A ceiling lamp aimed down at what stands below it.</summary>
-    public static void Lamp(Transform root, Looks m, Vector3 ceiling, float intensity = 1.5f)
+    public static void Lamp(Transform root, Looks m, Vector3 ceiling, float intensity = 1.7f)
     {
         Shapes.Create("Lamp can", Primitives.Cylinder(0.09f, 0.16f, 16), m.Iron, root, ceiling - new Vector3(0, 0.08f, 0));
         Shapes.Create("Lamp glow", Primitives.Cylinder(0.07f, 0.01f, 16), m.Glow, root, ceiling - new Vector3(0, 0.165f, 0));
         var light = new SceneObject("Spotlight");
         light.Transform.SetParent(root, false);
-        light.Transform.LocalPosition = ceiling - new Vector3(0, 1.05f, 0);
-        light.AddComponent<Light>(l => { l.Color = Color.Hex("#ffe2b8"); l.Intensity = intensity; l.Range = 2.6f; });
+        // Low over the exhibit, so the pool of light falls on it and the ceiling stays dark.
+        light.Transform.LocalPosition = new Vector3(ceiling.X, PlinthTop + 1.1f, ceiling.Z);
+        light.AddComponent<Light>(l => { l.Color = Color.Hex("#ffe2b8"); l.Intensity = intensity; l.Range = 2.2f; });
     }
 
     // A dark old painting in a gilt frame on the side wall.
-    private static void Frame(Transform root, Looks m, float side, float z)
+    private static void Frame(Transform root, Looks m, float side, float z, Material canvas)
     {
         if (z > Length - 1) return;
         var x = side * (HalfWidth - 0.03f);
-        Shapes.Create("Painting", Primitives.Box(0.02f, 0.7f, 0.9f, tiling: 1f), m.Canvas, root, new Vector3(x, 1.7f, z));
+        // The box's side face shows the whole picture; turned so the picture reads from the hall.
+        Shapes.Create("Painting", Primitives.Box(0.9f, 0.7f, 0.02f), canvas, root, new Vector3(x, 1.7f, z), new Vector3(0, side < 0 ? -90 : 90, 0));
         Shapes.Create("Painting frame", new MeshBuilder()
             .Add(Primitives.Box(0.05f, 0.08f, 1.06f), new Vector3(0, 0.39f, 0))
             .Add(Primitives.Box(0.05f, 0.08f, 1.06f), new Vector3(0, -0.39f, 0))
             .Add(Primitives.Box(0.05f, 0.7f, 0.08f), new Vector3(0, 0, 0.49f))
             .Add(Primitives.Box(0.05f, 0.7f, 0.08f), new Vector3(0, 0, -0.49f))
             .Build("Painting frame"), m.Brass, root, new Vector3(x, 1.7f, z));
+    }
+
+    /// <summary>
+    /// A small oil picture of the house: a sky from <paramref name="sky"/> down to <paramref name="horizon"/>,
+    /// hills, the house's dark shape with one lit window, and a moon or clouds by <paramref name="variant"/>.
+    /// </summary>
+    public static Texture Painting(Color sky, Color horizon, int variant, int width = 160, int height = 124)
+    {
+        var rgba = new byte[width * height * 4];
+        var random = new Random(300 + variant);
+        var stars = Enumerable.Range(0, 40).Select(_ => (random.Next(width), random.Next(height / 2))).ToHashSet();
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                float u = x / (float)width, v = y / (float)height;
+                var c = Color.Lerp(sky, horizon, MathF.Pow(v / 0.75f, 1.6f));
+                if (variant == 0 && stars.Contains((x, y))) c = Color.Lerp(c, Color.White, 0.7f);
+                var (mx, my) = variant == 1 ? (0.78f, 0.5f) : (0.22f, 0.2f);
+                var moon = MathF.Sqrt((u - mx) * (u - mx) * 1.6f + (v - my) * (v - my));
+                if (variant != 2 && moon < 0.07f) c = variant == 1 ? Color.Hex("#f0b070") : Color.Hex("#e6ebf2");
+                if (variant == 2) c *= 0.85f + 0.3f * MathF.Abs(MathF.Sin(u * 9 + v * 23 + MathF.Sin(u * 31)));
+                var hill = 0.72f + 0.05f * MathF.Sin(u * 7 + variant) + 0.03f * MathF.Sin(u * 19);
+                if (v > hill) c = Color.Lerp(Color.Hex("#141a14"), Color.Hex("#05070a"), (v - hill) * 3);
+                // The house: walls, a gable, and the lit window upstairs.
+                float hx = 0.58f, hw = 0.13f, top = 0.5f;
+                if (MathF.Abs(u - hx) < hw && v > top && v < 0.8f) c = Color.Hex("#0a0c10");
+                if (v <= top && v > top - (hw - MathF.Abs(u - hx)) * 0.9f) c = Color.Hex("#0a0c10");
+                if (MathF.Abs(u - (hx - 0.05f)) < 0.022f && MathF.Abs(v - 0.58f) < 0.03f) c = Color.Hex("#ffcf7a");
+                var (r, g, b, _) = c.ToBytes();
+                var i = (y * width + x) * 4;
+                rgba[i] = r;
+                rgba[i + 1] = g;
+                rgba[i + 2] = b;
+                rgba[i + 3] = 255;
+            }
+        }
+        return new Texture("Painting", width, height, rgba) { Repeat = false };
     }
 
     private static void Entrance(Transform root, Looks m)

@@ -35,7 +35,6 @@ public static class MenuBackdrop
         public readonly Material Needles = new("Needles") { Texture = ProceduralTextures.Plaster(Color.Hex("#1a2a21"), seed: 81) };
         public readonly Material LampGlass = new("Porch lamp") { Color = Color.Hex("#ffe2ad"), Unlit = true };
         public readonly Material Moon = new("Moon") { Color = Color.Hex("#e6ecf5"), Unlit = true };
-        public readonly Material Halo = new("Moon halo") { Color = new Color(0.62f, 0.72f, 0.92f, 0.07f), Unlit = true, Transparent = true };
         public readonly Material Star = new("Star") { Color = Color.Hex("#cfd8ea"), Unlit = true };
     }
 
@@ -229,9 +228,7 @@ public static class MenuBackdrop
 
     private static void Sky(Transform root, Looks m)
     {
-        var moon = new Vector3(62, 40, 74);
-        Shapes.Create("Moon", Primitives.Sphere(2.2f, 24, 16), m.Moon, root, moon);
-        Shapes.Create("Moon halo", Primitives.Sphere(6f, 24, 16), m.Halo, root, moon + Vector3.Normalize(moon) * 7);
+        Shapes.Create("Moon", Primitives.Sphere(1.9f, 24, 16), m.Moon, root, new Vector3(52, 40, 80));
 
         var stars = new MeshBuilder();
         var random = new Random(7);

@@ -27,7 +27,7 @@ public static class PauseMenuPrefab
     /// <summary>Above the player's camera (depth 0), so the UI camera draws last.</summary>
     public const int UiCameraDepth = 10;
 
-    private static readonly Vector2 WindowSize = new(1120, 660);
+    private static readonly Vector2 WindowSize = new(1180, 580);
 
     public static PauseMenu Create()
     {
@@ -52,11 +52,11 @@ public static class PauseMenuPrefab
         UiFactory.CreateImage(w, "Divider", MenuStyle.Border).GetComponent<RectTransform>()!
             .Place(Vector2.Zero, new Vector2(520, 56), new Vector2(2, WindowSize.Y - 112));
 
-        var langDrop = MenuStyle.LanguageDropdown(w, Vector2.Zero, new Vector2(584, 106), new Vector2(470, 64));
-        MenuStyle.Heading(w, "Language", new Vector2(586, 60), 470);
-        MenuStyle.Heading(w, "Keys", new Vector2(586, 218), 470);
-        MenuStyle.KeyHelp(w, new Vector2(586, 266), 470, inGame: true);
-        MenuStyle.PlacedLabel(w, "Escape closes this menu", 24, MenuStyle.Muted, Vector2.Zero, new Vector2(586, 470), new Vector2(470, 40));
+        var langDrop = MenuStyle.LanguageDropdown(w, Vector2.Zero, new Vector2(584, 106), new Vector2(530, 64));
+        MenuStyle.Heading(w, "Language", new Vector2(586, 60), 530);
+        MenuStyle.Heading(w, "Keys", new Vector2(586, 218), 530);
+        MenuStyle.KeyHelp(w, new Vector2(586, 266), 560, inGame: true);
+        MenuStyle.PlacedLabel(w, "Escape closes this menu", 24, MenuStyle.Muted, Vector2.Zero, new Vector2(586, 476), new Vector2(530, 40));
 
         var options = MenuStyle.AddOptions(canvas.SceneObject, panel.SceneObject, active: true, canvas, langDrop, brightness);
         options.filters = filters;

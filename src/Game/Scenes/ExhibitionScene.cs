@@ -47,7 +47,7 @@ public static class ExhibitionScene
         {
             var top = GalleryRoom.Plinth(root, m, item, side, z);
             var model = ItemPrefabs.BuildModel(item, top);
-            model.Transform.LocalScale = new Vector3(2.2f);
+            model.Transform.LocalScale = new Vector3(2.8f);
         }
 
         OldCamera(root, m);
@@ -81,27 +81,28 @@ public static class ExhibitionScene
         stand.Transform.SetParent(root, false);
         stand.Transform.LocalPosition = CameraStand;
         stand.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        stand.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.7f, 0); c.Size = new Vector3(0.7f, 1.4f, 0.7f); });
+        // Below a child's eye, so that behind it the hall is seen over it, through the lens.
+        stand.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.5f, 0); c.Size = new Vector3(0.7f, 1f, 0.7f); });
         // Three legs, each a strut from the head down to its foot.
         var legs = new MeshBuilder();
-        var head = new Vector3(0, 1.3f, 0);
+        var head = new Vector3(0, 0.62f, 0);
         for (var i = 0; i < 3; i++)
         {
-            var foot = Vector3.Transform(new Vector3(0, 0, 0.36f), Rotations.FromEuler(0, 60 + i * 120f));
+            var foot = Vector3.Transform(new Vector3(0, 0, 0.32f), Rotations.FromEuler(0, 60 + i * 120f));
             var along = head - foot;
             var up = Vector3.Normalize(along);
             var turn = Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, up)), MathF.Acos(Vector3.Dot(Vector3.UnitY, up)));
-            legs.Add(Primitives.Cylinder(0.018f, along.Length(), 8), turn * Matrix4x4.CreateTranslation((head + foot) / 2));
+            legs.Add(Primitives.Cylinder(0.016f, along.Length(), 8), turn * Matrix4x4.CreateTranslation((head + foot) / 2));
         }
         Shapes.Create("Tripod", legs.Build("Tripod"), m.DarkWood, stand.Transform);
-        new PropBuilder().Add(m.Brass, Primitives.Cylinder(0.05f, 0.06f, 16), new Vector3(0, 1.3f, 0))
-            .Add(m.Iron, Primitives.Box(0.3f, 0.24f, 0.46f), new Vector3(0, 1.46f, 0))
-            .Add(m.DarkWood, Primitives.Box(0.31f, 0.06f, 0.3f), new Vector3(0, 1.6f, -0.05f))
-            .Add(m.Brass, Primitives.Cylinder(0.075f, 0.16f, 20), new Vector3(0, 1.46f, 0.3f), new Vector3(90, 0, 0))
-            .Add(m.Iron, Primitives.Cylinder(0.06f, 0.02f, 20), new Vector3(0, 1.46f, 0.385f), new Vector3(90, 0, 0))
-            .Add(m.Iron, Primitives.Cylinder(0.13f, 0.04f, 20), new Vector3(0, 1.7f, -0.05f), new Vector3(0, 0, 90))
-            .Add(m.Iron, Primitives.Cylinder(0.13f, 0.04f, 20), new Vector3(0, 1.7f, -0.33f), new Vector3(0, 0, 90))
-            .Add(m.Brass, Primitives.Box(0.04f, 0.06f, 0.08f), new Vector3(0, 1.47f, -0.26f))
+        new PropBuilder().Add(m.Brass, Primitives.Cylinder(0.05f, 0.05f, 16), head)
+            .Add(m.Iron, Primitives.Box(0.26f, 0.2f, 0.4f), new Vector3(0, 0.74f, 0))
+            .Add(m.DarkWood, Primitives.Box(0.27f, 0.05f, 0.26f), new Vector3(0, 0.865f, -0.05f))
+            .Add(m.Brass, Primitives.Cylinder(0.065f, 0.14f, 20), new Vector3(0, 0.74f, 0.27f), new Vector3(90, 0, 0))
+            .Add(m.Iron, Primitives.Cylinder(0.05f, 0.02f, 20), new Vector3(0, 0.74f, 0.345f), new Vector3(90, 0, 0))
+            .Add(m.Iron, Primitives.Cylinder(0.1f, 0.035f, 20), new Vector3(0, 0.96f, -0.02f), new Vector3(0, 0, 90))
+            .Add(m.Iron, Primitives.Cylinder(0.1f, 0.035f, 20), new Vector3(0, 0.96f, -0.26f), new Vector3(0, 0, 90))
+            .Add(m.Brass, Primitives.Box(0.04f, 0.05f, 0.07f), new Vector3(0, 0.75f, -0.23f))
             .Build(stand.Transform, "Old Camera");
         // Where to stand to look through it.
         Shapes.Create("Mat", Primitives.Cylinder(0.5f, 0.012f, 32), new Material("Mat") { Texture = ProceduralTextures.Plaster(Color.Hex("#6a2c26"), seed: 98) },
@@ -112,20 +113,18 @@ public static class ExhibitionScene
 
     private static void Lights(Transform root)
     {
-        foreach (var z in new[] { 2.5f, 9f })
-        {
-            var fill = new SceneObject("Hall light");
-            fill.Transform.SetParent(root, false);
-            fill.Transform.LocalPosition = new Vector3(0, 2.6f, z);
-            fill.AddComponent<Light>(l => { l.Color = Color.Hex("#c9d2e6"); l.Intensity = 0.35f; l.Range = 7f; });
-        }
+        // One soft light for the whole hall: with the lamps over the plinths and the camera, eight in all.
+        var fill = new SceneObject("Hall light");
+        fill.Transform.SetParent(root, false);
+        fill.Transform.LocalPosition = new Vector3(0, 2.2f, GalleryRoom.Length / 2);
+        fill.AddComponent<Light>(l => { l.Color = Color.Hex("#e6dccb"); l.Intensity = 0.55f; l.Range = 11f; });
         new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
         {
-            s.Ambient = Color.Hex("#141922");
+            s.Ambient = Color.Hex("#2c3442");
             s.Fog = true;
             s.FogColor = Color.Hex("#0a0c11");
-            s.FogStart = 6f;
-            s.FogEnd = 24f;
+            s.FogStart = 8f;
+            s.FogEnd = 30f;
         });
     }
 }

@@ -105,13 +105,13 @@ public static class MainScene
     // The settings window where the column was; returns its language list.
     private static Dropdown SettingsWindow(Transform parent, Main main)
     {
-        var window = MenuStyle.Panel(parent, "Window", Vector2.Zero, new Vector2(120, 170), new Vector2(820, 740));
+        var window = MenuStyle.Panel(parent, "Window", Vector2.Zero, new Vector2(120, 170), new Vector2(700, 740));
         var w = window.Transform;
         MenuStyle.PlacedLabel(w, "Settings", 64, MenuStyle.TextColour, Vector2.Zero, new Vector2(60, 40), new Vector2(600, 90), FontStyle.Bold);
         MenuStyle.Heading(w, "Language", new Vector2(62, 150), 600);
         var langDrop = MenuStyle.LanguageDropdown(w, Vector2.Zero, new Vector2(60, 196), new Vector2(560, 66));
         MenuStyle.Heading(w, "Keys", new Vector2(62, 306), 600);
-        MenuStyle.KeyHelp(w, new Vector2(62, 354), 700, inGame: false);
+        MenuStyle.KeyHelp(w, new Vector2(62, 354), 600, inGame: false);
         MenuStyle.Button(w, "Back", "Back", Vector2.Zero, new Vector2(60, 610), new Vector2(320, 80), main.Back);
         return langDrop;
     }
