@@ -107,7 +107,7 @@ public static class Program
     {
         SceneRegistry.TryGet(DevGreyboxScene.SceneName, out var room);
         room!.Build();
-        var camera = PlayerManager.instance!.cam!;
+        var camera = Objects.Find(PlayerPrefab.CameraName)!.Transform;
         var fade = FadePrefab.Create(camera, seconds: 2f);
         var credits = CreditsPrefab.Create(seconds: 24f);
         new SceneObject("Ending script").AddComponent<EndingRunner>(r =>
