@@ -15,6 +15,7 @@ public static class GameContent
             GameFonts.Register();
             SplashScene.Register();
             GameSounds.Register();
+            DevKitScene.Register();
         }
     }
 }
