@@ -21,6 +21,7 @@ public static class GameContent
             HudDevScene.Register();
             ItemPrefabs.Register();
             DevGreyboxScene.Register();
+            DevKitScene.Register();
         }
     }
 }

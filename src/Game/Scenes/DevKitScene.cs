@@ -1,0 +1,316 @@
+using Engine;
+
+/// <summary>
+/// Developer scene "DevKit": the world kit at work. Leo's house at night (bedroom, hallway, parents'
+/// bedroom, living room, kitchen, furnished, the parents standing in the living room and the doll on a
+/// kitchen chair), a gallery with every figure on a plinth under a spotlight, and a grey copy of the
+/// bedroom as in Greyhand's house. Open it with <c>--scene DevKit</c>.
+///
+/// Viewpoints: keys 1 to 9 (and 0) jump between them; the environment variable
+/// QUIET_HOUSE_DEVKIT_VIEW chooses the first one by name or number (e.g. "kitchen" or "5"). Only the
+/// area of the current view is switched on. Click to look around with the mouse, Escape lets go,
+/// W A S D or the arrows move.
+/// </summary>
+public static class DevKitScene
+{
+    public const string SceneName = "DevKit";
+    public const string ViewVariable = "QUIET_HOUSE_DEVKIT_VIEW";
+
+    /// <summary>The gallery and the grey room stand well away from the house so that no lamp reaches across.</summary>
+    private static readonly Vector3 GalleryAt = new(40, 0, 0), GreyAt = new(-40, 0, 0);
+
+    public static void Register() => SceneRegistry.Register(SceneName, Build);
+
+    private static void Build()
+    {
+        var home = KitMaterials.Home;
+        var house = BuildHouse(home);
+        var gallery = BuildGallery(home);
+        var grey = BuildGreyRoom();
+
+        var air = new SceneObject("Lighting");
+        air.AddComponent<SceneLighting>(s =>
+        {
+            s.Ambient = Color.Hex("#10141d");
+            s.Fog = true;
+            s.FogColor = Color.Hex("#080a10");
+            s.FogStart = 2f;
+            s.FogEnd = 11f;
+        });
+        new SceneObject("PP").AddComponent<PostProcessVolume>(v => v.Profile = new PostProcessProfile("Night")
+        {
+            Color = ColorTransform.Saturation(0.85f).Then(ColorTransform.Tint(new Color(0.96f, 0.98f, 1.05f))),
+            Vignette = 0.5f,
+            Grain = 0.05f,
+        });
+        new SceneObject("Brightness").AddComponent<ScreenFilter>(f => f.Material = ScreenFilter.CreateBrightnessMaterial());
+
+        var camera = new SceneObject("Main Camera");
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 64f;
+            c.Background = Color.Hex("#05070b");
+        });
+        var g = GalleryAt;
+        camera.AddComponent<DevKitCamera>(d =>
+        {
+            d.views =
+            [
+                new("bedroom", house, new Vector3(3.2f, 1.3f, 1.3f), new Vector3(0.6f, 0.65f, 2.5f)),
+                new("bedroom-desk", house, new Vector3(2.9f, 1.25f, 2.9f), new Vector3(0.8f, 0.75f, 0.7f)),
+                new("hall", house, new Vector3(4.3f, 1.35f, 0.35f), new Vector3(4.3f, 1.05f, 6.5f)),
+                new("living", house, new Vector3(5.5f, 1.5f, 4.2f), new Vector3(8.4f, 1.0f, 5.5f)),
+                new("kitchen", house, new Vector3(5.45f, 1.45f, 2.6f), new Vector3(8.0f, 0.75f, 1.0f)),
+                new("parents", house, new Vector3(3.2f, 1.45f, 4.45f), new Vector3(0.9f, 0.75f, 6.4f)),
+                new("gallery", gallery, g + new Vector3(6.5f, 1.55f, 0.8f), g + new Vector3(6.5f, 1.0f, 6.0f)),
+                new("gallery-people", gallery, g + new Vector3(3.3f, 1.45f, 3.1f), g + new Vector3(3.3f, 1.2f, 6.0f)),
+                new("gallery-others", gallery, g + new Vector3(9.4f, 1.1f, 3.2f), g + new Vector3(9.4f, 0.8f, 6.0f)),
+                new("plan", house, new Vector3(5f, 12f, 0.5f), new Vector3(5f, 0, 3.6f), Fog: false),
+                new("grey", grey, GreyAt + new Vector3(3.2f, 1.3f, 1.3f), GreyAt + new Vector3(0.6f, 0.65f, 2.5f)),
+            ];
+            d.startView = Environment.GetEnvironmentVariable(ViewVariable);
+        });
+    }
+
+    // ------------------------------------------------------------------ the house
+
+    private static SceneObject BuildHouse(KitMaterials m)
+    {
+        var plan = new HousePlan("House");
+        var bedroom = plan.Add(new RoomSpec("Bedroom", 0, 0, 3.6f, 3.4f) { Walls = m.WallpaperBedroom }
+            .Window(WallSide.West, at: 1.7f));
+        var parents = plan.Add(new RoomSpec("Parents bedroom", 0, 3.4f, 3.6f, 7f) { Walls = m.WallpaperParents, Curtains = m.CurtainWarm }
+            .Window(WallSide.West, at: 5.0f));
+        var hall = plan.Add(new RoomSpec("Hallway", 3.6f, 0, 5f, 7f) { Walls = m.WallpaperHall, CeilingLamp = true, LampIntensity = 0.55f, LampRange = 2.6f });
+        var living = plan.Add(new RoomSpec("Living room", 5f, 3f, 10f, 7f) { Walls = m.WallpaperLiving, Curtains = m.CurtainWarm }
+            .Window(WallSide.North, at: 7.6f, width: 1.2f));
+        var kitchen = plan.Add(new RoomSpec("Kitchen", 5f, 0, 9f, 3f)
+        {
+            Walls = m.KitchenPaint,
+            Lower = m.KitchenWallTiles,
+            Floor = m.KitchenFloor,
+            CeilingLamp = true,
+            LampIntensity = 0.9f,
+            LampRange = 3.1f,
+        }.Window(WallSide.South, at: 6.4f, width: 1.0f, height: 1.0f, sill: 1.05f));
+        plan.Connect(bedroom, hall, at: 2.55f)
+            .Connect(parents, hall, at: 5.9f)
+            .Connect(kitchen, hall, at: 1.3f)
+            .Connect(living, hall, at: 5.2f)
+            .Connect(kitchen, living, at: 8.0f, width: 1.2f, height: 2.15f);
+        var built = plan.Build(null, m);
+
+        FurnishBedroom(built["Bedroom"], m);
+        FurnishParents(built["Parents bedroom"], m);
+        FurnishHall(built["Hallway"], m);
+        FurnishLiving(built["Living room"], m);
+        FurnishKitchen(built["Kitchen"], m);
+        return built.Root;
+    }
+
+    private static void FurnishBedroom(KitRoom room, KitMaterials m)
+    {
+        var r = room.Root.Transform;
+        var (bed, bedYaw) = room.Against(WallSide.North, 0.95f, 1.96f);
+        Furniture.ChildBed(r, bed, bedYaw, m);
+        var (stand, standYaw) = room.Against(WallSide.North, 1.85f, 0.4f);
+        Furniture.Nightstand(r, stand, standYaw, m);
+        Lamps.BedsideLamp(r, stand + new Vector3(0.05f, Furniture.NightstandHeight, 0), 0, 1.25f, 2.6f, m);
+        var (desk, deskYaw) = room.Against(WallSide.West, 1.7f, 0.55f);
+        Furniture.Desk(r, desk, deskYaw, m);
+        Furniture.Chair(r, desk + new Vector3(0.5f, 0, 0.15f), 250, m);
+        Props.SpellPaper(r, desk + new Vector3(0.05f, Furniture.DeskHeight, -0.2f), 70, m);
+        var (shelf, shelfYaw) = room.Against(WallSide.South, 1.0f, 0.3f);
+        Furniture.Bookshelf(r, shelf, shelfYaw, seed: 3, palette: m);
+        var (closet, closetYaw) = room.Against(WallSide.South, 2.55f, 0.58f);
+        Furniture.Wardrobe(r, closet, closetYaw, palette: m);
+        Furniture.Rug(r, new Vector3(1.7f, 0, 1.35f), 4, 1.6f, 1.1f, null, m);
+        Props.CardboardBox(r, new Vector3(1.15f, 0, 1.05f), 200, palette: m);
+        var (picture, pictureYaw) = room.OnWall(WallSide.East, 1.0f, 1.55f);
+        Furniture.PictureFrame(r, picture, pictureYaw, 0.36f, 0.46f, 0, m);
+        Props.GlowStars(r, 0.4f, 0.5f, 3.2f, 3.0f, room.Spec.Height, 26, 3, m);
+    }
+
+    private static void FurnishParents(KitRoom room, KitMaterials m)
+    {
+        var r = room.Root.Transform;
+        var (bed, bedYaw) = room.Against(WallSide.North, 1.75f, 2.06f);
+        Furniture.ParentsBed(r, bed, bedYaw, m);
+        foreach (var x in new[] { 0.6f, 2.9f })
+        {
+            var (stand, standYaw) = room.Against(WallSide.North, x, 0.4f);
+            Furniture.Nightstand(r, stand, standYaw, m, m.DarkWood);
+            if (x > 1) Lamps.BedsideLamp(r, stand + new Vector3(0, Furniture.NightstandHeight, 0), 0, 0.9f, 2.4f, m);
+        }
+        var (closet, closetYaw) = room.Against(WallSide.South, 2.5f, 0.58f);
+        Furniture.Wardrobe(r, closet, closetYaw, width: 1.3f, height: 2.1f, palette: m);
+        var (holder, holderYaw) = room.OnWall(WallSide.East, 4.2f, 1.25f);
+        Furniture.RadioHolder(r, holder, holderYaw, m);
+        Props.Radio(r, holder + new Vector3(-0.12f, 0, 0), holderYaw, m);
+        Furniture.Rug(r, new Vector3(1.75f, 0, 4.5f), 0, 1.7f, 0.9f, m.Runner, m);
+        var (picture, pictureYaw) = room.OnWall(WallSide.North, 1.75f, 1.75f);
+        Furniture.PictureFrame(r, picture, pictureYaw, 0.6f, 0.42f, 1, m);
+    }
+
+    private static void FurnishHall(KitRoom room, KitMaterials m)
+    {
+        var r = room.Root.Transform;
+        Furniture.Rug(r, new Vector3(4.3f, 0, 3.6f), 0, 0.75f, 5.2f, m.Runner, m);
+        var (table, tableYaw) = room.Against(WallSide.South, 4.3f, 0.5f);
+        Furniture.SideTable(r, table, tableYaw, m);
+        Props.Telephone(r, table + new Vector3(0, Furniture.SideTableHeight, 0), 20, m);
+        foreach (var (z, painting) in new[] { (3.8f, 2), (1.6f, 1) })
+        {
+            var (picture, pictureYaw) = room.OnWall(WallSide.West, z + 0.3f, 1.5f);
+            Furniture.PictureFrame(r, picture, pictureYaw, 0.3f, 0.38f, painting, m);
+        }
+    }
+
+    private static void FurnishLiving(KitRoom room, KitMaterials m)
+    {
+        var r = room.Root.Transform;
+        var (sofa, sofaYaw) = room.Against(WallSide.East, 5.0f, 0.86f);
+        Furniture.Sofa(r, sofa, sofaYaw, 1.9f, m);
+        var (lamp, lampYaw) = room.Against(WallSide.East, 6.4f, 0.4f);
+        Lamps.FloorLamp(r, lamp, lampYaw, 1.5f, 3.4f, m);
+        var (shelf, shelfYaw) = room.Against(WallSide.South, 6.3f, 0.3f);
+        Furniture.Bookshelf(r, shelf, shelfYaw, 1.0f, 4, toys: false, seed: 11, palette: m, wood: m.DarkWood);
+        Furniture.Rug(r, new Vector3(8.1f, 0, 5.0f), 90, 2.0f, 1.4f, null, m);
+        Furniture.SideTable(r, new Vector3(8.0f, 0, 5.0f), 0, m);
+        Lamps.BedsideLamp(r, new Vector3(8.0f, Furniture.SideTableHeight, 5.0f), 0, 1.0f, 2.6f, m);
+        var (picture, pictureYaw) = room.OnWall(WallSide.South, 8.9f, 1.55f);
+        Furniture.PictureFrame(r, picture, pictureYaw, 0.5f, 0.38f, 2, m);
+        var (picture2, picture2Yaw) = room.OnWall(WallSide.East, 5.0f, 1.6f);
+        Furniture.PictureFrame(r, picture2, picture2Yaw, 0.7f, 0.5f, 0, m);
+        // The parents, tired, at the end of the day.
+        Figures.Mother(r, new Vector3(7.2f, 0, 4.55f), 255, palette: m);
+        Figures.Father(r, new Vector3(7.55f, 0, 5.55f), 238, palette: m);
+    }
+
+    private static void FurnishKitchen(KitRoom room, KitMaterials m)
+    {
+        var r = room.Root.Transform;
+        var (counter, counterYaw) = room.Against(WallSide.South, 6.2f, 0.6f, 0);
+        Furniture.KitchenCounter(r, counter, counterYaw, 1.8f, sink: true, palette: m);
+        var (stove, stoveYaw) = room.Against(WallSide.South, 7.42f, 0.6f, 0);
+        Furniture.Stove(r, stove, stoveYaw, m);
+        Props.SoupPot(r, stove + new Vector3(-0.14f, Furniture.CounterHeight, 0.13f), 0, m);
+        var (fridge, fridgeYaw) = room.Against(WallSide.South, 8.32f, 0.64f, 0.02f);
+        Furniture.Fridge(r, fridge, fridgeYaw, m);
+        var table = new Vector3(6.6f, 0, 2.0f);
+        Furniture.DiningTable(r, table, 0, 1.2f, 0.75f, m);
+        Furniture.Chair(r, table + new Vector3(-0.3f, 0, 0.6f), 180, m);
+        Furniture.Chair(r, table + new Vector3(0.32f, 0, -0.62f), 5, m);
+        var dollChair = table + new Vector3(0.85f, 0, 0.05f);
+        Furniture.Chair(r, dollChair, 272, m);
+        Figures.Doll(r, dollChair, 272, FigurePose.Sitting(Furniture.ChairSeatHeight), palette: m);
+    }
+
+    // ------------------------------------------------------------------ the gallery
+
+    private static SceneObject BuildGallery(KitMaterials m)
+    {
+        var root = KitPlace.Root("Gallery", null, GalleryAt, 0);
+        var room = new RoomSpec("Exhibition", 0, 0, 13f, 7f) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood }.Build(root.Transform, m);
+        var r = room.Root.Transform;
+        var exhibits = new (float X, float Plinth, float Tall, Func<Transform, Vector3, SceneObject> Make)[]
+        {
+            (1.3f, 0.2f, 1.66f, (p, at) => Figures.Mother(p, at, 180, palette: m)),
+            (2.75f, 0.2f, 1.82f, (p, at) => Figures.Father(p, at, 180, palette: m)),
+            (4.2f, 0.2f, 1.78f, (p, at) => Figures.PoliceOfficer(p, at, 180, palette: m)),
+            (5.65f, 0.2f, 1.26f, (p, at) => Figures.Kid(p, at, 180, palette: m)),
+            (7.2f, 0.12f, 2.3f, (p, at) => Figures.Greyhand(p, at, 180, palette: m)),
+            (8.75f, 0.8f, 0.5f, (p, at) => Figures.Doll(p, at, 180, palette: m)),
+            (10.05f, 0.8f, 0.5f, (p, at) => Figures.Cat(p, at, 180, palette: m)),
+            (11.55f, 0.95f, 0.4f, (p, at) => Figures.GreyHand(p, at + new Vector3(0.15f, 0.1f, -0.1f), 215, 0.7f, palette: m)),
+        };
+        foreach (var (x, height, tall, make) in exhibits)
+        {
+            var at = new Vector3(x, 0, 5.6f);
+            Furniture.Plinth(r, at, 0, height > 0.5f ? 0.6f : 0.8f, height, m);
+            make(r, at + new Vector3(0, height, 0));
+            Lamps.Spotlight(r, at + new Vector3(0, height, 0), room.Spec.Height - height - 0.3f, tall, 2.0f, 2.8f, m);
+        }
+        return root;
+    }
+
+    // ------------------------------------------------------------------ the grey copy
+
+    private static SceneObject BuildGreyRoom()
+    {
+        var m = KitMaterials.Grey;
+        var root = KitPlace.Root("Grey house", null, GreyAt, 0);
+        var room = new RoomSpec("Grey bedroom", 0, 0, 3.6f, 3.4f) { Walls = m.WallpaperBedroom }
+            .Window(WallSide.West, at: 1.7f)
+            .Doorway(WallSide.East, at: 2.55f)
+            .Build(root.Transform, m);
+        FurnishBedroom(room, m);
+        Figures.Cat(room.Root.Transform, new Vector3(2.35f, 0, 2.3f), 215, palette: m);
+        Figures.Kid(room.Root.Transform, new Vector3(1.6f, 0, 1.9f), 115, palette: m);
+        return root;
+    }
+}
+
+/// <summary>The developer camera of "DevKit": named viewpoints, each with the area it shows, and a free look.</summary>
+public sealed class DevKitCamera : Component
+{
+    public sealed record View(string Name, SceneObject Area, Vector3 Position, Vector3 LookAt, bool Fog = true);
+
+    private static readonly Key[] s_keys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0];
+
+    public View[] views = [];
+    public string? startView;
+    public float sensitivity = 2f;
+    public float speed = 1.5f;
+
+    private float _pitch, _yaw;
+
+    public int Current { get; private set; } = -1;
+
+    public void Show(int index)
+    {
+        if (index < 0 || index >= views.Length) return;
+        Current = index;
+        var view = views[index];
+        foreach (var v in views) v.Area.SetActive(ReferenceEquals(v.Area, view.Area));
+        // The plan from above would be lost in the fog.
+        if (SceneLighting.Current is { } air) air.Fog = view.Fog;
+        Transform.Position = view.Position;
+        Transform.LookAt(view.LookAt);
+        var e = Transform.EulerAngles;
+        _pitch = e.X > 180 ? e.X - 360 : e.X;
+        _yaw = e.Y;
+    }
+
+    protected override void OnStart()
+    {
+        var index = 0;
+        if (!string.IsNullOrWhiteSpace(startView))
+        {
+            var named = Array.FindIndex(views, v => string.Equals(v.Name, startView.Trim(), StringComparison.OrdinalIgnoreCase));
+            if (named >= 0) index = named;
+            else if (int.TryParse(startView, out var number) && number >= 1 && number <= views.Length) index = number - 1;
+            else Log.Warning($"DevKit: no view '{startView}'; the views are {string.Join(", ", views.Select(v => v.Name))}.");
+        }
+        Show(index);
+    }
+
+    protected override void OnUpdate()
+    {
+        for (var i = 0; i < s_keys.Length && i < views.Length; i++)
+        {
+            if (Input.GetKeyDown(s_keys[i])) Show(i);
+        }
+        if (Input.GetMouseButtonDown(0)) Input.CursorLock = CursorLockMode.Locked;
+        if (Input.GetKeyDown(Key.Escape)) Input.CursorLock = CursorLockMode.None;
+        if (Input.CursorLock == CursorLockMode.Locked)
+        {
+            _yaw += Input.GetAxis(Axes.MouseX) * sensitivity;
+            _pitch = Math.Clamp(_pitch - Input.GetAxis(Axes.MouseY) * sensitivity, -85f, 85f);
+            Transform.Rotation = Rotations.FromEuler(_pitch, _yaw);
+        }
+        var flat = Rotations.FromEuler(0, _yaw);
+        var move = Vector3.Transform(new Vector3(Input.GetAxisRaw(Axes.Horizontal), 0, Input.GetAxisRaw(Axes.Vertical)), flat);
+        if (move != Vector3.Zero) Transform.Position += Vector3.Normalize(move) * speed * Time.DeltaTime;
+    }
+}
