@@ -1,18 +1,14 @@
 using Engine;
 
 /// <summary>
-/// The gallery's hall: boards, dark green paper, a coffered ceiling with a lamp over every plinth,
-/// white plinths with brass plates along both long walls, dark frames between them, a bench in the
-/// middle and the entrance's double door behind the visitor. The hall runs from z = 0 (entrance)
+/// The gallery's hall: boards, green damask paper, a beamed ceiling, a runner down the middle, a
+/// bench, paintings of the house in gilt frames and the entrance's double door behind the visitor. The hall runs from z = 0 (entrance)
 /// to z = <see cref="Length"/>, x from −<see cref="HalfWidth"/> to +<see cref="HalfWidth"/>.
 /// </summary>
 public static class GalleryRoom
 {
-    public const float HalfWidth = 4.5f, Length = 14f, Height = 3.3f;
+    public const float HalfWidth = 4.5f, Length = 16f, Height = 3.3f;
     private const float Skin = 0.1f;
-
-    /// <summary>The top of a plinth, where an exhibit stands.</summary>
-    public const float PlinthTop = 0.95f;
 
     public sealed class Looks
     {
@@ -23,7 +19,6 @@ public static class GalleryRoom
         public readonly Material DarkWood = new("Gallery dark wood") { Texture = ProceduralTextures.Wood(Color.Hex("#3e2a1e"), boards: 2, seed: 95) };
         public readonly Material Brass = new("Gallery brass") { Color = Color.Hex("#b08d48") };
         public readonly Material Iron = new("Gallery iron") { Color = Color.Hex("#202226") };
-        public readonly Material Glow = new("Gallery lamp") { Color = Color.Hex("#fff0d2"), Unlit = true };
         public readonly Material[] Paintings =
         [
             new("Painting at night") { Texture = Painting(Color.Hex("#0e1a33"), Color.Hex("#3a4f7a"), 0) },
@@ -64,52 +59,16 @@ public static class GalleryRoom
         foreach (var x in new[] { -0.65f, 0.65f }) bench.Add(m.Iron, Primitives.Box(0.06f, 0.41f, 0.44f), new Vector3(x, 0.205f, 0));
         var benchObj = new SceneObject("Bench");
         benchObj.Transform.SetParent(root, false);
-        benchObj.Transform.LocalPosition = new Vector3(0, 0, 7.2f);
+        benchObj.Transform.LocalPosition = new Vector3(0, 0, 7.7f);
         benchObj.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.25f, 0); c.Size = new Vector3(1.6f, 0.5f, 0.5f); });
         bench.Build(benchObj.Transform, "Bench");
         return m;
     }
 
-    /// <summary>A plinth against a side wall (<paramref name="side"/> −1 west, +1 east) at <paramref name="z"/> with a lamp above; returns the point on its top.</summary>
-    public static Transform Plinth(Transform root, Looks m, string name, float side, float z)
+    /// <summary>An old painting of the house in a gilt frame on a side wall (<paramref name="side"/> −1 west, +1 east).</summary>
+    public static void Frame(Transform root, Looks m, float side, float z, int picture)
     {
-        var at = new Vector3(side * (HalfWidth - 1.15f), 0, z);
-        var plinth = new SceneObject(name + " plinth");
-        plinth.Transform.SetParent(root, false);
-        plinth.Transform.LocalPosition = at;
-        plinth.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, PlinthTop / 2, 0); c.Size = new Vector3(0.8f, PlinthTop, 0.8f); });
-        new PropBuilder()
-            .Add(m.Paint, Primitives.Box(0.7f, PlinthTop - 0.1f, 0.7f, tiling: 1f), new Vector3(0, (PlinthTop - 0.1f) / 2 + 0.05f, 0))
-            .Add(m.Paint, Primitives.Box(0.8f, 0.06f, 0.8f), new Vector3(0, PlinthTop - 0.03f, 0))
-            .Add(m.DarkWood, Primitives.Box(0.78f, 0.08f, 0.78f), new Vector3(0, 0.04f, 0))
-            .Add(m.Brass, Primitives.Box(0.01f, 0.09f, 0.26f), new Vector3(-side * 0.356f, PlinthTop - 0.3f, 0))
-            .Build(plinth.Transform, name + " plinth");
-        Lamp(root, m, new Vector3(at.X, Height, z));
-        Frame(root, m, side, z + 1.5f, m.Paintings[(int)(z + side + 4) % m.Paintings.Length]);
-        var top = new SceneObject(name);
-        top.Transform.SetParent(root, false);
-        top.Transform.LocalPosition = at + new Vector3(0, PlinthTop, 0);
-        // Exhibits face the middle of the hall.
-        top.Transform.LocalEulerAngles = new Vector3(0, side < 0 ? -90 : 90, 0);
-        return top.Transform;
-    }
-
-    /// <summary>A ceiling lamp aimed down at what stands below it.</summary>
-    public static void Lamp(Transform root, Looks m, Vector3 ceiling, float intensity = 1.7f)
-    {
-        Shapes.Create("Lamp can", Primitives.Cylinder(0.09f, 0.16f, 16), m.Iron, root, ceiling - new Vector3(0, 0.08f, 0));
-        Shapes.Create("Lamp glow", Primitives.Cylinder(0.07f, 0.01f, 16), m.Glow, root, ceiling - new Vector3(0, 0.165f, 0));
-        var light = new SceneObject("Spotlight");
-        light.Transform.SetParent(root, false);
-        // Low over the exhibit, so the pool of light falls on it and the ceiling stays dark.
-        light.Transform.LocalPosition = new Vector3(ceiling.X, PlinthTop + 1.1f, ceiling.Z);
-        light.AddComponent<Light>(l => { l.Color = Color.Hex("#ffe2b8"); l.Intensity = intensity; l.Range = 2.2f; });
-    }
-
-    // A dark old painting in a gilt frame on the side wall.
-    private static void Frame(Transform root, Looks m, float side, float z, Material canvas)
-    {
-        if (z > Length - 1) return;
+        var canvas = m.Paintings[picture % m.Paintings.Length];
         var x = side * (HalfWidth - 0.03f);
         // The box's side face shows the whole picture; turned so the picture reads from the hall.
         Shapes.Create("Painting", Primitives.Box(0.9f, 0.7f, 0.02f), canvas, root, new Vector3(x, 1.7f, z), new Vector3(0, side < 0 ? -90 : 90, 0));

@@ -1,9 +1,9 @@
 using Engine;
 
 /// <summary>
-/// The gallery "Exhibition", opened from the main menu: a hall where the game's things stand on
-/// plinths under their lamps. The visitor walks it with the game's own player, HUD and pause menu
-/// (Home leads back to the menu). At the far end an old camera stands on its tripod: behind it,
+/// The gallery "Exhibition", opened from the main menu: a hall where the story's people and things
+/// stand on plinths under spotlights (the world kit's figures, props, plinths and lamps). The visitor walks it with the game's own player, HUD and pause menu
+/// (Home leads back to the menu). Near the far end, before Greyhand, an old camera stands on its tripod: behind it,
 /// the hall is seen through its lens (<see cref="GraBlit"/> on the player's camera: colours split,
 /// a soft blur across and down, film grain).
 /// </summary>
@@ -18,7 +18,7 @@ public static class ExhibitionScene
 
     public static readonly Vector3 Entrance = new(0, 0, 1.2f);
     public static readonly Vector3 EntranceLookAt = new(0, 1.1f, 8f);
-    public static readonly Vector3 CameraStand = new(0, 0, 11.2f);
+    public static readonly Vector3 CameraStand = new(0, 0, 12.6f);
 
     public static void Register()
     {
@@ -38,20 +38,44 @@ public static class ExhibitionScene
     {
         var root = new SceneObject("Gallery Hall").Transform;
         var m = GalleryRoom.Build(root);
+        var kit = KitMaterials.Home;
 
-        var exhibits = new (string Item, float Side, float Z)[]
+        // Along the west (−1) and east (+1) walls, each exhibit under its own spotlight: eight lamps in all.
+        var radio = Stand(root, kit, -1, 3f, 0.7f, 0.95f, 0.35f);
+        Props.Radio(radio, Vector3.Zero);
+        var spell = Stand(root, kit, 1, 3f, 0.7f, 0.95f, 0.2f);
+        Props.SpellPaper(spell, Vector3.Zero).Transform.LocalScale = new Vector3(1.6f);
+        Figures.Doll(Stand(root, kit, -1, 6.1f, 0.7f, 0.8f, 0.5f), Vector3.Zero);
+        Figures.Cat(Stand(root, kit, 1, 6.1f, 0.8f, 0.7f, 0.45f), Vector3.Zero);
+        var parents = Stand(root, kit, -1, 9.6f, 1.7f, 0.2f, 1.8f, pair: true);
+        Figures.Mother(parents, new Vector3(-0.42f, 0, 0), collider: true);
+        Figures.Father(parents, new Vector3(0.42f, 0, 0), collider: true);
+        var visitors = Stand(root, kit, 1, 9.6f, 1.7f, 0.2f, 1.8f, pair: true);
+        Figures.Kid(visitors, new Vector3(-0.45f, 0, 0.1f), collider: true);
+        Figures.PoliceOfficer(visitors, new Vector3(0.4f, 0, 0), collider: true);
+        var box = Stand(root, kit, -1, 12.8f, 1.1f, 0.2f, 0.6f, pair: true);
+        Props.CardboardBox(box, new Vector3(0, 0, 0), open: true);
+        // Greyhand at the far end, in a colder light.
+        var far = new Vector3(0, 0, GalleryRoom.Length - 1.1f);
+        Furniture.Plinth(root, far, 180, 1.2f, 0.15f, kit);
+        KeepOff(root, far, new Vector3(1.3f, 1.3f, 1.3f));
+        Figures.Greyhand(root, far + new Vector3(0, 0.15f, 0), 180, collider: true);
+        var cold = Lamps.Spotlight(root, far + new Vector3(0, 0.15f, 0), GalleryRoom.Height - 0.45f, 2.3f, 1.8f, 3.4f, kit);
+        cold.lamp!.Color = Color.Hex("#a9bce0");
+
+        foreach (var (side, z, picture) in new[] { (-1f, 4.6f, 0), (1f, 4.6f, 1), (-1f, 7.9f, 2), (1f, 7.9f, 0), (-1f, 11.3f, 1), (1f, 11.3f, 2), (1f, 13.4f, 0) })
         {
-            (ItemPrefabs.Doll, -1, 3.5f), (ItemPrefabs.Meal, 1, 3.5f), (ItemPrefabs.Radio, -1, 6.5f), (ItemPrefabs.Spell, 1, 6.5f),
-        };
-        foreach (var (item, side, z) in exhibits)
-        {
-            var top = GalleryRoom.Plinth(root, m, item, side, z);
-            var model = ItemPrefabs.BuildModel(item, top);
-            model.Transform.LocalScale = new Vector3(2.8f);
+            GalleryRoom.Frame(root, m, side, z, picture);
         }
-
         OldCamera(root, m);
-        Lights(root);
+        new SceneObject("Lighting").AddComponent<SceneLighting>(l =>
+        {
+            l.Ambient = Color.Hex("#2b3241");
+            l.Fog = true;
+            l.FogColor = Color.Hex("#0a0c11");
+            l.FogStart = 8f;
+            l.FogEnd = 30f;
+        });
 
         var player = PlayerPrefab.Create(Entrance, Entrance + new Vector3(0, PlayerPrefab.EyeHeight, 0), EntranceLookAt);
         var lens = player.cam!.SceneObject.AddComponent<GraBlit>(g =>
@@ -65,13 +89,45 @@ public static class ExhibitionScene
         zone.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(1.3f, 2f, 0.9f);
+            c.Size = new Vector3(1.3f, 2f, 0.8f);
         });
         zone.AddComponent<GalleryLens>(l => l.lens = lens);
 
         new SceneObject("Gallery").AddComponent<Gallery>(g => g.playerManager = player);
         HudPrefab.Create();
         PauseMenuPrefab.Create();
+    }
+
+    /// <summary>
+    /// A plinth against a side wall, turned to the middle of the hall, with a spotlight hung from the
+    /// ceiling towards the middle; returns the point on its top, facing the middle, where the exhibit
+    /// stands. A low one (a dais) carries figures; an invisible wall keeps the visitor off it.
+    /// </summary>
+    private static Transform Stand(Transform root, KitMaterials kit, float side, float z, float width, float height, float subject, bool pair = false)
+    {
+        var at = new Vector3(side * (GalleryRoom.HalfWidth - (pair ? 1.3f : 1.15f)), 0, z);
+        var facing = side < 0 ? 90f : -90f;
+        var plinth = Furniture.Plinth(root, at, facing, width, height, kit);
+        // A dais for two is longer along the wall.
+        if (pair) plinth.Transform.LocalScale = new Vector3(1.25f, 1, 1);
+        if (height < 0.5f) KeepOff(root, at, new Vector3(width + 0.1f, 1.3f, width * (pair ? 1.25f : 1f) + 0.1f));
+        var top = at + new Vector3(0, height, 0);
+        var lamp = Lamps.Spotlight(root, top, GalleryRoom.Height - height - 0.3f, subject, pair ? 2.2f : 1.9f, pair ? 3.2f : 2.6f, kit);
+        // The lamp hangs on the side of the exhibit's front, towards the middle.
+        lamp.SceneObject.Transform.LocalEulerAngles = new Vector3(0, facing + 180, 0);
+        var point = new SceneObject("Exhibit").Transform;
+        point.SetParent(root, false);
+        point.LocalPosition = top;
+        point.LocalEulerAngles = new Vector3(0, facing, 0);
+        return point;
+    }
+
+    private static void KeepOff(Transform root, Vector3 foot, Vector3 size)
+    {
+        var wall = new SceneObject("Keep off");
+        wall.Transform.SetParent(root, false);
+        wall.Transform.LocalPosition = foot + new Vector3(0, size.Y / 2, 0);
+        wall.AddComponent<BoxCollider>(c => c.Size = size);
     }
 
     // The exhibition's old film camera on a wooden tripod, looking back down the hall, and the mat behind it.
@@ -108,23 +164,5 @@ public static class ExhibitionScene
         Shapes.Create("Mat", Primitives.Cylinder(0.5f, 0.012f, 32), new Material("Mat") { Texture = ProceduralTextures.Plaster(Color.Hex("#6a2c26"), seed: 98) },
             root, CameraStand + new Vector3(0, 0.006f, 0.95f));
         Shapes.Create("Mat ring", Primitives.TwoSided(Primitives.Cylinder(0.5f, 0.016f, 32, caps: false)), m.Brass, root, CameraStand + new Vector3(0, 0.008f, 0.95f));
-        GalleryRoom.Lamp(root, m, new Vector3(0, GalleryRoom.Height, CameraStand.Z), intensity: 1.2f);
-    }
-
-    private static void Lights(Transform root)
-    {
-        // One soft light for the whole hall: with the lamps over the plinths and the camera, eight in all.
-        var fill = new SceneObject("Hall light");
-        fill.Transform.SetParent(root, false);
-        fill.Transform.LocalPosition = new Vector3(0, 2.2f, GalleryRoom.Length / 2);
-        fill.AddComponent<Light>(l => { l.Color = Color.Hex("#e6dccb"); l.Intensity = 0.55f; l.Range = 11f; });
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#2c3442");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0a0c11");
-            s.FogStart = 8f;
-            s.FogEnd = 30f;
-        });
     }
 }

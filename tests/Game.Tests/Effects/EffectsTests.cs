@@ -197,4 +197,24 @@ public sealed class CreditAndGalleryTests : IDisposable
         Assert.NotNull(ControlManager.instance.Live());
         Assert.Empty(_rig.Host.Errors);
     }
+
+    [Fact]
+    public void Behind_the_old_camera_the_hall_is_seen_through_its_lens()
+    {
+        _rig.Host.Load(ExhibitionScene.SceneName);
+        _rig.Host.Step();
+        var player = PlayerManager.instance!;
+        var lens = player.cam!.SceneObject.GetComponent<GraBlit>()!;
+        Assert.False(lens.Enabled);
+        var zone = Objects.Find(ExhibitionScene.LensZoneName)!.Transform.Position;
+
+        player.movement!.UpdatePosAndAngle(zone with { Y = 0 }, Vector3.Zero);
+        _rig.Host.Step(3);
+        Assert.True(lens.Enabled);
+        Assert.Same(lens, ImageEffectChain.EffectsOf(player.cam.SceneObject.GetComponent<Camera>()!).Single());
+
+        player.movement.UpdatePosAndAngle(ExhibitionScene.Entrance, Vector3.Zero);
+        _rig.Host.Step(3);
+        Assert.False(lens.Enabled);
+    }
 }
