@@ -99,6 +99,32 @@ public sealed class SfxTests : IDisposable
     }
 }
 
+public sealed class SfxWithoutTheSoundTests : IDisposable
+{
+    private readonly MenuRig _rig = new(services: false);
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void An_unknown_sound_stops_what_played_and_says_which_name_is_missing()
+    {
+        SFX? sfx = null;
+        _rig.Load(() =>
+        {
+            var obj = new SceneObject("SFX");
+            obj.AddComponent<AudioSource>();
+            sfx = obj.AddComponent<SFX>();
+        });
+        sfx!.PlaySoundLoop("Forest");
+
+        sfx.PlaySound("Forrest");
+
+        Assert.False(sfx.source!.IsPlaying);
+        Assert.Equal(1, _rig.Sounds.Stops);
+        Assert.Contains(_rig.Host.Errors, e => e.Contains("Sounds/SFX/Forrest", StringComparison.Ordinal));
+    }
+}
+
 public sealed class GraBlitTests : IDisposable
 {
     private readonly MenuRig _rig = new(services: false);

@@ -12,9 +12,10 @@ public sealed class SoundLog : IAudioBackend
 
     public void Play(AudioSource source) => Played.Add((source.Clip!.Name, source.Loop));
 
-    public void Stop(AudioSource source)
-    {
-    }
+    /// <summary>Sources the engine was asked to silence.</summary>
+    public int Stops { get; private set; }
+
+    public void Stop(AudioSource source) => Stops++;
 
     public void Update(AudioSystem system)
     {
