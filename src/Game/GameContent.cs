@@ -22,6 +22,8 @@ public static class GameContent
             ItemPrefabs.Register();
             DevGreyboxScene.Register();
             DevKitScene.Register();
+            Scene1.Register();
+            Scene10.Register();
         }
     }
 }
