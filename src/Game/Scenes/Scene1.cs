@@ -33,12 +33,7 @@ public sealed class Scene1 : SceneDefinition
         var house = FamilyHouse.Build();
         StoryScene.NightAir();
 
-        var player = PlayerPrefab.Create(ArrangePosition, ArrangeEye, ArrangeLook);
-        HudPrefab.Create();
-        var dialogue = DialogueBox.Create();
-        PauseMenuPrefab.Create();
-        var camera = player.cam!;
-        FadePrefab.Create(camera);
+        var dialogue = StoryScene.Common(ArrangePosition, ArrangeEye, ArrangeLook).Dialogue;
 
         var bedroom = house.Bedroom.Root.Transform;
         // The parents: standing, and sitting on the edge of the bed; the cutscene shows one of each at a time.

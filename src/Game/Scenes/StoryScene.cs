@@ -6,6 +6,22 @@ public static class StoryScene
     public const string ControlsOffSignal = "ControlsOff";
     public const string ControlsOnSignal = "ControlsOn";
 
+    /// <summary>
+    /// The pieces every story scene has: the player (arranged as given), the HUD root unless one
+    /// survives from the run, the dialogue box, the pause menu and a fade overlay on the player's camera.
+    /// </summary>
+    public static StoryPieces Common(Vector3 arrangePosition, Vector3 eye, Vector3 lookAt)
+    {
+        var player = PlayerPrefab.Create(arrangePosition, eye, lookAt);
+        // The HUD root comes with the first story scene of a run and survives the later ones;
+        // a scene opened on its own (a developer's shortcut) gets one too.
+        var hud = ControlManager.instance.Live() ?? HudPrefab.Create();
+        var dialogue = DialogueBox.Create();
+        var pause = PauseMenuPrefab.Create();
+        var fade = FadePrefab.Create(player.cam!);
+        return new StoryPieces(player, hud, dialogue, pause, fade);
+    }
+
     /// <summary>The night inside the house: dim ambient light and a soft fog.</summary>
     public static SceneLighting NightAir() =>
         new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
@@ -25,3 +41,6 @@ public static class StoryScene
         director.OnSignal(ControlsOnSignal).Add(() => manager.Controls(true));
     }
 }
+
+/// <summary>What <see cref="StoryScene.Common"/> built.</summary>
+public sealed record StoryPieces(PlayerManager Player, ControlManager Hud, Dialogue Dialogue, PauseMenu Pause, Fade Fade);
