@@ -29,11 +29,11 @@ public sealed class Scene2 : SceneDefinition
     /// <summary>A point of the house's plan (metres, +X east, +Z north) in this scene's world.</summary>
     public static Vector3 W(float x, float y, float z) => HouseOrigin + new Vector3(x, y, z);
 
-    // Leo's room: the box between the foot of his bed and the bookshelf; he gets up beside it.
-    internal static readonly Vector3 BoxAt = new(1.2f, 0, 0.98f);
-    internal static readonly Vector3 ArrangeFeet = W(1.95f, 0, 1.85f);
-    internal static readonly Vector3 ArrangeEye = W(1.95f, PlayerPrefab.EyeHeight, 1.85f);
-    internal static readonly Vector3 ArrangeLook = W(1.2f, 0.25f, 1.0f);
+    // Leo's room: the box on the rug before his closet; he gets up and stands over it.
+    internal static readonly Vector3 BoxAt = new(1.95f, 0, 1.5f);
+    internal static readonly Vector3 ArrangeFeet = W(2.45f, 0, 2.35f);
+    internal static readonly Vector3 ArrangeEye = W(2.45f, PlayerPrefab.EyeHeight, 2.35f);
+    internal static readonly Vector3 ArrangeLook = W(1.95f, 0.3f, 1.35f);
 
     // The kitchen: Leo's place at the south side of the table, the doll's chair across it.
     internal static readonly Vector3 TableAt = new(6.6f, 0, 2.0f);
@@ -110,7 +110,7 @@ public sealed class Scene2 : SceneDefinition
         var letterHint = chapter.AddComponent<SingleHintCall>();
 
         // ---- Leo's room: the box with the doll, his stuck closet
-        var (boxObject, dollInTheBox) = Scene2Props.BoxWithDoll(bedroom, BoxAt, 8);
+        var (boxObject, dollInTheBox) = Scene2Props.BoxWithDoll(bedroom, BoxAt, 14);
         var box = boxObject.AddComponent<InteractObject>(i => i.interactable = true);
         box.action.Add(() => boxObject.GetComponent<Animator>()!.Play(Scene2Props.OpenState)).Add(manager.TriggerEvent);
         var closet = house.BedroomCloset;
@@ -397,18 +397,18 @@ public sealed class Scene2 : SceneDefinition
         {
             foreach (var light in room.Moonlights)
             {
-                light.Color = Color.Hex("#b9c2cf");
-                light.Intensity = 0.95f;
-                light.Range = 4.2f;
+                light.Color = Color.Hex("#c6cdd8");
+                light.Intensity = 1.3f;
+                light.Range = 4.6f;
             }
         }
         new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
         {
-            s.Ambient = Color.Hex("#2b2f36");
+            s.Ambient = Color.Hex("#3c4048");
             s.Fog = true;
-            s.FogColor = Color.Hex("#1d2026");
-            s.FogStart = 3f;
-            s.FogEnd = 13f;
+            s.FogColor = Color.Hex("#2b2e34");
+            s.FogStart = 4f;
+            s.FogEnd = 16f;
         });
     }
 }

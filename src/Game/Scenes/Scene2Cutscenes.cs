@@ -17,7 +17,7 @@ public static class Scene2Cutscenes
 
     // Leo's eyes: on his pillow, and sitting up at the edge of the bed.
     private static readonly Vector3 Pillow = W(0.95f, 0.9f, 2.95f);
-    private static readonly Vector3 SittingUp = W(1.15f, 1.0f, 2.35f);
+    private static readonly Vector3 SittingUp = W(1.3f, 1.0f, 2.45f);
     private static readonly Vector3 Ceiling = W(1.7f, 2.6f, 1.9f);
     private static readonly Vector3 Box = W(BoxAt.X, 0.2f, BoxAt.Z);
 

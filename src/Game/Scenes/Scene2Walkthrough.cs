@@ -84,6 +84,11 @@ public sealed class Scene2Autopilot : Component
     private IReadOnlyList<Scene2Walkthrough.Stop>? _route;
     private int _lastEvent = -1;
 
+    protected override void OnStart()
+    {
+        if (Environment.GetEnvironmentVariable("CH2_FAST") is { } f) Time.TimeScale = float.Parse(f);
+    }
+
     protected override void OnUpdate()
     {
         var manager = Manager2.instance.Live();
