@@ -378,7 +378,6 @@ public sealed class Scene2 : SceneDefinition
         {
             if (!ReferenceEquals(lamp, hallLamp)) lamp.isOn = false;
         }
-        if (hallLamp?.lamp is { } hall) hall.Intensity = 0.4f;
 
         var m = KitMaterials.Home;
         var sky = new Material("Morning sky")

@@ -204,7 +204,7 @@ public static class Scene2Props
         var veil = UiFactory.CreateImage(canvas.Transform, "Veil", new Color(0.01f, 0.012f, 0.02f, 0.55f));
         veil.GetComponent<RectTransform>()!.Stretch();
         var paper = UiFactory.Element("Paper", canvas.Transform)
-            .Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1080, 800), new Vector2(0.5f, 0.5f));
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1080, 700), new Vector2(0.5f, 0.5f));
         paper.SceneObject.AddComponent<Image>(i =>
         {
             i.Color = Color.Hex("#efe6d2");
@@ -212,7 +212,7 @@ public static class Scene2Props
         });
         // A faint margin line, as on writing paper.
         UiFactory.CreateImage(paper.Transform, "Margin", Color.Hex("#c98b8b80")).GetComponent<RectTransform>()!
-            .Place(new Vector2(0, 0), new Vector2(96, 0), new Vector2(3, 800), new Vector2(0, 0));
+            .Place(new Vector2(0, 0), new Vector2(96, 0), new Vector2(3, 700), new Vector2(0, 0));
         var text = UiFactory.AddText(paper.Transform, "", Assets.Load<FontAsset>("Fonts/latin"), 38, Color.Hex("#2c2a3e"));
         text.SceneObject.GetComponent<RectTransform>()!.Stretch(130, 80, 90, 70);
         text.WordWrap = true;

@@ -27,7 +27,7 @@ public static class Scene2Walkthrough
         [
             Use("box", m.box, Scene2.ArrangeFeet),
             Use("closet", m.closet, Scene2.W(2.3f, 0, 1.95f), lookHigher: 0.4f),
-            Use("kitchen door", m.door, Scene2.W(4.3f, 0, 1.3f)),
+            Use("kitchen door", m.door, Scene2.W(4.0f, 0, 1.6f)),
             Use("chair", m.chair, Scene2.W(5.6f, 0, 2.5f)),
             // Read once; later it stays readable but is no longer on the way.
             new("letter", () => note.noteInter!.interactable && !note.first, () => Centre(note.noteInter!), Scene2.W(6.1f, 0, 1.25f)),
@@ -78,16 +78,28 @@ public static class Scene2Walkthrough
     }
 }
 
-/// <summary>Takes the player along the chapter's way whenever the player is free to act.</summary>
+/// <summary>
+/// Takes the player along the chapter's way whenever the player is free to act: it turns to the
+/// next thing, uses it after a moment and puts the letter down again once it has been read.
+/// </summary>
 public sealed class Scene2Autopilot : Component
 {
+    private const float Linger = 0.8f;
+    private const float ReadingTime = 2f;
+
+    private readonly ScriptedInput _input = new();
     private IReadOnlyList<Scene2Walkthrough.Stop>? _route;
+    private Scene2Walkthrough.Stop? _at;
+    private float _since;
     private int _lastEvent = -1;
 
     protected override void OnStart()
     {
+        Runtime.Require().Input.AddSource(_input);
         if (Environment.GetEnvironmentVariable("CH2_FAST") is { } f) Time.TimeScale = float.Parse(f);
     }
+
+    protected override void OnDestroyed() => Runtime.Current?.Input.RemoveSource(_input);
 
     protected override void OnUpdate()
     {
@@ -99,9 +111,31 @@ public sealed class Scene2Autopilot : Component
             _lastEvent = manager.eventIndex;
             Log.Info($"[walk] {Time.UnscaledElapsed:0.0}s event {manager.eventIndex}");
         }
+        _since += Time.UnscaledDeltaTime;
+        if (Objects.FindFirst<Note>() is { reading: true })
+        {
+            if (_since > ReadingTime) Press(Key.Space);
+            return;
+        }
         _route ??= Scene2Walkthrough.Route(manager);
         var free = player.interact!.interactable && !player.movement!.lockCam && manager.dialogue is { isDialoging: false };
-        if (!free || Scene2Walkthrough.Next(_route) is not { } stop) return;
+        if (!free || Scene2Walkthrough.Next(_route) is not { } stop)
+        {
+            _at = null;
+            return;
+        }
+        if (!ReferenceEquals(stop, _at))
+        {
+            _at = stop;
+            _since = 0;
+        }
         Scene2Walkthrough.Go(stop, player);
+        if (_since > Linger && player.interact.selectingObject is { interactable: true }) Press(Key.E);
+    }
+
+    private void Press(Key key)
+    {
+        _input.Press(key);
+        _since = 0;
     }
 }
