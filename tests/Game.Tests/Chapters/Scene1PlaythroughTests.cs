@@ -81,6 +81,7 @@ public sealed class Scene1PlaythroughTests : IDisposable
         // The closing cutscene hides the controls and calls event 9, which asks for "Scene2".
         Assert.True(Host.StepUntil(() => chapter.eventIndex == 10, 15f));
         Assert.Equal(0f, ControlManager.instance.Controls.Alpha);
-        Assert.Equal("Scene 'Scene2' couldn't be loaded because it is not registered; the current scene stays.", Assert.Single(Host.Errors));
+        Assert.Equal("Scene2", Host.Runtime.PendingSceneLoad ?? Scenes.ActiveName);
+        Assert.Empty(Host.Errors);
     }
 }
