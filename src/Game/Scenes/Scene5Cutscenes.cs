@@ -18,7 +18,7 @@ public static class Scene5Cutscenes
 
     // Scene8's shots: Leo on the floor a few steps from the far telephone, then up and on into the light.
     private static readonly float Floor = Scene5Place.CorridorFloor;
-    private static readonly Vector3 FarPhone = new(29.3f, Floor + Furniture.SideTableHeight + 0.1f, 7.2f);
+    private static readonly Vector3 FarPhone = new(Scene5Place.FarTableX, Floor + Furniture.SideTableHeight + 0.1f, Scene5Place.CorridorMaxZ - 0.4f);
     private static readonly Vector3 Lying = new(26.0f, Floor + 0.22f, 6.75f);
     private static readonly Vector3 SittingUp = new(26.15f, Floor + 0.7f, 6.7f);
     private static readonly Vector3 Standing = new(26.5f, Floor + PlayerPrefab.EyeHeight, 6.55f);
@@ -43,9 +43,9 @@ public static class Scene5Cutscenes
             .Sound(2.5f, HallTelephone, "Sounds/SFX/Click")
             .Camera("Main Camera", c => c
                 .At(0f, new Vector3(4.35f, 1.15f, 2.7f), Phone + new Vector3(0, -0.05f, 0))
-                .MoveTo(2.5f, new Vector3(4.3f, 1.02f, 1.05f), Phone, Ease.InOut)
+                .MoveTo(2.5f, new Vector3(4.3f, 1.1f, 1.4f), Phone, Ease.InOut)
                 // On the line: a little closer, head bowed.
-                .MoveTo(5.2f, new Vector3(4.26f, 0.98f, 0.92f), Phone + new Vector3(0.02f, -0.04f, 0.05f), Ease.InOut)
+                .MoveTo(5.2f, new Vector3(4.26f, 1.04f, 1.2f), Phone + new Vector3(0.02f, -0.04f, 0.05f), Ease.InOut)
                 // "Can you see a light anywhere?": he looks down the hallway.
                 .MoveTo(HandOver - 0.2f, Scene5.ArrangeEye, Scene5.ArrangeLook, Ease.InOut))
             .Signal(2.7f, TriggerEventSignal)   // event 0: "Hello? Leo?"
@@ -65,11 +65,11 @@ public static class Scene5Cutscenes
     {
         var run = Cutscene.Define(Scene5.RunCutscene, length: 9.5f)
             .Sound(0.1f, Scene5Place.CorridorSoundName, "Sounds/SFX/HandNoise")
-            // The hand comes out of the shaft after him.
+            // The hand comes out of the shaft after him, faster and faster.
             .Activate(0.3f, Scene5Place.HandName)
             .Path(Scene5Place.HandName, p => p
                 .At(0.3f, new Vector3(Scene5Place.HallMinX + 0.2f, Floor + 0.9f, Scene5Place.CorridorMidZ))
-                .MoveTo(6.4f, new Vector3(10.5f, Floor + 1.0f, Scene5Place.CorridorMidZ), Ease.InOut))
+                .MoveTo(6.2f, new Vector3(13.0f, Floor + 1.0f, Scene5Place.CorridorMidZ), Ease.In))
             .Signal(3.0f, TriggerEventSignal)   // event 5: his own look again
             .Signal(6.2f, ControlsOffSignal)
             .Signal(6.2f, TriggerEventSignal)   // event 6: the special look; he can no longer move
@@ -78,8 +78,8 @@ public static class Scene5Cutscenes
             .Float<Fade>(FadePrefab.ObjectName, static (f, v) => f.fade = v, k => k.At(6.2f, 0f).To(7.4f, 1f, Ease.InOut))
             .Signal(8.0f, TriggerEventSignal)   // event 7
             .Signal(8.8f, TriggerEventSignal);  // event 8: the voice in the dark
-        // The lamps behind him flicker and go out, one after another.
-        float[] outAt = [1.6f, 3.6f, 5.4f, 6.6f, 7.0f];
+        // The lamps flicker and go out as the hand passes under them, then all the rest as he goes down.
+        float[] outAt = [3.8f, 6.0f, 6.6f, 6.9f, 7.2f];
         for (var i = 0; i < outAt.Length; i++)
         {
             var off = outAt[i];

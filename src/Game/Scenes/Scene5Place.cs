@@ -12,7 +12,7 @@ public sealed class Scene5Place
     public const float HoleMinZ = 6.0f;
     public const float CorridorFloor = -6f;
     public const float CorridorHeight = 2.8f;
-    public const float CorridorMinZ = 5.4f, CorridorMaxZ = 7.6f, CorridorMaxX = 31.2f;
+    public const float CorridorMinZ = 5.2f, CorridorMaxZ = 7.8f, CorridorMaxX = 31.2f;
     public const float CorridorMidZ = (CorridorMinZ + CorridorMaxZ) * 0.5f;
 
     public const string GiveWayState = "Give Way";
@@ -21,6 +21,9 @@ public sealed class Scene5Place
     public const string GlowName = "Glow";
     public const string CorridorSoundName = "Corridor sound";
     public const string LampPrefix = "Corridor lamp ";
+
+    /// <summary>X of the table with the far telephone, against the corridor's north wall.</summary>
+    public const float FarTableX = 29.3f;
 
     /// <summary>X of the corridor's ceiling lamps, west to east.</summary>
     public static readonly float[] LampXs = [6.8f, 11.8f, 16.8f, 21.8f, 26.8f];
@@ -102,6 +105,13 @@ public sealed class Scene5Place
         }
         Telephone = House.Hall.Root.FindChild("Telephone") ?? throw new InvalidOperationException("The grey hallway has no telephone.");
         Telephone.AddComponent<AudioSource>(s => s.Volume = 0.8f);
+        // A faint pool of the lamp's light over the telephone table, so the telephone shows in the dark.
+        KitPlace.Child("Telephone light", House.Hall.Root.Transform, Telephone.Transform.LocalPosition + new Vector3(0, 1.2f, 0.6f)).AddComponent<Light>(l =>
+        {
+            l.Color = Color.Hex("#a9b3c6");
+            l.Intensity = 0.6f;
+            l.Range = 2.2f;
+        });
     }
 
     private void BuildWeakFloor(KitMaterials m)
@@ -219,10 +229,10 @@ public sealed class Scene5Place
             var (p, yaw) = room.OnWall(side, x, 1.5f);
             Furniture.PictureFrame(r, p, yaw, 0.36f, 0.46f, painting++ % 3, m);
         }
-        var (table, tableYaw) = room.Against(WallSide.North, 29.3f, 0.5f);
+        var (table, tableYaw) = room.Against(WallSide.North, FarTableX, 0.5f);
         Furniture.SideTable(r, table, tableYaw, m);
         FarTelephone = Props.Telephone(r, table + new Vector3(0, Furniture.SideTableHeight, 0), 200, m);
-        FarTelephone.Name = "Far telephone";
+        FarTelephone.Name = Scene5.FarTelephoneName;
         FarTelephone.AddComponent<AudioSource>(s => s.Volume = 0.45f);
 
         // The light: what lies past the last doorway is too bright to see, and too bright to walk into.
@@ -239,6 +249,13 @@ public sealed class Scene5Place
 
         Hand = Figures.GreyHand(r, new Vector3(HallMinX + 0.2f, 0.9f, CorridorMidZ), 90, 2.2f, true, m);
         Hand.Name = HandName;
+        // A cold sheen of its own, so that it shows against the dark it brings.
+        KitPlace.Child("Hand glow", Hand.Transform, new Vector3(0, 0.35f, 0.3f)).AddComponent<Light>(l =>
+        {
+            l.Color = Color.Hex("#8f9cb4");
+            l.Intensity = 0.9f;
+            l.Range = 2.4f;
+        });
         Hand.SetActive(false);
 
         CorridorSound = new SceneObject(CorridorSoundName).AddComponent<AudioSource>(s => s.Volume = 0.7f);
