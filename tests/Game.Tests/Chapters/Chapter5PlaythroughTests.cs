@@ -133,5 +133,35 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         Assert.True(Locked);
         Assert.Equal(0f, ControlManager.instance.Controls.Alpha);
         Assert.Equal("Scene 'Scene6' couldn't be loaded because it is not registered; the current scene stays.", Assert.Single(Host.Errors));
+
+        // Past the last event nothing happens but the count.
+        Chapter.TriggerEvent();
+        Chapter.TriggerEvent();
+        Host.StepSeconds(1f);
+        Assert.Equal(14, Chapter.eventIndex);
+        Assert.True(Locked);
+        Assert.Same(filter, Look);
+        Assert.Single(Host.Errors);
+    }
+
+    [Fact]
+    public void A_filter_chosen_during_the_run_is_the_one_given_back()
+    {
+        PlayTheCall();
+        FallAndRun();
+        var chosen = Options.filters[2];
+        Assert.NotSame(chosen, Look);
+
+        // Chosen while the special look is on: it stays until the chapter gives the filter back.
+        Prefs.SetInt(Options.FilterKey, 2);
+        Host.Step();
+        Assert.Same(Chapter.pro2, Look);
+        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == 6, 30f));
+        Assert.Same(chosen, Look);
+        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == 7, 30f));
+        Assert.Same(Chapter.pro2, Look);
+        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == 8, 30f));
+        Assert.Same(chosen, Look);
+        Assert.Empty(Host.Errors);
     }
 }
