@@ -59,12 +59,15 @@ public static class DevKitScene
                 new("bedroom", house, new Vector3(3.2f, 1.3f, 1.3f), new Vector3(0.6f, 0.65f, 2.5f)),
                 new("bedroom-desk", house, new Vector3(2.9f, 1.25f, 2.9f), new Vector3(0.8f, 0.75f, 0.7f)),
                 new("hall", house, new Vector3(4.3f, 1.35f, 0.35f), new Vector3(4.3f, 1.05f, 6.5f)),
-                new("living", house, new Vector3(5.5f, 1.5f, 4.2f), new Vector3(8.4f, 1.0f, 5.5f)),
+                new("living", house, new Vector3(5.5f, 1.5f, 3.9f), new Vector3(8.2f, 1.0f, 5.6f)),
                 new("kitchen", house, new Vector3(5.45f, 1.45f, 2.6f), new Vector3(8.0f, 0.75f, 1.0f)),
                 new("parents", house, new Vector3(3.2f, 1.45f, 4.45f), new Vector3(0.9f, 0.75f, 6.4f)),
                 new("gallery", gallery, g + new Vector3(6.5f, 1.55f, 0.8f), g + new Vector3(6.5f, 1.0f, 6.0f)),
                 new("gallery-people", gallery, g + new Vector3(3.3f, 1.45f, 3.1f), g + new Vector3(3.3f, 1.2f, 6.0f)),
+                new("gallery-greyhand", gallery, g + new Vector3(6.6f, 1.7f, 3.3f), g + new Vector3(7.4f, 1.55f, 5.6f)),
                 new("gallery-others", gallery, g + new Vector3(9.4f, 1.1f, 3.2f), g + new Vector3(9.4f, 0.8f, 6.0f)),
+                new("box", house, new Vector3(1.6f, 1.1f, 0.55f), new Vector3(1.15f, 0.2f, 1.1f)),
+                new("doll", house, new Vector3(6.6f, 1.1f, 2.2f), new Vector3(7.45f, 0.6f, 2.05f)),
                 new("plan", house, new Vector3(5f, 12f, 0.5f), new Vector3(5f, 0, 3.6f), Fog: false),
                 new("grey", grey, GreyAt + new Vector3(3.2f, 1.3f, 1.3f), GreyAt + new Vector3(0.6f, 0.65f, 2.5f)),
             ];
@@ -176,15 +179,15 @@ public static class DevKitScene
         var (shelf, shelfYaw) = room.Against(WallSide.South, 6.3f, 0.3f);
         Furniture.Bookshelf(r, shelf, shelfYaw, 1.0f, 4, toys: false, seed: 11, palette: m, wood: m.DarkWood);
         Furniture.Rug(r, new Vector3(8.1f, 0, 5.0f), 90, 2.0f, 1.4f, null, m);
-        Furniture.SideTable(r, new Vector3(8.0f, 0, 5.0f), 0, m);
-        Lamps.BedsideLamp(r, new Vector3(8.0f, Furniture.SideTableHeight, 5.0f), 0, 1.0f, 2.6f, m);
+        Furniture.SideTable(r, new Vector3(6.35f, 0, 5.2f), 0, m);
+        Lamps.BedsideLamp(r, new Vector3(6.35f, Furniture.SideTableHeight, 5.2f), 0, 1.1f, 2.6f, m);
         var (picture, pictureYaw) = room.OnWall(WallSide.South, 8.9f, 1.55f);
         Furniture.PictureFrame(r, picture, pictureYaw, 0.5f, 0.38f, 2, m);
         var (picture2, picture2Yaw) = room.OnWall(WallSide.East, 5.0f, 1.6f);
         Furniture.PictureFrame(r, picture2, picture2Yaw, 0.7f, 0.5f, 0, m);
         // The parents, tired, at the end of the day.
-        Figures.Mother(r, new Vector3(7.2f, 0, 4.55f), 255, palette: m);
-        Figures.Father(r, new Vector3(7.55f, 0, 5.55f), 238, palette: m);
+        Figures.Mother(r, new Vector3(7.15f, 0, 4.75f), 262, palette: m);
+        Figures.Father(r, new Vector3(7.45f, 0, 5.7f), 240, palette: m);
     }
 
     private static void FurnishKitchen(KitRoom room, KitMaterials m)
