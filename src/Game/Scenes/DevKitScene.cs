@@ -65,6 +65,7 @@ public static class DevKitScene
                 new("gallery", gallery, g + new Vector3(6.5f, 1.55f, 0.8f), g + new Vector3(6.5f, 1.0f, 6.0f)),
                 new("gallery-people", gallery, g + new Vector3(3.3f, 1.45f, 3.1f), g + new Vector3(3.3f, 1.2f, 6.0f)),
                 new("gallery-greyhand", gallery, g + new Vector3(6.6f, 1.7f, 3.3f), g + new Vector3(7.4f, 1.55f, 5.6f)),
+                new("gallery-poses", gallery, g + new Vector3(7.1f, 1.7f, 4.4f), g + new Vector3(7.1f, 0.35f, 1.6f)),
                 new("gallery-others", gallery, g + new Vector3(9.4f, 1.1f, 3.2f), g + new Vector3(9.4f, 0.8f, 6.0f)),
                 new("box", house, new Vector3(1.6f, 1.1f, 0.55f), new Vector3(1.15f, 0.2f, 1.1f)),
                 new("doll", house, new Vector3(6.6f, 1.1f, 2.2f), new Vector3(7.45f, 0.6f, 2.05f)),
@@ -234,6 +235,19 @@ public static class DevKitScene
             make(r, at + new Vector3(0, height, 0));
             Lamps.Spotlight(r, at + new Vector3(0, height, 0), room.Spec.Height - height - 0.3f, tall, 2.0f, 2.8f, m);
         }
+        // The other poses, across the room under one lamp: sitting, kneeling, lying.
+        var poses = KitPlace.Child("Poses", r, new Vector3(4.5f, 0, 1.6f));
+        var p = poses.Transform;
+        Furniture.Chair(p, new Vector3(0, 0, 0), 0, m);
+        Figures.Mother(p, new Vector3(0, 0, 0), 0, FigurePose.Sitting(Furniture.ChairSeatHeight), palette: m);
+        Figures.PoliceOfficer(p, new Vector3(1.3f, 0, 0.2f), 330, FigurePose.Kneeling, palette: m);
+        Furniture.Chair(p, new Vector3(2.5f, 0, 0), 20, m);
+        Figures.Kid(p, new Vector3(2.5f, 0, 0), 20, FigurePose.Sitting(Furniture.ChairSeatHeight), palette: m);
+        Props.CardboardBox(p, new Vector3(3.6f, 0, 0.2f), 0, open: true, palette: m);
+        Figures.Doll(p, new Vector3(3.6f, 0.01f, 0.28f), 90, FigurePose.Lying, palette: m);
+        Figures.Cat(p, new Vector3(4.5f, 0, 0.3f), 200, FigurePose.Lying, palette: m);
+        Figures.Cat(p, new Vector3(5.2f, 0, 0.1f), 160, FigurePose.Standing, palette: m);
+        Lamps.Pendant(p, new Vector3(2.6f, room.Spec.Height, 0.9f), 3f, 4f, m);
         return root;
     }
 
