@@ -11,12 +11,27 @@ public static class DevTestRoom
 {
     public const string SceneName = "DevTestRoom";
 
-    public static void Register() => SceneRegistry.Register(SceneName, Build);
+    /// <summary>The same room with a short camera move and two timed signals that switch the lamp off and on.</summary>
+    public const string CutsceneSceneName = "DevTestRoomCutscene";
+
+    public static void Register()
+    {
+        SceneRegistry.Register(SceneName, () => Build(demoCutscene: false));
+        SceneRegistry.Register(CutsceneSceneName, () => Build(demoCutscene: true));
+        Cutscene.Define("DevTestRoomTour", length: 8f)
+            .Camera("Main Camera", c => c
+                .At(0f, new Vector3(-0.6f, 1.5f, -2.1f), lookAt: new Vector3(0.15f, 0.85f, 1.1f))
+                .MoveTo(4f, new Vector3(1.4f, 1.3f, -0.6f), new Vector3(0.4f, 0.9f, 1.2f), Ease.InOut)
+                .MoveTo(8f, new Vector3(0.3f, 1.7f, -2.4f), new Vector3(-1.2f, 1.2f, 2.2f), Ease.InOut))
+            .Signal(3f, "LampOff")
+            .Signal(5.5f, "LampOn")
+            .Register();
+    }
 
     // Room size in metres: x −2.3..2.3, z −2.8..2.8, floor at 0.
     private const float HalfWidth = 2.3f, HalfDepth = 2.8f, Height = 2.7f;
 
-    private static void Build()
+    private static void Build(bool demoCutscene)
     {
         var wood = new Material("Floor boards") { Texture = ProceduralTextures.Wood(Color.Hex("#8a6242"), seed: 11) };
         var darkWood = new Material("Dark wood") { Texture = ProceduralTextures.Wood(Color.Hex("#5a3a26"), boards: 2, seed: 12) };
@@ -124,7 +139,7 @@ public static class DevTestRoom
         camera.Transform.Position = new Vector3(-0.6f, 1.5f, -2.1f);
         camera.Transform.LookAt(new Vector3(0.15f, 0.85f, 1.1f));
         camera.AddComponent<Camera>(c => { c.FieldOfView = 62f; c.Background = Color.Hex("#05070b"); });
-        camera.AddComponent<DevLook>();
+        if (!demoCutscene) camera.AddComponent<DevLook>();
         var torch = new SceneObject("Torch");
         torch.Transform.SetParent(camera.Transform, false);
         torch.Transform.LocalPosition = new Vector3(0.25f, -0.2f, 0.1f);
@@ -146,6 +161,16 @@ public static class DevTestRoom
             Vignette = 0.55f,
             Grain = 0.05f,
         });
+        if (demoCutscene)
+        {
+            var player = new SceneObject("Director").AddComponent<CutscenePlayer>(p =>
+            {
+                p.Asset = Cutscene.Load("DevTestRoomTour");
+                p.PlayOnStart = true;
+            });
+            player.OnSignal("LampOff").Add(() => lampLight.SetActive(false));
+            player.OnSignal("LampOn").Add(() => lampLight.SetActive(true));
+        }
         var brightness = new SceneObject("Brightness");
         brightness.AddComponent<ScreenFilter>(f => f.Material = ScreenFilter.CreateBrightnessMaterial());
     }

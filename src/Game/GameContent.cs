@@ -15,6 +15,10 @@ public static class GameContent
             GameFonts.Register();
             SplashScene.Register();
             GameSounds.Register();
+            DevDialogueScene.Register();
+            HudDevScene.Register();
+            ItemPrefabs.Register();
+            DevGreyboxScene.Register();
             DevKitScene.Register();
         }
     }

@@ -20,13 +20,19 @@ public sealed class RichTextBuffer
     /// <summary>Did the last parse give exactly these plain characters?</summary>
     public bool SameText(string? plain) => plain is not null && plain.AsSpan().SequenceEqual(Chars);
 
-    /// <summary>Parse <paramref name="source"/>; <paramref name="richText"/> false keeps tags as text.</summary>
-    public void Parse(string? source, Color baseColor, bool richText = true)
+    /// <summary>
+    /// Parse <paramref name="source"/>; <paramref name="richText"/> false keeps tags as text.
+    /// With <paramref name="firstLineColor"/>, untagged text before the first line break takes that
+    /// colour instead of <paramref name="baseColor"/> (a heading line such as a speaker's name).
+    /// </summary>
+    public void Parse(string? source, Color baseColor, bool richText = true, Color? firstLineColor = null)
     {
         Length = 0;
         if (string.IsNullOrEmpty(source)) return;
         Ensure(source.Length);
-        var color = baseColor;
+        var firstLine = firstLineColor.HasValue;
+        var lineBase = firstLineColor ?? baseColor;
+        var color = lineBase;
         var depth = 0;
         var s = source.AsSpan();
         for (var i = 0; i < s.Length; i++)
@@ -45,10 +51,16 @@ public sealed class RichTextBuffer
                 }
                 if (rest.StartsWith("</color>", StringComparison.OrdinalIgnoreCase))
                 {
-                    color = depth > 0 ? _stack[--depth] : baseColor;
+                    color = depth > 0 ? _stack[--depth] : lineBase;
                     i += "</color>".Length - 1;
                     continue;
                 }
+            }
+            if (c == '\n' && firstLine)
+            {
+                firstLine = false;
+                if (depth == 0) color = baseColor;
+                lineBase = baseColor;
             }
             _chars[Length] = c;
             _colors[Length] = color;

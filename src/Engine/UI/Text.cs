@@ -14,6 +14,7 @@ public sealed class Text : Graphic
     private Color[] _glyphColors = new Color[64];
     private string? _parsedSource;
     private Color _parsedColor;
+    private Color? _parsedFirstLineColor;
     private bool _parsedRich;
     private string? _layoutText;
     private TextLayoutSettings _layoutSettings;
@@ -36,6 +37,9 @@ public sealed class Text : Graphic
     public bool RichText { get; set; } = true;
     public TextDirection Direction { get; set; }
 
+    /// <summary>When set, untagged text before the first line break takes this colour (a heading line).</summary>
+    public Color? FirstLineColor { get; set; }
+
     /// <summary>
     /// The laid-out glyphs (positions relative to the element's rectangle, in canvas units), as
     /// of the last draw or <see cref="UpdateLayout"/>.
@@ -51,11 +55,12 @@ public sealed class Text : Graphic
     /// <summary>Lay the text out in a rectangle of this size now (the canvas does it while drawing).</summary>
     public void UpdateLayout(float width, float height)
     {
-        if (!ReferenceEquals(_parsedSource, Content) || _parsedColor != Color || _parsedRich != RichText)
+        if (!ReferenceEquals(_parsedSource, Content) || _parsedColor != Color || _parsedRich != RichText || _parsedFirstLineColor != FirstLineColor)
         {
-            _rich.Parse(Content, Color, RichText);
+            _rich.Parse(Content, Color, RichText, FirstLineColor);
             _parsedSource = Content;
             _parsedColor = Color;
+            _parsedFirstLineColor = FirstLineColor;
             _parsedRich = RichText;
             _colorsDirty = true;
         }

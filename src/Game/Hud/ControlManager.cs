@@ -66,16 +66,13 @@ public class ControlManager : Component
 
     /// <summary>Log an analytics event; any failure prints "No Analytics".</summary>
     public void Analytics(string text) =>
-        Guarded.Call("No Analytics", () => Require(TavroAnalytics.Instance).LogEvent(text));
+        Guarded.Call("No Analytics", () => Guarded.Require(TavroAnalytics.Instance).LogEvent(text));
 
     /// <summary>Ask for an interstitial; any failure prints "No Ads".</summary>
-    public void ShowAds() => Guarded.Call("No Ads", () => Require(AdsManager.Instance).ShowAds());
+    public void ShowAds() => Guarded.Call("No Ads", () => Guarded.Require(AdsManager.Instance).ShowAds());
 
     /// <summary>Ask for a rewarded ad with no reward action; any failure prints "No Rewarded Ad".</summary>
-    public void RewardedAds() => Guarded.Call("No Rewarded Ad", () => Require(AdsManager.Instance).ShowRewardedAds());
-
-    private static T Require<T>(T? framework) where T : Component =>
-        framework.IsAlive() ? framework : throw new InvalidOperationException($"no {typeof(T).Name} in the loaded scenes");
+    public void RewardedAds() => Guarded.Call("No Rewarded Ad", () => Guarded.Require(AdsManager.Instance).ShowRewardedAds());
 }
 
 /// <summary>On the options panel: while the panel is shown, the HUD's settings control and the HUD are hidden.</summary>
@@ -102,4 +99,8 @@ public static class Guarded
             Log.Info(failureLine);
         }
     }
+
+    /// <summary>The framework component if it is live; otherwise the call fails like any other.</summary>
+    public static T Require<T>(T? framework) where T : Component =>
+        framework.IsAlive() ? framework : throw new InvalidOperationException($"no {typeof(T).Name} in the loaded scenes");
 }

@@ -16,6 +16,9 @@ public class WatchAdController : Singleton<WatchAdController>
     public Text? m_TimerTxt;
     public float AdTimer;
 
+    private string? _shownText;
+    private float _shownSeconds;
+
     protected override void OnStart()
     {
         AdTimer = ForceAdTime;
@@ -26,13 +29,25 @@ public class WatchAdController : Singleton<WatchAdController>
     {
         if (!isActive) return;
         AdTimer -= Time.DeltaTime;
-        if (m_TimerTxt is not null) m_TimerTxt.Content = "Advertising Will Show in " + AdTimer.ToString("F0") + " Seconds";
+        ShowSeconds();
         if (!DisbaleAds()) TimerPanel?.SetActive(AdTimer < 5f);
         if (AdTimer <= 0f)
         {
             ControlManager.instance.Live()?.ShowAds();
             AdTimer = ForceAdTime;
         }
+    }
+
+    // The number is the nearest whole second; the frame that passes zero shows 0, never "-0".
+    // The text is rebuilt only when the number changes, so a running countdown makes no garbage.
+    private void ShowSeconds()
+    {
+        if (m_TimerTxt is null) return;
+        var seconds = MathF.Round(MathF.Max(AdTimer, 0f), MidpointRounding.AwayFromZero);
+        if (seconds == _shownSeconds && ReferenceEquals(m_TimerTxt.Content, _shownText)) return;
+        _shownSeconds = seconds;
+        _shownText = "Advertising Will Show in " + seconds.ToString("F0") + " Seconds";
+        m_TimerTxt.Content = _shownText;
     }
 
     public void Activate(bool status) => isActive = status;

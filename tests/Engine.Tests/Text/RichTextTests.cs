@@ -24,6 +24,21 @@ public sealed class RichTextTests
         Assert.Equal(colours.Select(c => map[c]).ToArray(), buffer.Colors.ToArray());
     }
 
+    // A heading colour (G) for the first line: a speaker's name above a typed line.
+    [Theory]
+    [InlineData("MOM\nHi<color=#00000000>there<color=#00000000>", "MOM\nHithere", "GGGWWWCCCCC")]
+    [InlineData("A<color=#FF0000FF>B\nC", "AB\nC", "GRRR")]       // a tag running over the break keeps its colour
+    [InlineData("A<color=#FF0000FF>B</color>C\nD", "ABC\nD", "GRGWW")]
+    [InlineData("no break", "no break", "GGGGGGGG")]
+    public void A_first_line_colour_paints_only_the_untagged_heading(string source, string plain, string colours)
+    {
+        var buffer = new RichTextBuffer();
+        buffer.Parse(source, Color.White, firstLineColor: Color.Green);
+        Assert.Equal(plain, buffer.Chars.ToString());
+        var map = new Dictionary<char, Color> { ['W'] = Color.White, ['C'] = Color.Clear, ['R'] = Color.Red, ['G'] = Color.Green };
+        Assert.Equal(colours.Select(c => map[c]).ToArray(), buffer.Colors.ToArray());
+    }
+
     [Fact]
     public void With_rich_text_off_tags_are_shown_as_they_stand()
     {

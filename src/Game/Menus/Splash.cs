@@ -1,0 +1,13 @@
+using System.Collections;
+
+/// <summary>The start-up scene's component: waits 11 seconds of game time, then opens the main menu.</summary>
+public class Splash : Component
+{
+    protected override void OnStart() => StartRoutine(Wait());
+
+    private static IEnumerator Wait()
+    {
+        yield return Engine.Wait.Seconds(11f);
+        Scenes.Load("Main");
+    }
+}

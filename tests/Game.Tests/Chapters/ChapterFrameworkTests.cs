@@ -1,0 +1,93 @@
+using System.Collections;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>A chapter of three events: a plain step, one that only starts a routine, one that fails.</summary>
+public sealed class TestChapter : Chapter<TestChapter>
+{
+    public int steps;
+    public bool routineDone;
+
+    protected override Action[] EventTable() =>
+    [
+        /* 0 */ () => steps++,
+        /* 1 */ () => StartRoutine(IWait()),
+        /* 2 */ () => throw new InvalidOperationException("event fault"),
+    ];
+
+    private IEnumerator IWait()
+    {
+        yield return WaitSeconds(1f);
+        routineDone = true;
+    }
+}
+
+public sealed class ChapterFrameworkTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests(frameTime: 0.1f);
+    private readonly TestChapter _chapter;
+    private readonly ControlManager _hud;
+
+    public ChapterFrameworkTests()
+    {
+        GameContent.Register();
+        SceneRegistry.Register("chapter-framework", () =>
+        {
+            HudPrefab.Create();
+            new SceneObject("Chapter").AddComponent<TestChapter>();
+        });
+        _host.Load("chapter-framework");
+        _chapter = TestChapter.instance!;
+        _hud = ControlManager.instance!;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_index_advances_after_every_call_whatever_the_event_did()
+    {
+        _chapter.TriggerEvent();
+        Assert.Equal((1, 1), (_chapter.steps, _chapter.eventIndex));
+
+        _chapter.TriggerEvent(); // only starts a routine: back at once, already advanced
+        Assert.Equal(2, _chapter.eventIndex);
+        Assert.False(_chapter.routineDone);
+
+        _chapter.TriggerEvent(); // fails: logged, still advanced
+        Assert.Equal(3, _chapter.eventIndex);
+        Assert.Contains(_host.Errors, e => e.Contains("event fault") && e.Contains("TestChapter event 2"));
+
+        _chapter.TriggerEvent(); // past the last event: nothing but the index
+        _chapter.TriggerEvent();
+        Assert.Equal((1, 5), (_chapter.steps, _chapter.eventIndex));
+
+        _host.StepSeconds(1.1f);
+        Assert.True(_chapter.routineDone);
+        Assert.Equal(5, _chapter.eventIndex); // routines never change it
+    }
+
+    [Fact]
+    public void Every_event_first_hides_the_open_hint()
+    {
+        var hints = Tavro.Ads.Singleton<HintManager>.Instance!;
+        hints.HintContainer!.SceneObject.SetActive(true);
+        _chapter.TriggerEvent();
+        Assert.False(hints.HintContainer.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, true, 5f)]    // controls back with the flag: the countdown is brought forward
+    [InlineData(true, false, 120f)] // without it: it runs on from its value
+    [InlineData(false, true, 120f)] // a cutscene taking over never touches the value
+    public void Controls_shows_or_hides_the_hud_and_forces_the_countdown_only_on_the_way_back(bool status, bool flag, float timer)
+    {
+        var countdown = _hud.adController!;
+        countdown.ResetTimer();
+        _chapter.PlayForceTimerAdAtTimelineEnd = flag;
+        _chapter.Controls(status);
+        Assert.Equal(timer, countdown.AdTimer);
+        Assert.Equal(status, countdown.isActive);
+        Assert.Equal(!status, _hud.isTimelinePlaying);
+        Assert.Equal(status ? 1f : 0f, _hud.Controls!.Alpha);
+    }
+}
