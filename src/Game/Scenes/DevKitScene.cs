@@ -103,6 +103,12 @@ public static class DevKitScene
             .Connect(living, hall, at: 5.2f)
             .Connect(kitchen, living, at: 8.0f, width: 1.2f, height: 2.15f);
         var built = plan.Build(null, m);
+        // The player's doors fit the kit's doorways: closed ones on the two bedrooms.
+        foreach (var doorway in built.Doorways.Where(d => d.From == bedroom || d.From == parents))
+        {
+            var (at, yaw, thickness) = built.DoorPlacement(doorway);
+            DoorPrefab.Create(built[doorway.From.Name].Root.Transform, at, yaw, thickness);
+        }
 
         FurnishBedroom(built["Bedroom"], m);
         FurnishParents(built["Parents bedroom"], m);
@@ -147,7 +153,7 @@ public static class DevKitScene
             if (x > 1) Lamps.BedsideLamp(r, stand + new Vector3(0, Furniture.NightstandHeight, 0), 0, 0.9f, 2.4f, m);
         }
         var (closet, closetYaw) = room.Against(WallSide.South, 2.5f, 0.58f);
-        Furniture.Wardrobe(r, closet, closetYaw, width: 1.3f, height: 2.1f, palette: m);
+        Furniture.Wardrobe(r, closet, closetYaw, 1.3f, 2.1f, palette: m);
         var (holder, holderYaw) = room.OnWall(WallSide.East, 4.2f, 1.25f);
         Furniture.RadioHolder(r, holder, holderYaw, m);
         Props.Radio(r, holder + new Vector3(-0.12f, 0, 0), holderYaw, m);

@@ -77,25 +77,6 @@ public sealed class FurnitureTests : IDisposable
     }
 
     [Fact]
-    public void An_open_wardrobe_body_lets_a_body_step_in_at_the_front_but_not_through_its_back()
-    {
-        KitWorld.Load(_host, () =>
-        {
-            Furniture.Wardrobe(null, Vector3.Zero, 0, withDoors: false);
-            var ground = new SceneObject("Ground");
-            ground.AddComponent<BoxCollider>(b =>
-            {
-                b.Center = new Vector3(0, -0.5f, 0);
-                b.Size = new Vector3(20, 1, 20);
-            });
-        });
-        var player = KitWorld.Player(new Vector3(0, 0.01f, 1.5f), new Vector3(0, 0, -1));
-        _host.StepSeconds(3f);
-        var z = player.Transform.Position.Z;
-        Assert.InRange(z, -0.29f + 0.02f + KitWorld.PlayerRadius - 0.02f, 0.1f);
-    }
-
-    [Fact]
     public void Each_lamp_switches_its_own_light_and_shade()
     {
         KitLamp? a = null, b = null;

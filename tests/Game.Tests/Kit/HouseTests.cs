@@ -50,6 +50,25 @@ public sealed class HouseTests : IDisposable
         Assert.InRange(player.Transform.Position.X, 6f, 7.5f - 0.08f - KitWorld.PlayerRadius + 0.02f);
     }
 
+    [Fact]
+    public void The_players_door_placed_in_a_doorway_closes_it_and_swings_into_the_next_room()
+    {
+        var house = BuildHouse();
+        var doorway = house.Doorways.First(d => d.From.Name == "Bedroom");
+        var (at, yaw, thickness) = house.DoorPlacement(doorway);
+        var door = DoorPrefab.Create(house.Root.Transform, at, yaw, thickness);
+        _host.Step();
+
+        var hit = KitWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f));
+        Assert.NotNull(hit);
+        Assert.Equal("Panel", hit.Value.SceneObject.Name);
+        Assert.InRange(hit.Value.Point.X, 3 - thickness, 3 + thickness);
+        // Its front (local -z) faces the room it is placed from, the bedroom to the west; it swings east.
+        var root = door.Transform.Parent!.Parent!;
+        Assert.Equal("Door", root.SceneObject.Name);
+        Assert.True(Vector3.Dot(root.Forward, Vector3.UnitX) > 0.99f);
+    }
+
     public static TheoryData<string, float, float, float, float> BadConnections => new()
     {
         // a room at (x0, z0)-(x1, z1) connected to the bedroom (0, 0)-(3, 3) at z or x 1.5
@@ -96,9 +115,34 @@ public sealed class HouseTests : IDisposable
             var expected = drawn.Split(' ').Contains(room.Spec.Name);
             var renderers = room.Root.GetComponentsInChildren<MeshRenderer>();
             Assert.True(renderers.Count > 0);
-            Assert.True(renderers.All(r => r.Enabled == expected), $"{name}: {room.Spec.Name} should be {(expected ? "drawn" : "hidden")}");
+            Assert.True(renderers.Any(r => r.Enabled) == expected, $"{name}: {room.Spec.Name} should be {(expected ? "drawn" : "hidden")}");
             Assert.True(room.Root.GetComponentsInChildren<BoxCollider>().All(c => c.Enabled), $"{name}: {room.Spec.Name} lost a collider");
         }
+    }
+
+    public static TheoryData<string, float, bool> ThroughTheDoor => new()
+    {
+        // a post in the hall at z, seen from the middle of the bedroom through its door (z 1.05 to 1.95)
+        { "in line with the door", 1.5f, true },
+        { "beside the door, out of the view through it", 5.2f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThroughTheDoor))]
+    public void In_the_next_room_only_what_shows_through_the_doorway_is_drawn(string name, float z, bool drawn)
+    {
+        var house = BuildHouse();
+        var post = Shapes.Create("Post", Primitives.Box(0.2f, 2f, 0.2f), new Material("Post"), house["Hall"].Root.Transform, new Vector3(4.2f, 1f, z));
+        var camera = Camera.Main!;
+        camera.Transform.Position = new Vector3(1.5f, 1.4f, 1.5f);
+        camera.Transform.Rotation = Rotations.LookRotation(new Vector3(1, 0, 0.3f));
+        _host.Step();
+        Assert.True(post.GetComponent<MeshRenderer>()!.Enabled == drawn, name);
+
+        // Walking into the hall, everything in it is drawn again.
+        camera.Transform.Position = new Vector3(3.75f, 1.4f, 3f);
+        _host.Step();
+        Assert.True(post.GetComponent<MeshRenderer>()!.Enabled, name);
     }
 
     [Fact]
@@ -126,7 +170,7 @@ public sealed class HouseTests : IDisposable
         camera.Rotation = Rotations.LookRotation(-Vector3.UnitX);
         _host.Step();
         Assert.False(lamp.lamp.Enabled);
-        Assert.True(house!["A"].Root.GetComponentsInChildren<MeshRenderer>().All(r => r.Enabled));
+        Assert.Contains(house!["A"].Root.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
 
         lamp.SetOn(true);
         Assert.True(lamp.lamp.Enabled);

@@ -83,14 +83,8 @@ public static class Furniture
         return root;
     }
 
-    /// <summary>
-    /// A free-standing wardrobe (closet body) in dark wood. With doors: two closed panelled doors, a
-    /// solid block to the player. Without: the carcass alone, open at the front (clear opening
-    /// <c>width − 0.05</c> wide from 0.12 to <c>height − 0.08</c> high at local z = depth/2), with a
-    /// hanging rail inside, for the player's closet doors; its colliders are the sides, back and top.
-    /// </summary>
-    public static SceneObject Wardrobe(Transform? parent, Vector3 position, float yaw = 0f, bool withDoors = true,
-        float width = 1.1f, float height = 2.0f, float depth = 0.58f, KitMaterials? palette = null)
+    /// <summary>A free-standing wardrobe in dark wood with two closed panelled doors; a solid block to the player (the story's closets that open are the player's closet prefab).</summary>
+    public static SceneObject Wardrobe(Transform? parent, Vector3 position, float yaw = 0f, float width = 1.1f, float height = 2.0f, float depth = 0.58f, KitMaterials? palette = null)
     {
         var (root, parts, m) = KitPiece.Begin("Wardrobe", parent, position, yaw, palette);
         var w = parts[m.DarkWood];
@@ -98,33 +92,18 @@ public static class Furniture
         w.Box(new Vector3(-hw + 0.0125f, height * 0.5f, 0), new Vector3(0.025f, height - 0.02f, depth))
             .Box(new Vector3(hw - 0.0125f, height * 0.5f, 0), new Vector3(0.025f, height - 0.02f, depth))
             .Box(new Vector3(0, 0.05f, -0.01f), new Vector3(width - 0.01f, 0.1f, depth - 0.03f))
-            .Box(new Vector3(0, 0.11f, 0), new Vector3(width - 0.05f, 0.02f, depth - 0.01f))
-            .Box(new Vector3(0, height * 0.5f, -hd + 0.008f), new Vector3(width - 0.04f, height - 0.05f, 0.015f))
             .Box(new Vector3(0, height - 0.06f, 0.005f), new Vector3(width + 0.02f, 0.045f, depth + 0.015f))
             .Box(new Vector3(0, height - 0.018f, 0.01f), new Vector3(width + 0.07f, 0.036f, depth + 0.04f));
-        if (withDoors)
+        float doorW = (width - 0.05f) * 0.5f - 0.004f, doorH = height - 0.2f, doorY = 0.12f + doorH * 0.5f, z = hd - 0.011f;
+        foreach (var side in new[] { -1f, 1f })
         {
-            float doorW = (width - 0.05f) * 0.5f - 0.004f, doorH = height - 0.2f, doorY = 0.12f + doorH * 0.5f, z = hd - 0.011f;
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var x = side * (doorW * 0.5f + 0.003f);
-                w.Box(new Vector3(x, doorY, z), new Vector3(doorW, doorH, 0.022f));
-                w.Box(new Vector3(x, doorY + doorH * 0.24f, z + 0.014f), new Vector3(doorW - 0.12f, doorH * 0.4f, 0.01f));
-                w.Box(new Vector3(x, doorY - doorH * 0.26f, z + 0.014f), new Vector3(doorW - 0.12f, doorH * 0.36f, 0.01f));
-                parts[m.Brass].Ellipsoid(new Vector3(side * 0.05f, 1.0f, hd + 0.02f), new Vector3(0.018f));
-            }
-            KitPlace.Collider(root, new Vector3(0, height * 0.5f, 0), new Vector3(width, height, depth));
+            var x = side * (doorW * 0.5f + 0.003f);
+            w.Box(new Vector3(x, doorY, z), new Vector3(doorW, doorH, 0.022f))
+                .Box(new Vector3(x, doorY + doorH * 0.24f, z + 0.014f), new Vector3(doorW - 0.12f, doorH * 0.4f, 0.01f))
+                .Box(new Vector3(x, doorY - doorH * 0.26f, z + 0.014f), new Vector3(doorW - 0.12f, doorH * 0.36f, 0.01f));
+            parts[m.Brass].Ellipsoid(new Vector3(side * 0.05f, 1.0f, hd + 0.02f), new Vector3(0.018f));
         }
-        else
-        {
-            w.Box(new Vector3(0, height - 0.2f, 0), new Vector3(width - 0.05f, 0.02f, depth - 0.04f));
-            parts[m.Chrome].Limb(new Vector3(-hw + 0.03f, height - 0.28f, 0), new Vector3(hw - 0.03f, height - 0.28f, 0), 0.01f, 0.01f, roundEnds: false, segments: 8);
-            KitPlace.Collider(root, new Vector3(-hw + 0.0125f, height * 0.5f, 0), new Vector3(0.025f, height, depth));
-            KitPlace.Collider(root, new Vector3(hw - 0.0125f, height * 0.5f, 0), new Vector3(0.025f, height, depth));
-            KitPlace.Collider(root, new Vector3(0, height * 0.5f, -hd + 0.01f), new Vector3(width, height, 0.02f));
-            KitPlace.Collider(root, new Vector3(0, height - 0.03f, 0), new Vector3(width, 0.06f, depth));
-        }
-        return KitPiece.Done(root, parts);
+        return KitPiece.Done(root, parts, new Vector3(0, height * 0.5f, 0), new Vector3(width, height, depth));
     }
 
     /// <summary>A child's pine desk with a drawer pedestal on the left.</summary>
