@@ -3,11 +3,13 @@ using Engine;
 /// <summary>
 /// Developer scene "DevKit": the world kit at work. Leo's house at night (bedroom, hallway, parents'
 /// bedroom, living room, kitchen, furnished, the parents standing in the living room and the doll on a
-/// kitchen chair), a gallery with every figure on a plinth under a spotlight, and a grey copy of the
-/// bedroom as in Greyhand's house. Open it with <c>--scene DevKit</c>.
+/// kitchen chair), a gallery with every figure on a plinth under a spotlight and the other poses across
+/// the room, and a grey copy of the bedroom as in Greyhand's house. Open it with <c>--scene DevKit</c>.
 ///
-/// Viewpoints: keys 1 to 9 (and 0) jump between them; the environment variable
-/// QUIET_HOUSE_DEVKIT_VIEW chooses the first one by name or number (e.g. "kitchen" or "5"). Only the
+/// Viewpoints: keys 1 to 9 and 0 jump to the first ten; the environment variable
+/// QUIET_HOUSE_DEVKIT_VIEW chooses the first one by name or number (e.g. "kitchen" or "5"): bedroom,
+/// bedroom-desk, hall, living, kitchen, parents, gallery, gallery-people, gallery-greyhand,
+/// gallery-poses, gallery-others, box, doll, plan (the house from above, without fog), grey. Only the
 /// area of the current view is switched on. Click to look around with the mouse, Escape lets go,
 /// W A S D or the arrows move.
 /// </summary>

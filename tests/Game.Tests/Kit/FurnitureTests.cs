@@ -61,7 +61,6 @@ public sealed class FurnitureTests : IDisposable
         { "radio", p => Props.Radio(p, Vector3.Zero) },
         { "spell paper", p => Props.SpellPaper(p, Vector3.Zero) },
         { "soup pot", p => Props.SoupPot(p, Vector3.Zero) },
-        { "coat", p => Props.HangingCoat(p, new Vector3(0, 1.8f, 0)) },
         { "bedside lamp", p => Lamps.BedsideLamp(p, Vector3.Zero).SceneObject },
     };
 

@@ -173,23 +173,6 @@ public static class Props
         return KitPiece.Done(root, parts);
     }
 
-    /// <summary>A coat on a wooden hanger, hanging from a rail at <paramref name="position"/> (the hook), its front to local +Z.</summary>
-    public static SceneObject HangingCoat(Transform? parent, Vector3 position, float yaw = 0f, int colour = 0, KitMaterials? palette = null)
-    {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Coat", parent, position, yaw);
-        var cloth = (colour % 3) switch { 0 => m.FatherJumper, 1 => m.MotherCardigan, _ => m.Uniform };
-        var parts = new KitParts();
-        parts[m.Chrome].Limb(new Vector3(0, 0, 0), new Vector3(0, -0.05f, 0), 0.004f, 0.004f, false, 6);
-        parts[m.Pine].Limb(new Vector3(-0.2f, -0.1f, 0), new Vector3(0, -0.05f, 0), 0.008f, 0.008f, true, 6)
-            .Limb(new Vector3(0, -0.05f, 0), new Vector3(0.2f, -0.1f, 0), 0.008f, 0.008f, true, 6);
-        parts[cloth].Add(Primitives.Cone(0.22f, 0.17f, 0.9f, 16), Matrix4x4.CreateScale(1, 1, 0.36f) * Matrix4x4.CreateTranslation(0, -0.56f, 0))
-            .Ellipsoid(new Vector3(0, -0.13f, 0), new Vector3(0.2f, 0.06f, 0.07f))
-            .Limb(new Vector3(-0.19f, -0.14f, 0), new Vector3(-0.2f, -0.72f, 0.02f), 0.05f, 0.045f, true)
-            .Limb(new Vector3(0.19f, -0.14f, 0), new Vector3(0.2f, -0.72f, 0.02f), 0.05f, 0.045f, true);
-        return KitPiece.Done(root, parts);
-    }
-
     /// <summary>Glow-in-the-dark stars scattered on a ceiling at <paramref name="height"/> over the rectangle (plan coordinates), one mesh.</summary>
     public static SceneObject GlowStars(Transform? parent, float minX, float minZ, float maxX, float maxZ, float height, int count = 24, int seed = 3, KitMaterials? palette = null)
     {
