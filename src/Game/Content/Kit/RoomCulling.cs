@@ -27,6 +27,7 @@ public sealed class RoomCulling : Component
     private readonly HashSet<KitRoom> _visible = new();
     private readonly Dictionary<KitRoom, List<Portal>> _through = new();
     private readonly HashSet<KitRoom> _seenThrough = new();
+    private readonly Dictionary<RoomSpec, (KitRoom Room, List<(HouseDoorway Door, RoomSpec Other)> Doors)> _plan = new();
     private int _frames;
 
     /// <summary>The rooms of which anything is drawn this frame.</summary>
@@ -87,9 +88,14 @@ public sealed class RoomCulling : Component
     /// </summary>
     internal void See(Vector3 eye, Vector3 forward)
     {
+        if (_plan.Count == 0) Collect();
         _visible.Clear();
         _seenThrough.Clear();
-        var here = house!.Rooms.FirstOrDefault(r => Inside(r.Spec, eye));
+        KitRoom? here = null;
+        foreach (var r in house!.Rooms)
+        {
+            if (Inside(r.Spec, eye)) here = r;
+        }
         if (here is null)
         {
             foreach (var r in house.Rooms) _visible.Add(r);
@@ -165,20 +171,21 @@ public sealed class RoomCulling : Component
         {
             _renderers[room] = room.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
             _lights[room] = room.Root.GetComponentsInChildren<Light>(includeInactive: true);
+            if (_plan.ContainsKey(room.Spec)) continue;
+            var doors = new List<(HouseDoorway, RoomSpec)>();
+            foreach (var d in house.Doorways)
+            {
+                if (ReferenceEquals(d.From, room.Spec)) doors.Add((d, d.To));
+                else if (ReferenceEquals(d.To, room.Spec)) doors.Add((d, d.From));
+            }
+            _plan[room.Spec] = (room, doors);
         }
     }
 
-    private KitRoom Room(RoomSpec spec) => house!.Rooms.First(r => ReferenceEquals(r.Spec, spec));
+    private KitRoom Room(RoomSpec spec) => _plan[spec].Room;
 
     /// <summary>The doorways out of <paramref name="spec"/>, each with the room on its other side.</summary>
-    private IEnumerable<(HouseDoorway Door, RoomSpec Other)> Through(RoomSpec spec)
-    {
-        foreach (var d in house!.Doorways)
-        {
-            if (ReferenceEquals(d.From, spec)) yield return (d, d.To);
-            else if (ReferenceEquals(d.To, spec)) yield return (d, d.From);
-        }
-    }
+    private List<(HouseDoorway Door, RoomSpec Other)> Through(RoomSpec spec) => _plan[spec].Doors;
 
     private static bool Inside(RoomSpec r, Vector3 p) =>
         p.X >= r.MinX && p.X <= r.MaxX && p.Z >= r.MinZ && p.Z <= r.MaxZ && p.Y >= -0.5f && p.Y <= r.Height + 0.5f;
@@ -206,9 +213,9 @@ public sealed class RoomCulling : Component
     /// <summary>Whether some point of the doorway lies within the view cone (or the eye stands in it).</summary>
     private static bool InSight(Vector3 eye, Vector3 forward, HouseDoorway door, float cosSight)
     {
-        foreach (var p in Samples(door))
+        for (var k = 0; k < SampleCount; k++)
         {
-            var to = p - eye;
+            var to = Sample(door, k) - eye;
             var length = to.Length();
             if (length < InDoorway * 2 || Vector3.Dot(to / length, forward) >= cosSight) return true;
         }
@@ -221,8 +228,9 @@ public sealed class RoomCulling : Component
         var o = first.Opening;
         var alongX = first.Side is WallSide.North or WallSide.South;
         var line = Line(first);
-        foreach (var target in Samples(second))
+        for (var k = 0; k < SampleCount; k++)
         {
+            var target = Sample(second, k);
             var across = alongX ? target.Z - eye.Z : target.X - eye.X;
             if (MathF.Abs(across) < 1e-5f) continue;
             var t = (line - (alongX ? eye.Z : eye.X)) / across;
@@ -234,21 +242,16 @@ public sealed class RoomCulling : Component
         return false;
     }
 
-    /// <summary>Points spread over a doorway (five across, three up).</summary>
-    private static IEnumerable<Vector3> Samples(HouseDoorway d)
+    private const int SampleCount = 15;
+
+    /// <summary>Point <paramref name="k"/> of fifteen spread over a doorway (five across, three up).</summary>
+    private static Vector3 Sample(HouseDoorway d, int k)
     {
         var o = d.Opening;
         var line = Line(d);
-        var alongX = d.Side is WallSide.North or WallSide.South;
-        for (var i = 0; i <= 4; i++)
-        {
-            for (var j = 0; j <= 2; j++)
-            {
-                var along = o.Start + (o.End - o.Start) * i / 4f;
-                var y = o.Bottom + (o.Top - o.Bottom) * j / 2f;
-                yield return alongX ? new Vector3(along, y, line) : new Vector3(line, y, along);
-            }
-        }
+        var along = o.Start + (o.End - o.Start) * (k / 3) / 4f;
+        var y = o.Bottom + (o.Top - o.Bottom) * (k % 3) / 2f;
+        return d.Side is WallSide.North or WallSide.South ? new Vector3(along, y, line) : new Vector3(line, y, along);
     }
 
     /// <summary>The wall line a doorway sits on (z for a north or south wall, x for east or west).</summary>
