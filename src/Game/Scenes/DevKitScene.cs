@@ -255,7 +255,12 @@ public static class DevKitScene
         Figures.Doll(p, new Vector3(3.6f, 0.01f, 0.28f), 90, FigurePose.Lying, palette: m);
         Figures.Cat(p, new Vector3(4.5f, 0, 0.3f), 200, FigurePose.Lying, palette: m);
         Figures.Cat(p, new Vector3(5.2f, 0, 0.1f), 160, FigurePose.Standing, palette: m);
-        Lamps.Pendant(p, new Vector3(2.6f, room.Spec.Height, 0.9f), 3f, 4f, m);
+        foreach (var x in new[] { 0.7f, 3.9f })
+        {
+            // Turned round: these exhibits face the other way from the plinths.
+            var spot = Lamps.Spotlight(p, new Vector3(x, 0, 0.1f), room.Spec.Height - 0.3f, 1.4f, 2.4f, 3.2f, m);
+            spot.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        }
         return root;
     }
 
