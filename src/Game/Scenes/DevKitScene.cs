@@ -67,7 +67,7 @@ public static class DevKitScene
                 new("gallery", gallery, g + new Vector3(6.5f, 1.55f, 0.8f), g + new Vector3(6.5f, 1.0f, 6.0f)),
                 new("gallery-people", gallery, g + new Vector3(3.3f, 1.45f, 3.1f), g + new Vector3(3.3f, 1.2f, 6.0f)),
                 new("gallery-greyhand", gallery, g + new Vector3(6.6f, 1.7f, 3.3f), g + new Vector3(7.4f, 1.55f, 5.6f)),
-                new("gallery-poses", gallery, g + new Vector3(7.1f, 1.7f, 4.4f), g + new Vector3(7.1f, 0.35f, 1.6f)),
+                new("gallery-poses", gallery, g + new Vector3(7.1f, 1.7f, -0.6f), g + new Vector3(7.1f, 0.35f, -3.4f)),
                 new("gallery-others", gallery, g + new Vector3(9.4f, 1.1f, 3.2f), g + new Vector3(9.4f, 0.8f, 6.0f)),
                 new("box", house, new Vector3(1.6f, 1.1f, 0.55f), new Vector3(1.15f, 0.2f, 1.1f)),
                 new("doll", house, new Vector3(6.6f, 1.1f, 2.2f), new Vector3(7.45f, 0.6f, 2.05f)),
@@ -223,7 +223,13 @@ public static class DevKitScene
     private static SceneObject BuildGallery(KitMaterials m)
     {
         var root = KitPlace.Root("Gallery", null, GalleryAt, 0);
-        var room = new RoomSpec("Exhibition", 0, 0, 13f, 7f) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood }.Build(root.Transform, m);
+        // Two halls through a wide opening, so that the one behind the camera is not drawn.
+        var plan = new HousePlan("Gallery rooms");
+        var hall = plan.Add(new RoomSpec("Exhibition", 0, 0, 13f, 7f) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood });
+        var side = plan.Add(new RoomSpec("Poses", 0, -4.5f, 13f, 0) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood });
+        plan.Connect(hall, side, at: 6.5f, width: 2.4f, height: 2.6f);
+        var rooms = plan.Build(root.Transform, m);
+        var room = rooms["Exhibition"];
         var r = room.Root.Transform;
         var exhibits = new (float X, float Plinth, float Tall, Func<Transform, Vector3, SceneObject> Make)[]
         {
@@ -243,8 +249,8 @@ public static class DevKitScene
             make(r, at + new Vector3(0, height, 0));
             Lamps.Spotlight(r, at + new Vector3(0, height, 0), room.Spec.Height - height - 0.3f, tall, 2.0f, 2.8f, m);
         }
-        // The other poses, across the room under one lamp: sitting, kneeling, lying.
-        var poses = KitPlace.Child("Poses", r, new Vector3(4.5f, 0, 1.6f));
+        // The other poses in the next hall: sitting, kneeling, lying.
+        var poses = KitPlace.Child("Poses", rooms["Poses"].Root.Transform, new Vector3(4.5f, 0, -3.2f));
         var p = poses.Transform;
         Furniture.Chair(p, new Vector3(0, 0, 0), 0, m);
         Figures.Mother(p, new Vector3(0, 0, 0), 0, FigurePose.Sitting(Furniture.ChairSeatHeight), palette: m);
