@@ -14,12 +14,16 @@ public static class GameContent
             s_registered = true;
             GameFonts.Register();
             SplashScene.Register();
+            MainScene.Register();
+            ExhibitionScene.Register();
             GameSounds.Register();
             DevDialogueScene.Register();
             HudDevScene.Register();
             ItemPrefabs.Register();
             DevGreyboxScene.Register();
             DevKitScene.Register();
+            Scene1.Register();
+            Scene10.Register();
         }
     }
 }

@@ -67,6 +67,9 @@ public class Manager : Component
     protected static void StopSound(SFX source) => source.Stop();
     protected static void SetProfile(PostProcessVolume volume, PostProcessProfile profile) => volume.Profile = profile;
 
+    /// <summary>The settings' volume takes back the colour filter the player chose.</summary>
+    protected static void RestoreFilter(Options options) => options.UpdateFilter();
+
     protected static void ColourImage(SceneObject obj, Color color)
     {
         var image = obj.GetComponent<Image>() ?? throw new InvalidOperationException($"{obj} has no image to colour.");

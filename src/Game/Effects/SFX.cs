@@ -18,6 +18,13 @@ public class SFX : Component
         if (source is null) return;
         source.Loop = loop;
         source.Clip = Assets.Load<AudioClip>("Sounds/SFX/" + name);
+        if (source.Clip is null)
+        {
+            // Still replaces what played: a misspelt name must not leave the last loop running.
+            source.Stop();
+            Log.Error($"{this}: there is no sound 'Sounds/SFX/{name}'.");
+            return;
+        }
         source.Play();
     }
 }

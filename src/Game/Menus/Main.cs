@@ -14,6 +14,10 @@ public class Main : Component
     public SFX? sfx;
     public bool playing;
 
+    // The frame whose press already clicked: a tap that goes down and up within one frame reaches
+    // the Play button (the UI runs first) before this component's update sees the press.
+    private long _clickedFrame = -1;
+
     protected override void OnStart()
     {
         Time.TimeScale = 1;
@@ -21,13 +25,19 @@ public class Main : Component
         Analytics("Main Menu");
     }
 
-    protected override void OnUpdate()
+    protected override void OnUpdate() => ClickOnPress();
+
+    private void ClickOnPress()
     {
-        if (Input.GetMouseButtonDown(0) && !playing) sfx?.PlaySound("Click");
+        if (!Input.GetMouseButtonDown(0) || playing || _clickedFrame == Time.FrameCount) return;
+        _clickedFrame = Time.FrameCount;
+        sfx?.PlaySound("Click");
     }
 
     public void Play()
     {
+        // The press on the Play button clicks like any other, before the story starts.
+        ClickOnPress();
         if (!playing)
         {
             playing = true;
@@ -75,16 +85,4 @@ public class Main : Component
         yield return Wait.Seconds(2.5f);
         Scenes.Load("Scene1");
     }
-}
-
-/// <summary>
-/// The menu's four outside links, in one place until the studio supplies its own addresses;
-/// they open through the engine's address opener (http and https only).
-/// </summary>
-public static class MenuLinks
-{
-    public const string Discord = "https://example.com/community";
-    public const string X = "https://example.com/studio";
-    public const string Itch = "https://example.com/games";
-    public const string Privacy = "https://example.com/privacy";
 }

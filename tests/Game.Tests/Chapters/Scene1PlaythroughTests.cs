@@ -1,0 +1,86 @@
+using StoryText;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>The first chapter played from the start of the game, as a player would.</summary>
+public sealed class Scene1PlaythroughTests : IDisposable
+{
+    private readonly StoryDriver _d = new();
+
+    public void Dispose() => _d.Dispose();
+
+    private HeadlessHost Host => _d.Host;
+
+    /// <summary>Click a button of the menu where it is on screen.</summary>
+    private void ClickButton(string name)
+    {
+        var rect = Objects.Find(name)!.GetComponent<RectTransform>()!;
+        Host.Input.Click(0, rect.ScreenRect.Center);
+        Host.Step(2);
+    }
+
+    /// <summary>The slot of a finished line on screen, found in the English row by its text.</summary>
+    private static int SlotOf(string shown)
+    {
+        var text = shown[(shown.IndexOf('\n') + 1)..].Replace("<color=#00000000>", "");
+        for (var slot = 0; slot < StoryTable.Slots; slot++)
+        {
+            if (Lines.Cell(0, slot).Split('|')[^1] == text) return slot;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void From_the_splash_through_the_menu_and_all_of_chapter_one_to_the_load_of_the_next_scene()
+    {
+        Host.Load(GameInfo.StartScene);
+        Assert.True(Host.StepUntil(() => Scenes.ActiveName == "Main", 12f));
+        Host.Step(3);
+        ClickButton("Play");
+        Assert.True(Host.StepUntil(() => Scenes.ActiveName == Scene1.SceneName, 4f));
+
+        var chapter = Manager1.instance!;
+        var player = PlayerManager.instance!;
+        var hints = Tavro.Ads.Singleton<HintManager>.Instance!;
+        Assert.Equal(0, chapter.eventIndex);
+        Assert.True(player.movement!.lockCam && player.movement.lockMovement && !player.interact!.interactable);
+        Assert.True(chapter.director!.IsPlaying);
+
+        // The opening: each finished line is dismissed; record the lines and the event index while each shows.
+        var shown = new List<(int Slot, int Event)>();
+        var box = _d.Box!;
+        var ok = _d.PlayUntil(() =>
+        {
+            if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != SlotOf(box.text!.Content))) shown.Add((SlotOf(box.text!.Content), chapter.eventIndex));
+            return chapter.eventIndex == 8;
+        }, 240f);
+        Assert.True(ok, $"chapter 1 stopped at event {chapter.eventIndex}");
+        Assert.Equal(Enumerable.Range(0, 21), shown.Select(s => s.Slot));
+        // Each range belongs to the event before the index shown with it.
+        int[] eventOf = [0, 0, 0, 1, 1, 1, 2, 2, 2, 2, 2, 2, 2, 3, 3, 4, 5, 5, 6, 6, 6];
+        Assert.Equal(eventOf.Select(e => e + 1), shown.Select(s => s.Event));
+        Assert.Empty(Host.Errors);
+
+        // Event 7: free play at the arrangement point with hint 0 offered.
+        Assert.Equal(CutsceneState.Stopped, chapter.director.State);
+        Assert.False(player.movement.lockCam || player.movement.lockMovement);
+        Assert.True(player.interact.interactable);
+        Assert.Equal(0, hints.currentHintID);
+        Assert.True(hints.m_HintButton!.SceneObject.ActiveSelf);
+        Assert.Equal(1f, ControlManager.instance!.Controls!.Alpha);
+
+        // Walk to the lamp and switch it off: event 8.
+        Host.StepSeconds(0.5f);
+        Assert.Equal("Bedside lamp", player.interact.selectingObject?.Name);
+        Host.Press(Key.E);
+        Assert.Equal(9, chapter.eventIndex);
+        Assert.True(chapter.PlayForceTimerAdAtTimelineEnd);
+        Assert.True(player.movement.lockCam && player.movement.lockMovement && !player.interact.interactable);
+        Assert.Equal(Scene1.ClosingCutscene, chapter.director.Asset!.Name);
+
+        // The closing cutscene hides the controls and calls event 9, which asks for "Scene2".
+        Assert.True(Host.StepUntil(() => chapter.eventIndex == 10, 15f));
+        Assert.Equal(0f, ControlManager.instance.Controls.Alpha);
+        Assert.Equal("Scene 'Scene2' couldn't be loaded because it is not registered; the current scene stays.", Assert.Single(Host.Errors));
+    }
+}
