@@ -146,6 +146,20 @@ public sealed class HouseTests : IDisposable
     }
 
     [Fact]
+    public void A_second_culler_on_the_same_house_stands_aside()
+    {
+        var house = BuildHouse();
+        var second = house.Root.AddComponent<RoomCulling>(c => c.house = house);
+        var camera = Camera.Main!;
+        camera.Transform.Position = new Vector3(1, 1.4f, 1.5f);
+        camera.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitX);
+        _host.Step();
+        Assert.False(second.Enabled);
+        Assert.True(house.Root.GetComponent<RoomCulling>()!.Enabled);
+        Assert.DoesNotContain(house["Hall"].Root.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
+    }
+
+    [Fact]
     public void A_lamp_switched_off_while_its_room_was_hidden_stays_off_and_the_others_come_back()
     {
         KitHouse? house = null;

@@ -47,6 +47,20 @@ public sealed class RoomCulling : Component
             Vector3.Dot(n, b.Center - Eye) + MathF.Abs(n.X) * b.Extents.X + MathF.Abs(n.Y) * b.Extents.Y + MathF.Abs(n.Z) * b.Extents.Z >= 0;
     }
 
+    /// <summary>One is enough: a second one for the same house (the house plan adds one itself) stands aside.</summary>
+    protected override void OnStart()
+    {
+        foreach (var other in SceneObject.GetComponents<RoomCulling>())
+        {
+            if (ReferenceEquals(other, this)) break;
+            if (ReferenceEquals(other.house, house) && other.Enabled)
+            {
+                Enabled = false;
+                return;
+            }
+        }
+    }
+
     protected override void OnUpdate()
     {
         if (house is null || Camera.Main is not { } camera) return;
