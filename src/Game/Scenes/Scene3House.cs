@@ -83,6 +83,9 @@ public sealed class Scene3House
         Heap(room, "Heap of lost things", new Vector3(0.5f, 0, 3.55f), new Vector3(1.2f, 0.62f, 1.05f), 70, seed: 31, clearWest: 0.15f);
         Heap(room, "Shoes and toys", new Vector3(3.25f, 0, 0.45f), new Vector3(0.8f, 0.32f, 0.5f), 34, seed: 32, clearSouth: 0.15f);
         Heap(room, "Things in the corner", new Vector3(0.4f, 0, 0.45f), new Vector3(0.38f, 0.26f, 0.36f), 14, seed: 33, clearWest: 0.12f, clearSouth: 0.12f);
+        Heap(room, "Things under the lamp", new Vector3(5.05f, 0, 1.85f), new Vector3(0.3f, 0.2f, 0.34f), 10, seed: 35, clearEast: 0.12f);
+        // A few small things that never made it to a heap lie about the floor (too flat to stop anyone).
+        Heap(room, "Strewn things", new Vector3(2.9f, 0, 2.1f), new Vector3(1.7f, 0, 1.3f), 12, seed: 36, solid: false);
 
         var (suitcases, suitYaw) = room.Against(WallSide.North, 1.95f, 0.45f);
         Suitcases(r, suitcases, suitYaw, m);
@@ -191,7 +194,7 @@ public sealed class Scene3House
     /// The clear margins keep things out of the walls the heap leans on.
     /// </summary>
     private void Heap(KitRoom room, string name, Vector3 centre, Vector3 radii, int count, int seed,
-        float clearWest = -1, float clearEast = -1, float clearSouth = -1, float clearNorth = -1)
+        float clearWest = -1, float clearEast = -1, float clearSouth = -1, float clearNorth = -1, bool solid = true)
     {
         var m = Palette;
         var root = KitPlace.Root(name, room.Root.Transform, centre, 0);
@@ -212,7 +215,7 @@ public sealed class Scene3House
         }
 
         Material[] cloth = [m.GreyCoat, m.FatherJumper, m.MotherCardigan, m.Uniform, m.FatherTrousers, m.Curtain, m.Sofa, m.Blanket];
-        var lumps = Math.Max(3, count / 8);
+        var lumps = radii.Y > 0 ? Math.Max(3, count / 8) : 0;
         for (var i = 0; i < lumps; i++)
         {
             var (x, z) = InEllipse(rng, radii.X * 0.7f, radii.Z * 0.7f);
@@ -228,18 +231,18 @@ public sealed class Scene3House
             if (!Clear(local)) continue;
             placed++;
             var thing = new Thing();
-            AnyThing(thing, m, rng, cloth);
+            AnyThing(thing, m, rng, cloth, coats: solid);
             var tilt = Top(x, z) > 0.05f ? new Vector3((Next(rng) - 0.5f) * 40, 0, (Next(rng) - 0.5f) * 40) : Vector3.Zero;
             thing.Into(parts, Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(tilt.X, rng.Next(360), tilt.Z)) * Matrix4x4.CreateTranslation(x, Top(x, z) * 0.92f, z));
         }
         parts.Create(root.Transform, name);
-        KitPlace.Collider(root, new Vector3(0, radii.Y * 0.5f, 0), new Vector3(radii.X * 1.7f, radii.Y, radii.Z * 1.7f));
+        if (solid) KitPlace.Collider(root, new Vector3(0, radii.Y * 0.5f, 0), new Vector3(radii.X * 1.7f, radii.Y, radii.Z * 1.7f));
     }
 
-    /// <summary>One lost thing, lying with its bottom at the origin.</summary>
-    private static void AnyThing(Thing t, KitMaterials m, Random rng, Material[] cloth)
+    /// <summary>One lost thing, lying with its bottom at the origin; old coats only where they can be heaped.</summary>
+    private static void AnyThing(Thing t, KitMaterials m, Random rng, Material[] cloth, bool coats)
     {
-        switch (rng.Next(14))
+        switch (rng.Next(coats ? 14 : 13))
         {
             case 0 or 1 or 2: Shoe(t, rng.Next(3) == 0 ? m.Leather : m.Shoes, 0.75f + 0.35f * Next(rng)); break;
             case 3: Sock(t, rng.Next(2) == 0 ? m.Sheet : m.Pyjamas); break;
@@ -499,21 +502,9 @@ public sealed class Scene3House
     /// <summary>Shapes gathered one object at a time, then laid into a piece where that object lies.</summary>
     private sealed class Thing
     {
-        private readonly List<(Material Material, MeshBuilder Builder)> _parts = new();
+        private readonly Dictionary<Material, MeshBuilder> _parts = new(ReferenceEqualityComparer.Instance);
 
-        public MeshBuilder this[Material material]
-        {
-            get
-            {
-                foreach (var (m, b) in _parts)
-                {
-                    if (ReferenceEquals(m, material)) return b;
-                }
-                var builder = new MeshBuilder();
-                _parts.Add((material, builder));
-                return builder;
-            }
-        }
+        public MeshBuilder this[Material material] => _parts.TryGetValue(material, out var b) ? b : _parts[material] = new MeshBuilder();
 
         public void Into(KitParts parts, Matrix4x4 placement)
         {
