@@ -1,0 +1,353 @@
+/// <summary>
+/// Chapter 7's place, deep in Greyhand's grey house. A long corridor runs north from the closet Leo
+/// came through to Mabel, who waits on a chair at its far end beside a door in the east wall.
+/// Behind the door is Greyhand's room, where his lost things are kept: boxes with children's names
+/// on them, little coats on a rail, a shelf of toys, and on the east wall a tall mirror under a
+/// sheet. The mirror is no mirror: through it lies Leo's own room at home, in colour, where his
+/// mother sits on his bed (built behind the wall and switched on only when the sheet comes off).
+/// Across the room, the closet that leads on.
+/// </summary>
+public sealed class Scene7House
+{
+    // The plan, in metres: +X east, +Z north, floor at 0. Greyhand's ceilings are high.
+    public const float Height = 3.0f;
+    public const float DoorZ = 5.6f;
+    public const float MirrorZ = 6.0f;
+    private const float MirrorDepth = 0.1f;
+    private const float GlassWidth = 0.8f, GlassHeight = 1.5f, GlassBottom = 0.3f;
+
+    public const string DollName = "Doll";
+    public const string CoverName = "Cover";
+    public const string ClothPath = "Cloth";
+    public const string UncoverState = "Uncover";
+    public const string ClosetName = "Closet";
+    public const string HomeRoomName = "Leo's room";
+    public const string MotherName = "Mom";
+    public const string SpellName = "Spell";
+    public const string DoorCloseState = "Close";
+
+    private Scene7House()
+    {
+    }
+
+    public KitHouse House { get; private set; } = null!;
+    public KitRoom Corridor => House["Grey corridor"];
+    public KitRoom Room => House["Greyhand's room"];
+
+    /// <summary>Mabel on her chair at the corridor's end.</summary>
+    public SceneObject Doll { get; private set; } = null!;
+
+    /// <summary>The invisible shape round Mabel that counts as "looking at her".</summary>
+    public SceneObject DollLook { get; private set; } = null!;
+
+    /// <summary>The door from the corridor into Greyhand's room.</summary>
+    public Door Door { get; private set; } = null!;
+
+    /// <summary>The sheet over the mirror, with the animator state that pulls it off.</summary>
+    public InteractObject Cover { get; private set; } = null!;
+
+    /// <summary>The closet in Greyhand's room, with a looping audio source for the wind behind it.</summary>
+    public InteractObject Closet { get; private set; } = null!;
+
+    /// <summary>His spell drawn round the mirror, glowing; hidden until Leo brings the spell in.</summary>
+    public SceneObject Spell { get; private set; } = null!;
+
+    /// <summary>Leo's room at home behind the mirror; not active until it is uncovered.</summary>
+    public SceneObject HomeRoom { get; private set; } = null!;
+
+    /// <summary>The middle of the mirror's glass.</summary>
+    public static Vector3 MirrorGlass => new(7.0f, GlassBottom + GlassHeight * 0.5f, MirrorZ);
+
+    public static Scene7House Build()
+    {
+        var g = KitMaterials.Grey;
+        var plan = new HousePlan("Greyhand's house");
+        var corridor = plan.Add(new RoomSpec("Grey corridor", 0, 0, 1.8f, 7f)
+        {
+            Height = Height,
+            Walls = g.WallpaperHall,
+            CeilingLamp = true,
+            LampIntensity = 0.5f,
+            LampRange = 3.3f,
+        });
+        var room = plan.Add(new RoomSpec("Greyhand's room", 1.8f, 3.4f, 7f, 8.4f)
+        {
+            Height = Height,
+            Walls = g.WallpaperParents,
+            CeilingLamp = true,
+            LampIntensity = 0.55f,
+            LampRange = 3.4f,
+        }.Opening(WallSide.East, MirrorZ, GlassWidth, GlassHeight, GlassBottom));
+        plan.Connect(corridor, room, at: DoorZ);
+
+        var place = new Scene7House { House = plan.Build(null, g) };
+        place.FurnishCorridor(g);
+        place.FurnishRoom(g);
+        place.BuildMirror(g);
+        place.BuildHome();
+        return place;
+    }
+
+    private void FurnishCorridor(KitMaterials g)
+    {
+        var room = Corridor;
+        var r = room.Root.Transform;
+        // The closet Leo came out of, shut behind him.
+        var (back, _) = room.Against(WallSide.South, 0.9f, ClosetPrefab.Depth);
+        var cameThrough = ClosetPrefab.Create(r, back + new Vector3(0, 0, ClosetPrefab.Depth / 2), 180);
+        cameThrough.SceneObject.Name = "Corridor closet";
+        GreyOut(cameThrough.SceneObject);
+
+        Furniture.Rug(r, new Vector3(0.9f, 0, 3.4f), 0, 0.75f, 4.4f, g.Runner, g);
+        foreach (var (z, painting) in new[] { (2.3f, 1), (4.3f, 2) })
+        {
+            var (picture, pictureYaw) = room.OnWall(WallSide.West, z, 1.55f);
+            Furniture.PictureFrame(r, picture, pictureYaw, 0.34f, 0.44f, painting, g);
+        }
+        var (east, eastYaw) = room.OnWall(WallSide.East, 2.8f, 1.5f);
+        Furniture.PictureFrame(r, east, eastYaw, 0.5f, 0.36f, 0, g);
+
+        // Mabel on a chair at the end, a small lamp beside her so she is seen from the closet.
+        var (chair, chairYaw) = room.Against(WallSide.North, 0.9f, 0.44f);
+        Furniture.Chair(r, chair, chairYaw, g);
+        Doll = Figures.Doll(r, chair, chairYaw, FigurePose.Sitting(Furniture.ChairSeatHeight));
+        Doll.Name = DollName;
+        DollLook = new SceneObject("Doll look") { Layer = PlayerLayers.LookVolume };
+        DollLook.Transform.SetParent(r, false);
+        DollLook.Transform.LocalPosition = chair + new Vector3(0, 0.75f, 0);
+        // A renderer without a material is never drawn but is seen: its bounds are Mabel's.
+        DollLook.AddComponent<MeshRenderer>(m => m.Mesh = Primitives.Box(0.45f, 0.6f, 0.45f));
+        var (table, tableYaw) = room.Against(WallSide.North, 0.36f, 0.5f);
+        Furniture.SideTable(r, table, tableYaw, g);
+        Lamps.BedsideLamp(r, table + new Vector3(0, Furniture.SideTableHeight, 0), 0, 0.9f, 2.3f, g);
+
+        // Parented to the scene, not a room: the door belongs to both sides and is never culled.
+        Door = DoorPrefab.Create(null, new Vector3(Corridor.Spec.MaxX, 0, DoorZ), 90, wallThickness: 2 * RoomSpec.DefaultWallThickness);
+        GreyOut(Door.anim!.SceneObject);
+        Door.anim.AddState(DoorCloseState, new AnimationClip(DoorCloseState)
+            .Rotation(DoorPrefab.HingePath, k => k.At(0, new Vector3(0, -DoorPrefab.OpenAngle, 0)).To(1.1f, Vector3.Zero, Ease.In)));
+    }
+
+    private void FurnishRoom(KitMaterials g)
+    {
+        var room = Room;
+        var r = room.Root.Transform;
+        var (closet, _) = room.Against(WallSide.North, 3.0f, ClosetPrefab.Depth);
+        Closet = ClosetPrefab.Create(r, closet - new Vector3(0, 0, ClosetPrefab.Depth / 2), 0);
+        Closet.SceneObject.Name = ClosetName;
+        Closet.SceneObject.AddComponent<AudioSource>(s =>
+        {
+            s.Loop = true;
+            s.Volume = 0.55f;
+        });
+        GreyOut(Closet.SceneObject);
+
+        var (shelf, shelfYaw) = room.Against(WallSide.North, 5.3f, 0.3f);
+        Furniture.Bookshelf(r, shelf, shelfYaw, 0.9f, 4, toys: true, seed: 17, palette: g, wood: g.DarkWood);
+
+        // His lost things: boxes of children's belongings, each with a name on the lid.
+        foreach (var (x, label, yaw, stacked) in new[] { (3.15f, "EMMA", 4f, "BEN"), (3.8f, "ADAM", -3f, null), (4.45f, "ELLA", 2f, "MILO"), (5.1f, "LENA", -6f, null) })
+        {
+            var (box, _) = room.Against(WallSide.South, x, 0.38f);
+            Props.CardboardBox(r, box, yaw, label: label, palette: g);
+            if (stacked is not null) Props.CardboardBox(r, box + new Vector3(0.02f, 0.36f, 0), yaw + 7, label: stacked, palette: g);
+        }
+        CoatRail(r, new Vector3(6.2f, 0, 4.0f), g);
+
+        Furniture.Rug(r, new Vector3(4.4f, 0, 5.9f), 90, 2.2f, 1.6f, null, g);
+        var (lamp, lampYaw) = room.Against(WallSide.South, 2.3f, 0.4f);
+        Lamps.FloorLamp(r, lamp, lampYaw, 0.8f, 2.6f, g);
+        foreach (var (z, painting) in new[] { (4.2f, 0), (7.3f, 1) })
+        {
+            var (picture, pictureYaw) = room.OnWall(WallSide.West, z, 1.6f);
+            Furniture.PictureFrame(r, picture, pictureYaw, 0.42f, 0.52f, painting, g);
+        }
+        var (south, southYaw) = room.OnWall(WallSide.South, 4.1f, 1.75f);
+        Furniture.PictureFrame(r, south, southYaw, 0.6f, 0.42f, 2, g);
+    }
+
+    /// <summary>A low rail of children's coats that nobody came back for.</summary>
+    private static void CoatRail(Transform r, Vector3 at, KitMaterials g)
+    {
+        var rail = KitPlace.Root("Coat rail", r, at, 0);
+        const float half = 0.55f, top = 1.3f;
+        var parts = new KitParts();
+        parts[g.Iron].Limb(new Vector3(-half, 0, 0), new Vector3(-half, top, 0), 0.015f, 0.015f, roundEnds: false)
+            .Limb(new Vector3(half, 0, 0), new Vector3(half, top, 0), 0.015f, 0.015f, roundEnds: false)
+            .Limb(new Vector3(-half - 0.02f, top, 0), new Vector3(half + 0.02f, top, 0), 0.012f, 0.012f, roundEnds: true)
+            .Box(new Vector3(-half, 0.015f, 0), new Vector3(0.06f, 0.03f, 0.4f), default, 0)
+            .Box(new Vector3(half, 0.015f, 0), new Vector3(0.06f, 0.03f, 0.4f), default, 0);
+        parts.Create(rail.Transform, "Coat rail");
+        foreach (var (x, colour, yaw) in new[] { (-0.3f, 0, 8f), (0.05f, 1, -5f), (0.35f, 2, 12f) })
+        {
+            var coat = Props.HangingCoat(rail.Transform, new Vector3(x, top, 0), yaw, colour, g);
+            coat.Transform.LocalScale = new Vector3(0.72f);
+        }
+        KitPlace.Collider(rail, new Vector3(0, top * 0.5f, 0), new Vector3(half * 2 + 0.1f, top, 0.4f));
+    }
+
+    /// <summary>The tall mirror against the east wall, the sheet over it, and the spell round it.</summary>
+    private void BuildMirror(KitMaterials g)
+    {
+        var room = Room;
+        var r = room.Root.Transform;
+        var (at, yaw) = room.Against(WallSide.East, MirrorZ, MirrorDepth);
+        var mirror = KitPlace.Root("Mirror", r, at, yaw);
+        var parts = new KitParts();
+        const float hw = GlassWidth * 0.5f, rim = 0.1f, back = -MirrorDepth * 0.5f, front = 0.03f;
+        float top = GlassBottom + GlassHeight;
+        var wood = parts[g.DarkWood];
+        wood.Box(new Vector3(0, GlassBottom * 0.5f, (back + front) * 0.5f), new Vector3(GlassWidth + 2 * rim + 0.04f, GlassBottom, front - back), default, 0)
+            .Box(new Vector3(0, top + rim * 0.5f, (back + front) * 0.5f), new Vector3(GlassWidth + 2 * rim, rim, front - back), default, 0)
+            .Box(new Vector3(-hw - rim * 0.5f, (GlassBottom + top) * 0.5f, (back + front) * 0.5f), new Vector3(rim, GlassHeight, front - back), default, 0)
+            .Box(new Vector3(hw + rim * 0.5f, (GlassBottom + top) * 0.5f, (back + front) * 0.5f), new Vector3(rim, GlassHeight, front - back), default, 0)
+            // A carved crest, and a moulding round the glass.
+            .Ellipsoid(new Vector3(0, top + rim, (back + front) * 0.5f), new Vector3(hw * 0.9f, 0.13f, (front - back) * 0.45f))
+            .Box(new Vector3(0, top - 0.01f, front + 0.008f), new Vector3(GlassWidth + 0.03f, 0.025f, 0.016f), default, 0)
+            .Box(new Vector3(0, GlassBottom + 0.01f, front + 0.008f), new Vector3(GlassWidth + 0.03f, 0.025f, 0.016f), default, 0)
+            .Box(new Vector3(-hw + 0.002f, (GlassBottom + top) * 0.5f, front + 0.008f), new Vector3(0.025f, GlassHeight, 0.016f), default, 0)
+            .Box(new Vector3(hw - 0.002f, (GlassBottom + top) * 0.5f, front + 0.008f), new Vector3(0.025f, GlassHeight, 0.016f), default, 0);
+        // The glass is set deep: the frame lines the hole through the wall to the room beyond.
+        var deep = back - 2 * RoomSpec.DefaultWallThickness - 0.04f;
+        wood.Box(new Vector3(-hw - 0.01f, (GlassBottom + top) * 0.5f, (back + deep) * 0.5f), new Vector3(0.02f, GlassHeight, back - deep), default, 0)
+            .Box(new Vector3(hw + 0.01f, (GlassBottom + top) * 0.5f, (back + deep) * 0.5f), new Vector3(0.02f, GlassHeight, back - deep), default, 0)
+            .Box(new Vector3(0, top + 0.01f, (back + deep) * 0.5f), new Vector3(GlassWidth + 0.04f, 0.02f, back - deep), default, 0)
+            .Box(new Vector3(0, GlassBottom - 0.01f, (back + deep) * 0.5f), new Vector3(GlassWidth + 0.04f, 0.02f, back - deep), default, 0);
+        parts[g.Brass].Ellipsoid(new Vector3(0, top + rim + 0.05f, front + 0.01f), new Vector3(0.04f, 0.04f, 0.015f))
+            .Ellipsoid(new Vector3(-hw - rim * 0.5f, top + rim * 0.5f, front + 0.005f), new Vector3(0.025f, 0.025f, 0.01f))
+            .Ellipsoid(new Vector3(hw + rim * 0.5f, top + rim * 0.5f, front + 0.005f), new Vector3(0.025f, 0.025f, 0.01f));
+        parts[g.Glass].Quad(new Vector3(0, (GlassBottom + top) * 0.5f, front - 0.012f), Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, hw, GlassHeight * 0.5f);
+        parts.Create(mirror.Transform, "Mirror");
+        KitPlace.Collider(mirror, new Vector3(0, (top + 0.2f) * 0.5f, 0), new Vector3(GlassWidth + 2 * rim + 0.04f, top + 0.2f, MirrorDepth));
+
+        Cover = BuildCover(r, at, yaw, g);
+        Spell = BuildSpell(r, room.OnWall(WallSide.East, MirrorZ, 1.18f));
+    }
+
+    /// <summary>A grey dust sheet thrown over the mirror; its "Cloth" slides off to a heap on the floor.</summary>
+    private static InteractObject BuildCover(Transform r, Vector3 at, float yaw, KitMaterials g)
+    {
+        var cover = KitPlace.Root(CoverName, r, at, yaw);
+        var cloth = KitPlace.Child(ClothPath, cover.Transform, Vector3.Zero);
+        var sheet = KitMaterials.Copy(g.Sheet, "Dust sheet");
+        sheet.Color = g.Tone("#b8b4aa");
+        var parts = new KitParts();
+        var b = parts[sheet];
+        const float halfWidth = 0.56f, front = 0.13f, back = -0.06f, top = 2.02f;
+        b.Add(KitMesh.Drape(halfWidth * 2, top - 0.04f, 5, 0.07f, "Sheet front"), new Vector3(0, top - 0.02f, front));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Add(KitMesh.Drape(front - back, top - 0.06f, 1, 0.04f, "Sheet side"), new Vector3(side * halfWidth, top - 0.04f, (front + back) * 0.5f), new Vector3(0, 90, 0));
+        }
+        b.Ellipsoid(new Vector3(0, top - 0.03f, (front + back) * 0.5f), new Vector3(halfWidth + 0.01f, 0.09f, (front - back) * 0.5f + 0.02f), default, 14, 8)
+            .Ellipsoid(new Vector3(0, top + 0.05f, (front + back) * 0.5f), new Vector3(0.32f, 0.08f, (front - back) * 0.45f), default, 12, 6)
+            // Where the hem lies on the floor, gathered.
+            .Ellipsoid(new Vector3(0, 0.01f, front + 0.03f), new Vector3(halfWidth + 0.06f, 0.025f, 0.09f), default, 14, 6);
+        parts.Create(cloth.Transform, "Cover");
+
+        var anim = cover.AddComponent<Animator>();
+        anim.AddState(UncoverState, new AnimationClip(UncoverState)
+            .Position(ClothPath, k => k.At(0, Vector3.Zero).To(0.3f, new Vector3(0, 0.03f, 0.07f), Ease.InOut).To(1.7f, new Vector3(0, 0, 0.5f), Ease.In))
+            .Rotation(ClothPath, k => k.At(0, Vector3.Zero).To(0.3f, new Vector3(4, 0, 0), Ease.InOut).To(1.7f, new Vector3(12, 0, 0), Ease.In))
+            .Scale(ClothPath, k => k.At(0, Vector3.One).To(0.3f, new Vector3(1, 0.99f, 1), Ease.InOut).To(1.7f, new Vector3(1.15f, 0.06f, 1.9f), Ease.In)));
+        cover.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.RaycastTarget = true;
+            c.Center = new Vector3(0, top * 0.5f, (front + back) * 0.5f);
+            c.Size = new Vector3(halfWidth * 2 + 0.06f, top + 0.1f, front - back + 0.1f);
+        });
+        return cover.AddComponent<InteractObject>();
+    }
+
+    /// <summary>
+    /// The circle of signs from Leo's paper, drawn large on the wall round the mirror in pale chalk
+    /// that glows: two rings with runes between them and a star inside. A cold light goes with it.
+    /// </summary>
+    private static SceneObject BuildSpell(Transform r, (Vector3 Position, float Yaw) wall)
+    {
+        var spell = KitPlace.Root(SpellName, r, wall.Position, wall.Yaw);
+        var chalk = new Material("Spell chalk") { Color = Color.Hex("#c4d0ea"), Unlit = true };
+        var b = new MeshBuilder();
+        const float outer = 1.1f, inner = 0.95f, stroke = 0.022f, lift = 0.004f;
+        void Line(Vector2 a, Vector2 c, float width = stroke)
+        {
+            var d = c - a;
+            var length = d.Length();
+            var angle = MathF.Atan2(d.Y, d.X) * Rotations.Rad2Deg;
+            var mid = (a + c) * 0.5f;
+            b.Add(Primitives.Box(length + width * 0.6f, width, 0.003f), new Vector3(mid.X, mid.Y, lift), new Vector3(0, 0, angle));
+        }
+        Vector2 On(float radius, float turn) => new(MathF.Cos(turn * MathF.Tau) * radius, MathF.Sin(turn * MathF.Tau) * radius);
+        foreach (var (radius, segments) in new[] { (outer, 60), (inner, 52) })
+        {
+            for (var i = 0; i < segments; i++) Line(On(radius, i / (float)segments), On(radius, (i + 1) / (float)segments));
+        }
+        // A star whose points touch the inner ring; the mirror hides its middle.
+        for (var i = 0; i < 5; i++) Line(On(inner, 0.25f + i * 0.4f), On(inner, 0.25f + (i + 1) * 0.4f));
+        // Runes between the rings: two or three strokes each, thinner.
+        var rng = new Random(71);
+        const int runes = 22;
+        for (var i = 0; i < runes; i++)
+        {
+            var centre = On((outer + inner) * 0.5f, (i + 0.5f) / runes);
+            var strokes = 2 + rng.Next(2);
+            for (var s = 0; s < strokes; s++)
+            {
+                float Jitter() => ((float)rng.NextDouble() - 0.5f) * 0.1f;
+                Line(centre + new Vector2(Jitter(), Jitter()), centre + new Vector2(Jitter(), Jitter()), stroke * 0.6f);
+            }
+        }
+        Shapes.Create("Spell chalk", b.Build("Spell"), chalk, spell.Transform);
+        KitPlace.Child("Spell light", spell.Transform, new Vector3(0, 0.2f, 0.9f)).AddComponent<Light>(l =>
+        {
+            l.Color = Color.Hex("#9fb2dc");
+            l.Intensity = 1.1f;
+            l.Range = 3.4f;
+        });
+        spell.SetActive(false);
+        return spell;
+    }
+
+    /// <summary>Leo's bedroom as it is at home tonight, seen through the mirror: the lamp on, his mother on his bed.</summary>
+    private void BuildHome()
+    {
+        var m = KitMaterials.Home;
+        var room = new RoomSpec(HomeRoomName, 7f, 4.4f, 10.4f, 7.6f) { Walls = m.WallpaperBedroom }
+            .Opening(WallSide.West, MirrorZ, GlassWidth, GlassHeight, GlassBottom)
+            .Window(WallSide.North, at: 8.7f)
+            .Build(null, m);
+        var r = room.Root.Transform;
+        // His bed along the far wall, head to the south; his mother on its edge, facing the mirror.
+        Furniture.ChildBed(r, new Vector3(9.8f, 0, 6.0f), 0, m);
+        Figures.Mother(r, new Vector3(9.37f, 0, 6.15f), 270, FigurePose.Sitting(Furniture.ChildBedHeight)).Name = MotherName;
+        var (stand, standYaw) = room.Against(WallSide.East, 7.2f, 0.4f);
+        Furniture.Nightstand(r, stand, standYaw, m);
+        Lamps.BedsideLamp(r, stand + new Vector3(0, Furniture.NightstandHeight, 0), 0, 1.2f, 2.5f, m);
+        var (shelf, shelfYaw) = room.Against(WallSide.South, 8.2f, 0.3f);
+        Furniture.Bookshelf(r, shelf, shelfYaw, seed: 3, palette: m);
+        Furniture.Rug(r, new Vector3(8.4f, 0, 6.0f), 90, 1.5f, 1.0f, null, m);
+        Props.GlowStars(r, 7.4f, 4.7f, 10.1f, 7.3f, room.Spec.Height, 22, 5, m);
+        // The warm light that spills through the glass into the grey room.
+        KitPlace.Child("Home light", r, new Vector3(7.7f, 1.5f, MirrorZ)).AddComponent<Light>(l =>
+        {
+            l.Color = Color.Hex("#ffcf96");
+            l.Intensity = 0.95f;
+            l.Range = 2.5f;
+        });
+        HomeRoom = room.Root;
+        HomeRoom.SetActive(false);
+    }
+
+    /// <summary>Drain a prefab of the home palette's colour, for Greyhand's house (its materials are its own).</summary>
+    private static void GreyOut(SceneObject root)
+    {
+        var g = KitMaterials.Grey;
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (renderer.SharedMaterial is not { } material) continue;
+            // Cool as well as grey: the prefabs' textures are warm cream and brown.
+            material.Color = g.Tone(material.Color) * new Color(0.72f, 0.75f, 0.82f);
+        }
+    }
+}
