@@ -65,7 +65,8 @@ public sealed class Scene7 : SceneDefinition
         var director = chapter.AddComponent<CutscenePlayer>(p => p
             .Bind(Scene7House.CoverName, place.Cover)
             .Bind(Scene7House.ClosetName, place.Closet)
-            .Bind(Scene7House.HomeRoomName, place.HomeRoom));
+            .Bind(Scene7House.HomeRoomName, place.HomeRoom)
+            .Bind(Scene7House.ClosetGlowName, place.ClosetGlow));
         var door = place.Door;
         var manager = chapter.AddComponent<Manager7>(m =>
         {

@@ -28,8 +28,8 @@ public static class Scene7Cutscenes
                 .At(0f, new Vector3(5.5f, 1.1f, 6.0f), Sheet)
                 // He reaches for it.
                 .MoveTo(2.0f, new Vector3(5.72f, 1.12f, 5.98f), Sheet + new Vector3(0, 0.05f, 0), Ease.InOut)
-                // The sheet slides down; he follows it with his eyes, then looks up into the glass.
-                .MoveTo(3.4f, new Vector3(5.66f, 1.1f, 6.0f), Sheet + new Vector3(0.2f, -0.35f, 0), Ease.InOut)
+                // The sheet comes away; he steps back from it and follows it down, then looks up into the glass.
+                .MoveTo(3.3f, new Vector3(5.35f, 1.1f, 6.0f), Sheet + new Vector3(0.1f, -0.45f, 0), Ease.InOut)
                 .MoveTo(5.0f, new Vector3(5.72f, 1.12f, 6.0f), Scene7House.MirrorGlass + new Vector3(1, 0, 0), Ease.InOut)
                 // Home: his room, his mother waiting on his bed.
                 .MoveTo(9.2f, new Vector3(6.08f, 1.13f, 6.03f), MomHead, Ease.InOut)
@@ -40,6 +40,7 @@ public static class Scene7Cutscenes
             .Activate(2.6f, Scene7House.HomeRoomName)
             .Sound(10.2f, Scene7House.ClosetName, GameSounds.EffectPrefix + "WindCloset")
             .State(10.5f, Scene7House.ClosetName, ClosetPrefab.OpenState)
+            .Activate(10.6f, Scene7House.ClosetGlowName)
             .Signal(13.6f, ControlsOnSignal)
             .Signal(Length, TriggerEventSignal); // event 3: the closet, hint 3
 }

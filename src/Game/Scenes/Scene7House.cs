@@ -19,8 +19,10 @@ public sealed class Scene7House
     public const string DollName = "Doll";
     public const string CoverName = "Cover";
     public const string ClothPath = "Cloth";
+    public const string HeapPath = "Heap";
     public const string UncoverState = "Uncover";
     public const string ClosetName = "Closet";
+    public const string ClosetGlowName = "Closet glow";
     public const string HomeRoomName = "Leo's room";
     public const string MotherName = "Mom";
     public const string SpellName = "Spell";
@@ -49,6 +51,9 @@ public sealed class Scene7House
     /// <summary>The closet in Greyhand's room, with a looping audio source for the wind behind it.</summary>
     public InteractObject Closet { get; private set; } = null!;
 
+    /// <summary>The light inside the closet, off until the closet opens.</summary>
+    public SceneObject ClosetGlow { get; private set; } = null!;
+
     /// <summary>His spell drawn round the mirror, glowing; hidden until Leo brings the spell in.</summary>
     public SceneObject Spell { get; private set; } = null!;
 
@@ -75,7 +80,7 @@ public sealed class Scene7House
             Height = Height,
             Walls = g.WallpaperParents,
             CeilingLamp = true,
-            LampIntensity = 0.55f,
+            LampIntensity = 0.75f,
             LampRange = 3.4f,
         }.Opening(WallSide.East, MirrorZ, GlassWidth, GlassHeight, GlassBottom));
         plan.Connect(corridor, room, at: DoorZ);
@@ -119,7 +124,7 @@ public sealed class Scene7House
         DollLook.AddComponent<MeshRenderer>(m => m.Mesh = Primitives.Box(0.45f, 0.6f, 0.45f));
         var (table, tableYaw) = room.Against(WallSide.North, 0.36f, 0.5f);
         Furniture.SideTable(r, table, tableYaw, g);
-        Lamps.BedsideLamp(r, table + new Vector3(0, Furniture.SideTableHeight, 0), 0, 0.9f, 2.3f, g);
+        Lamps.BedsideLamp(r, table + new Vector3(0, Furniture.SideTableHeight, 0), 0, 1.1f, 2.3f, g);
 
         // Parented to the scene, not a room: the door belongs to both sides and is never culled.
         Door = DoorPrefab.Create(null, new Vector3(Corridor.Spec.MaxX, 0, DoorZ), 90, wallThickness: 2 * RoomSpec.DefaultWallThickness);
@@ -141,6 +146,16 @@ public sealed class Scene7House
             s.Volume = 0.55f;
         });
         GreyOut(Closet.SceneObject);
+        // A cold breath of light from wherever the closet goes now; on when it opens.
+        var glow = KitPlace.Child(ClosetGlowName, Closet.Transform, new Vector3(0, 1.3f, ClosetPrefab.Depth * 0.45f));
+        glow.AddComponent<Light>(l =>
+        {
+            l.Color = Color.Hex("#a9bde6");
+            l.Intensity = 1.3f;
+            l.Range = 2.6f;
+        });
+        glow.SetActive(false);
+        ClosetGlow = glow;
 
         var (shelf, shelfYaw) = room.Against(WallSide.North, 5.3f, 0.3f);
         Furniture.Bookshelf(r, shelf, shelfYaw, 0.9f, 4, toys: true, seed: 17, palette: g, wood: g.DarkWood);
@@ -224,32 +239,52 @@ public sealed class Scene7House
         Spell = BuildSpell(r, room.OnWall(WallSide.East, MirrorZ, 1.18f));
     }
 
-    /// <summary>A grey dust sheet thrown over the mirror; its "Cloth" slides off to a heap on the floor.</summary>
+    /// <summary>
+    /// A grey dust sheet thrown over the mirror. Its "Cloth" slides down and is gone; the "Heap" it
+    /// leaves lies crumpled at the mirror's foot.
+    /// </summary>
     private static InteractObject BuildCover(Transform r, Vector3 at, float yaw, KitMaterials g)
     {
         var cover = KitPlace.Root(CoverName, r, at, yaw);
-        var cloth = KitPlace.Child(ClothPath, cover.Transform, Vector3.Zero);
         var sheet = KitMaterials.Copy(g.Sheet, "Dust sheet");
-        sheet.Color = g.Tone("#b8b4aa");
-        var parts = new KitParts();
-        var b = parts[sheet];
-        const float halfWidth = 0.56f, front = 0.13f, back = -0.06f, top = 2.02f;
-        b.Add(KitMesh.Drape(halfWidth * 2, top - 0.04f, 5, 0.07f, "Sheet front"), new Vector3(0, top - 0.02f, front));
-        foreach (var side in new[] { -1f, 1f })
+        sheet.Color = g.Tone("#b3afa6");
+        const float halfWidth = 0.6f, front = 0.11f, back = -0.06f, top = 2.0f;
+
+        var cloth = KitPlace.Child(ClothPath, cover.Transform, Vector3.Zero);
+        var b = new MeshBuilder();
+        DustSheet(b, halfWidth, front, back, top, flare: 0.1f, seed: 0.7f);
+        // Over the top of the frame, and the crest that lifts the middle.
+        b.Ellipsoid(new Vector3(0, top - 0.03f, (front + back) * 0.5f), new Vector3(halfWidth + 0.012f, 0.1f, (front - back) * 0.5f + 0.02f), default, 24, 10)
+            .Ellipsoid(new Vector3(0, top + 0.05f, (front + back) * 0.5f - 0.01f), new Vector3(0.34f, 0.085f, (front - back) * 0.42f), default, 16, 8);
+        Shapes.Create("Cover", b.Build("Dust sheet"), sheet, cloth.Transform);
+
+        var heap = KitPlace.Child(HeapPath, cover.Transform, Vector3.Zero);
+        var h = new MeshBuilder();
+        DustSheet(h, halfWidth - 0.05f, front + 0.3f, back + 0.08f, 0.16f, flare: 0.12f, seed: 2.3f);
+        foreach (var (c, radii) in new[]
         {
-            b.Add(KitMesh.Drape(front - back, top - 0.06f, 1, 0.04f, "Sheet side"), new Vector3(side * halfWidth, top - 0.04f, (front + back) * 0.5f), new Vector3(0, 90, 0));
+            (new Vector3(0, 0.03f, 0.3f), new Vector3(0.62f, 0.05f, 0.3f)),
+            (new Vector3(-0.34f, 0.06f, 0.22f), new Vector3(0.27f, 0.07f, 0.2f)),
+            (new Vector3(0.3f, 0.05f, 0.34f), new Vector3(0.32f, 0.06f, 0.22f)),
+            (new Vector3(0.02f, 0.08f, 0.16f), new Vector3(0.24f, 0.06f, 0.13f)),
+            (new Vector3(-0.12f, 0.04f, 0.5f), new Vector3(0.3f, 0.04f, 0.14f)),
+            (new Vector3(0.45f, 0.03f, 0.12f), new Vector3(0.16f, 0.05f, 0.12f)),
+        })
+        {
+            h.Ellipsoid(c, radii, new Vector3(0, c.X * 50 + c.Z * 30, 0), 16, 8);
         }
-        b.Ellipsoid(new Vector3(0, top - 0.03f, (front + back) * 0.5f), new Vector3(halfWidth + 0.01f, 0.09f, (front - back) * 0.5f + 0.02f), default, 14, 8)
-            .Ellipsoid(new Vector3(0, top + 0.05f, (front + back) * 0.5f), new Vector3(0.32f, 0.08f, (front - back) * 0.45f), default, 12, 6)
-            // Where the hem lies on the floor, gathered.
-            .Ellipsoid(new Vector3(0, 0.01f, front + 0.03f), new Vector3(halfWidth + 0.06f, 0.025f, 0.09f), default, 14, 6);
-        parts.Create(cloth.Transform, "Cover");
+        Shapes.Create("Heap", h.Build("Dust sheet heap"), sheet, heap.Transform);
+        heap.SetActive(false);
 
         var anim = cover.AddComponent<Animator>();
         anim.AddState(UncoverState, new AnimationClip(UncoverState)
-            .Position(ClothPath, k => k.At(0, Vector3.Zero).To(0.3f, new Vector3(0, 0.03f, 0.07f), Ease.InOut).To(1.7f, new Vector3(0, 0, 0.5f), Ease.In))
-            .Rotation(ClothPath, k => k.At(0, Vector3.Zero).To(0.3f, new Vector3(4, 0, 0), Ease.InOut).To(1.7f, new Vector3(12, 0, 0), Ease.In))
-            .Scale(ClothPath, k => k.At(0, Vector3.One).To(0.3f, new Vector3(1, 0.99f, 1), Ease.InOut).To(1.7f, new Vector3(1.15f, 0.06f, 1.9f), Ease.In)));
+            // A tug, then it comes away towards him and drops.
+            .Position(ClothPath, k => k.At(0, Vector3.Zero).To(0.3f, new Vector3(0, 0.03f, 0.06f), Ease.InOut).To(1.25f, new Vector3(0, -0.05f, 0.25f), Ease.In))
+            .Rotation(ClothPath, k => k.At(0, Vector3.Zero).To(0.3f, new Vector3(4, 0, 0), Ease.InOut).To(1.25f, new Vector3(28, 0, 0), Ease.In))
+            .Scale(ClothPath, k => k.At(0, Vector3.One).To(0.3f, new Vector3(1, 0.99f, 1), Ease.InOut).To(1.25f, new Vector3(1.05f, 0.45f, 1.1f), Ease.In))
+            .Activate(1.1f, HeapPath)
+            .Scale(HeapPath, k => k.At(0, new Vector3(0.8f, 0.5f, 0.8f)).At(1.1f, new Vector3(0.8f, 0.5f, 0.8f)).To(1.5f, Vector3.One, Ease.Out))
+            .Deactivate(1.25f, ClothPath));
         cover.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
@@ -261,11 +296,84 @@ public sealed class Scene7House
     }
 
     /// <summary>
+    /// Cloth hanging from <paramref name="top"/> round the front and both sides of a box (back open
+    /// to the wall), smooth where it is stretched at the top and falling into uneven folds that flare
+    /// out towards the floor. Both sides show.
+    /// </summary>
+    private static void DustSheet(MeshBuilder b, float halfWidth, float front, float back, float top, float flare, float seed)
+    {
+        const float corner = 0.07f;
+        const int columns = 56, rows = 10;
+        var side = front - back - corner;
+        var arc = MathF.PI * 0.5f * corner;
+        var across = 2 * (halfWidth - corner);
+        var length = 2 * side + 2 * arc + across;
+
+        // Along the outline from the back left, round the front, to the back right: a point and its outward normal.
+        (Vector2 Point, Vector2 Normal) Outline(float s)
+        {
+            if (s < side) return (new Vector2(-halfWidth, back + s), new Vector2(-1, 0));
+            s -= side;
+            if (s < arc) return Round(new Vector2(-halfWidth + corner, front - corner), MathF.PI - s / corner);
+            s -= arc;
+            if (s < across) return (new Vector2(-halfWidth + corner + s, front), new Vector2(0, 1));
+            s -= across;
+            if (s < arc) return Round(new Vector2(halfWidth - corner, front - corner), MathF.PI * 0.5f - s / corner);
+            s -= arc;
+            return (new Vector2(halfWidth, front - corner - s), new Vector2(1, 0));
+        }
+        static (Vector2, Vector2) Round(Vector2 centre, float angle)
+        {
+            var n = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            return (centre + n * corner, n);
+        }
+        Vector3 At(int i, int j)
+        {
+            var s = Math.Clamp(i, 0, columns) * length / columns;
+            var t = Math.Clamp(j, 0, rows) / (float)rows;
+            var (p, n) = Outline(s);
+            var fold = (0.018f + 0.045f * MathF.Pow(t, 1.3f)) * (0.6f * MathF.Sin(s * 9f + seed) + 0.4f * MathF.Sin(s * 21f + seed * 3f));
+            var offset = flare * t * t + fold + 0.02f;
+            return new Vector3(p.X + n.X * offset, top * (1 - t) + 0.004f * t, p.Y + n.Y * offset);
+        }
+
+        var outer = new int[columns + 1, rows + 1];
+        var inner = new int[columns + 1, rows + 1];
+        for (var i = 0; i <= columns; i++)
+        {
+            for (var j = 0; j <= rows; j++)
+            {
+                var p = At(i, j);
+                var (_, outward) = Outline(i * length / columns);
+                var normal = Vector3.Cross(At(i, j + 1) - At(i, j - 1), At(i + 1, j) - At(i - 1, j));
+                if (Vector3.Dot(normal, new Vector3(outward.X, 0, outward.Y)) < 0) normal = -normal;
+                normal = Vector3.Normalize(normal);
+                var uv = new Vector2(i * length / columns, p.Y);
+                outer[i, j] = b.Vertex(p, normal, uv);
+                inner[i, j] = b.Vertex(p, -normal, uv);
+            }
+        }
+        for (var i = 0; i < columns; i++)
+        {
+            for (var j = 0; j < rows; j++)
+            {
+                var (_, n2) = Outline((i + 0.5f) * length / columns);
+                var outward = new Vector3(n2.X, 0, n2.Y);
+                b.Triangle(outer[i, j], outer[i + 1, j], outer[i + 1, j + 1], outward);
+                b.Triangle(outer[i, j], outer[i + 1, j + 1], outer[i, j + 1], outward);
+                b.Triangle(inner[i, j], inner[i + 1, j], inner[i + 1, j + 1], -outward);
+                b.Triangle(inner[i, j], inner[i + 1, j + 1], inner[i, j + 1], -outward);
+            }
+        }
+    }
+
+    /// <summary>
     /// The circle of signs from Leo's paper, drawn large on the wall round the mirror in pale chalk
     /// that glows: two rings with runes between them and a star inside. A cold light goes with it.
     /// </summary>
     private static SceneObject BuildSpell(Transform r, (Vector3 Position, float Yaw) wall)
     {
+        var height = wall.Position.Y;
         var spell = KitPlace.Root(SpellName, r, wall.Position, wall.Yaw);
         var chalk = new Material("Spell chalk") { Color = Color.Hex("#c4d0ea"), Unlit = true };
         var b = new MeshBuilder();
@@ -283,8 +391,22 @@ public sealed class Scene7House
         {
             for (var i = 0; i < segments; i++) Line(On(radius, i / (float)segments), On(radius, (i + 1) / (float)segments));
         }
-        // A star whose points touch the inner ring; the mirror hides its middle.
-        for (var i = 0; i < 5; i++) Line(On(inner, 0.25f + i * 0.4f), On(inner, 0.25f + (i + 1) * 0.4f));
+        // A star whose points touch the inner ring. Its middle would cross the glass, so it stops at the frame.
+        var frameMin = new Vector2(-GlassWidth * 0.5f - 0.12f, -height);
+        var frameMax = new Vector2(GlassWidth * 0.5f + 0.12f, GlassBottom + GlassHeight + 0.25f - height);
+        for (var i = 0; i < 5; i++)
+        {
+            var a = On(inner, 0.25f + i * 0.4f);
+            var c = On(inner, 0.25f + (i + 1) * 0.4f);
+            var (enter, leave) = Crossing(a, c, frameMin, frameMax);
+            if (enter >= leave)
+            {
+                Line(a, c);
+                continue;
+            }
+            if (enter > 0) Line(a, Vector2.Lerp(a, c, enter));
+            if (leave < 1) Line(Vector2.Lerp(a, c, leave), c);
+        }
         // Runes between the rings: two or three strokes each, thinner.
         var rng = new Random(71);
         const int runes = 22;
@@ -307,6 +429,25 @@ public sealed class Scene7House
         });
         spell.SetActive(false);
         return spell;
+    }
+
+    /// <summary>Where the segment from <paramref name="a"/> to <paramref name="c"/> is inside the rectangle, as parts of its length (empty when enter ≥ leave).</summary>
+    private static (float Enter, float Leave) Crossing(Vector2 a, Vector2 c, Vector2 min, Vector2 max)
+    {
+        float enter = 0, leave = 1;
+        var d = c - a;
+        foreach (var (p, q) in new[] { (-d.X, a.X - min.X), (d.X, max.X - a.X), (-d.Y, a.Y - min.Y), (d.Y, max.Y - a.Y) })
+        {
+            if (MathF.Abs(p) < 1e-6f)
+            {
+                if (q < 0) return (1, 0);
+                continue;
+            }
+            var t = q / p;
+            if (p < 0) enter = MathF.Max(enter, t);
+            else leave = MathF.Min(leave, t);
+        }
+        return (enter, leave);
     }
 
     /// <summary>Leo's bedroom as it is at home tonight, seen through the mirror: the lamp on, his mother on his bed.</summary>

@@ -124,6 +124,7 @@ public sealed class Chapter7PlaythroughTests : IDisposable
         Assert.Equal(3, Hints.currentHintID);
         Assert.True(Player.CheckItem(ItemPrefabs.Spell));
         Assert.Empty(Host.Errors);
+        Assert.Empty(Host.LogCapture.Warnings);
 
         // Event 4: into the closet; two seconds of black, then the next scene.
         Host.Step(2);
