@@ -63,7 +63,6 @@ public sealed class FamilyHouse
         FurnishHall(house.Hall, m);
         FurnishLiving(house.Living, m);
         FurnishKitchen(house.Kitchen, m);
-        house.House.Root.AddComponent<RoomCulling>(c => c.house = house.House);
         return house;
     }
 
