@@ -15,7 +15,7 @@ public static class Scene7Cutscenes
     internal static readonly Vector3 HandBackLook = new(3.0f, 1.0f, 7.9f);
 
     private static readonly Vector3 Sheet = new(6.7f, 1.05f, Scene7House.MirrorZ);
-    private static readonly Vector3 MomHead = new(9.4f, 1.0f, 6.15f);
+    private static readonly Vector3 MomHead = new(9.2f, 1.05f, 6.3f);
 
     public static void Register() => Uncover().Register();
 

@@ -2,8 +2,8 @@
 /// Chapter 7's place, deep in Greyhand's grey house. A long corridor runs north from the closet Leo
 /// came through to Mabel, who waits on a chair at its far end beside a door in the east wall.
 /// Behind the door is Greyhand's room, where his lost things are kept: boxes with children's names
-/// on them, little coats on a rail, a shelf of toys, and on the east wall a tall mirror under a
-/// sheet. The mirror is no mirror: through it lies Leo's own room at home, in colour, where his
+/// on them (and an empty one with Leo's), a shelf of toys, and on the east wall a tall mirror under
+/// a sheet. The mirror is no mirror: through it lies Leo's own room at home, in colour, where his
 /// mother sits on his bed (built behind the wall and switched on only when the sheet comes off).
 /// Across the room, the closet that leads on.
 /// </summary>
@@ -127,7 +127,8 @@ public sealed class Scene7House
         Lamps.BedsideLamp(r, table + new Vector3(0, Furniture.SideTableHeight, 0), 0, 1.1f, 2.3f, g);
 
         // Parented to the scene, not a room: the door belongs to both sides and is never culled.
-        Door = DoorPrefab.Create(null, new Vector3(Corridor.Spec.MaxX, 0, DoorZ), 90, wallThickness: 2 * RoomSpec.DefaultWallThickness);
+        var (doorAt, doorYaw, partition) = House.DoorPlacement(House.Doorways[0]);
+        Door = DoorPrefab.Create(null, doorAt, doorYaw, partition);
         GreyOut(Door.anim!.SceneObject);
         Door.anim.AddState(DoorCloseState, new AnimationClip(DoorCloseState)
             .Rotation(DoorPrefab.HingePath, k => k.At(0, new Vector3(0, -DoorPrefab.OpenAngle, 0)).To(1.1f, Vector3.Zero, Ease.In)));
@@ -167,7 +168,9 @@ public sealed class Scene7House
             Props.CardboardBox(r, box, yaw, label: label, palette: g);
             if (stacked is not null) Props.CardboardBox(r, box + new Vector3(0.02f, 0.36f, 0), yaw + 7, label: stacked, palette: g);
         }
-        CoatRail(r, new Vector3(6.2f, 0, 4.0f), g);
+        // And one more, open and empty, waiting: the same box that stood in Leo's room with his name on it.
+        var (waiting, _) = room.Against(WallSide.South, 6.1f, 0.38f);
+        Props.CardboardBox(r, waiting + new Vector3(0, 0, 0.25f), -14, open: true, label: "LEO", palette: g);
 
         Furniture.Rug(r, new Vector3(4.4f, 0, 5.9f), 90, 2.2f, 1.6f, null, g);
         var (lamp, lampYaw) = room.Against(WallSide.South, 2.3f, 0.4f);
@@ -179,26 +182,6 @@ public sealed class Scene7House
         }
         var (south, southYaw) = room.OnWall(WallSide.South, 4.1f, 1.75f);
         Furniture.PictureFrame(r, south, southYaw, 0.6f, 0.42f, 2, g);
-    }
-
-    /// <summary>A low rail of children's coats that nobody came back for.</summary>
-    private static void CoatRail(Transform r, Vector3 at, KitMaterials g)
-    {
-        var rail = KitPlace.Root("Coat rail", r, at, 0);
-        const float half = 0.55f, top = 1.3f;
-        var parts = new KitParts();
-        parts[g.Iron].Limb(new Vector3(-half, 0, 0), new Vector3(-half, top, 0), 0.015f, 0.015f, roundEnds: false)
-            .Limb(new Vector3(half, 0, 0), new Vector3(half, top, 0), 0.015f, 0.015f, roundEnds: false)
-            .Limb(new Vector3(-half - 0.02f, top, 0), new Vector3(half + 0.02f, top, 0), 0.012f, 0.012f, roundEnds: true)
-            .Box(new Vector3(-half, 0.015f, 0), new Vector3(0.06f, 0.03f, 0.4f), default, 0)
-            .Box(new Vector3(half, 0.015f, 0), new Vector3(0.06f, 0.03f, 0.4f), default, 0);
-        parts.Create(rail.Transform, "Coat rail");
-        foreach (var (x, colour, yaw) in new[] { (-0.3f, 0, 8f), (0.05f, 1, -5f), (0.35f, 2, 12f) })
-        {
-            var coat = Props.HangingCoat(rail.Transform, new Vector3(x, top, 0), yaw, colour, g);
-            coat.Transform.LocalScale = new Vector3(0.72f);
-        }
-        KitPlace.Collider(rail, new Vector3(0, top * 0.5f, 0), new Vector3(half * 2 + 0.1f, top, 0.4f));
     }
 
     /// <summary>The tall mirror against the east wall, the sheet over it, and the spell round it.</summary>
@@ -450,33 +433,32 @@ public sealed class Scene7House
         return (enter, leave);
     }
 
-    /// <summary>Leo's bedroom as it is at home tonight, seen through the mirror: the lamp on, his mother on his bed.</summary>
+    /// <summary>
+    /// Leo's bedroom as it is at home tonight, furnished as it always is, seen through the mirror:
+    /// the room turned about so that the mirror is where its door would be, the lamp on, and his
+    /// mother sitting on the edge of his bed, facing the glass.
+    /// </summary>
     private void BuildHome()
     {
         var m = KitMaterials.Home;
-        var room = new RoomSpec(HomeRoomName, 7f, 4.4f, 10.4f, 7.6f) { Walls = m.WallpaperBedroom }
-            .Opening(WallSide.West, MirrorZ, GlassWidth, GlassHeight, GlassBottom)
-            .Window(WallSide.North, at: 8.7f)
-            .Build(null, m);
+        var b = FamilyHouse.BedroomBounds;
+        var home = KitPlace.Root("Home", null, new Vector3(7f + b.MaxX, 0, MirrorZ + FamilyHouse.BedroomDoorZ), 180);
+        var room = new RoomSpec(HomeRoomName, b.MinX, b.MinZ, b.MaxX, b.MaxZ) { Walls = m.WallpaperBedroom }
+            .Window(WallSide.West, at: 1.7f)
+            .Opening(WallSide.East, FamilyHouse.BedroomDoorZ, GlassWidth, GlassHeight, GlassBottom)
+            .Build(home.Transform, m);
+        var (closet, _, _) = FamilyHouse.FurnishBedroom(room, m);
+        closet.SceneObject.Name = "Home closet";
         var r = room.Root.Transform;
-        // His bed along the far wall, head to the south; his mother on its edge, facing the mirror.
-        Furniture.ChildBed(r, new Vector3(9.8f, 0, 6.0f), 0, m);
-        Figures.Mother(r, new Vector3(9.37f, 0, 6.15f), 270, FigurePose.Sitting(Furniture.ChildBedHeight)).Name = MotherName;
-        var (stand, standYaw) = room.Against(WallSide.East, 7.2f, 0.4f);
-        Furniture.Nightstand(r, stand, standYaw, m);
-        Lamps.BedsideLamp(r, stand + new Vector3(0, Furniture.NightstandHeight, 0), 0, 1.2f, 2.5f, m);
-        var (shelf, shelfYaw) = room.Against(WallSide.South, 8.2f, 0.3f);
-        Furniture.Bookshelf(r, shelf, shelfYaw, seed: 3, palette: m);
-        Furniture.Rug(r, new Vector3(8.4f, 0, 6.0f), 90, 1.5f, 1.0f, null, m);
-        Props.GlowStars(r, 7.4f, 4.7f, 10.1f, 7.3f, room.Spec.Height, 22, 5, m);
-        // The warm light that spills through the glass into the grey room.
-        KitPlace.Child("Home light", r, new Vector3(7.7f, 1.5f, MirrorZ)).AddComponent<Light>(l =>
+        Figures.Mother(r, new Vector3(1.42f, 0, 2.25f), 80, FigurePose.Sitting(Furniture.ChildBedHeight)).Name = MotherName;
+        // Her face towards the glass, and the warmth that spills through it into the grey room.
+        KitPlace.Child("Home light", r, new Vector3(2.9f, 1.5f, FamilyHouse.BedroomDoorZ)).AddComponent<Light>(l =>
         {
             l.Color = Color.Hex("#ffcf96");
-            l.Intensity = 0.95f;
-            l.Range = 2.5f;
+            l.Intensity = 0.8f;
+            l.Range = 2.4f;
         });
-        HomeRoom = room.Root;
+        HomeRoom = home;
         HomeRoom.SetActive(false);
     }
 
