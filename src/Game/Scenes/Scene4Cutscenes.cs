@@ -24,7 +24,7 @@ public static class Scene4Cutscenes
                 // A flinch back as the fingers spread.
                 .MoveTo(0.35f, eye + back + new Vector3(0, -0.04f, 0), palm + new Vector3(0, 0.04f, 0), Ease.Out)
                 // The hand is on him: the palm fills the view as the fingers close round it.
-                .MoveTo(0.8f, eye + back * 2 + new Vector3(0, -0.12f, 0), palmThere + new Vector3(0, 0.12f, 0.05f), Ease.InOut)
+                .MoveTo(0.8f, eye + back * 2 + new Vector3(0, -0.12f, 0), palmThere + new Vector3(0, -0.02f, 0.05f), Ease.InOut)
                 // Behind the black cover: the view sinks, held.
                 .MoveTo(GrabLength, eye + back * 2.5f + new Vector3(0, -0.3f, 0), palmThere + new Vector3(0, -0.1f, 0.1f), Ease.InOut));
     }

@@ -8,7 +8,7 @@ using System.Collections;
 /// </summary>
 public class Spell : Component
 {
-    public const int SpellSlot = 118;
+    public const int SpellSlot = StoryText.StoryTable.SpellSlot;
     public const float ReadingGuardSeconds = 0.5f;
 
     public SceneObject? spell;
