@@ -36,7 +36,7 @@ public sealed class Scene4 : SceneDefinition
     internal const float HandScale = 1.9f;
     internal static readonly Vector3 HandRest = new(4.55f, 1.22f, 5.28f);
     internal static readonly Vector3 HandReach = Vector3.Normalize(new Vector3(GrabEye.X - HandRest.X, 0, GrabEye.Z - HandRest.Z));
-    internal static readonly Vector3 HandLunge = HandRest + HandReach * 1.4f + new Vector3(0, -0.1f, 0);
+    internal static readonly Vector3 HandLunge = HandRest + HandReach * 1.75f + new Vector3(0, -0.08f, 0);
 
     public override string Name => SceneName;
 
@@ -51,7 +51,10 @@ public sealed class Scene4 : SceneDefinition
     {
         var grey = KitMaterials.Grey;
         var house = FamilyHouse.Build(grey);
-        GreyNight();
+        // The grey house's night: greyer in the shadows than Leo's home.
+        var air = StoryScene.NightAir();
+        air.Ambient = Color.Hex("#16181c");
+        air.FogColor = Color.Hex("#0c0d10");
         var pieces = StoryScene.Common(ArrangePosition, ArrangeEye, ArrangeLook);
         var living = house.Living.Root.Transform;
 
@@ -84,7 +87,7 @@ public sealed class Scene4 : SceneDefinition
             s.Loop = true;
             s.Volume = Scene4Music.Volume;
         });
-        music.AddComponent<Scene4Music.Player>();
+        music.AddComponent<Scene4Music.PlayOnStart>();
         var black = BlackCover();
 
         var chapter = new SceneObject("Chapter 4");
@@ -154,17 +157,6 @@ public sealed class Scene4 : SceneDefinition
         });
         return owner.AddComponent<InteractObject>(i => i.interactable = interactable);
     }
-
-    /// <summary>The grey house's night: colder and a little brighter in the shadows than Leo's home, the fog grey.</summary>
-    private static void GreyNight() =>
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#16181c");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0c0d10");
-            s.FogStart = 2.5f;
-            s.FogEnd = 12f;
-        });
 
     // Greyhand's copy looks like Dad, all but the hands: cold and grey.
     private static void GreyHands(SceneObject figure)

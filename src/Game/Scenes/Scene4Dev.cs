@@ -1,7 +1,8 @@
 /// <summary>
 /// "DevScene4": chapter 4 with a walker that plays the free-play parts for the story screenshot
 /// tool, which dismisses the lines and presses E at whatever is usable under the view. The walker
-/// goes to the father, looks at the spell, closes the panel after a moment, and turns round to the hand.
+/// goes to the father, looks at the spell, closes the panel after a moment, turns round to the hand,
+/// and plays the grab in slow motion.
 /// </summary>
 public sealed class Scene4Dev : SceneDefinition
 {
@@ -20,6 +21,7 @@ public sealed class Scene4Dev : SceneDefinition
     private sealed class Walker : Component
     {
         private const float Speed = 1.3f;
+        private const float SlowGrab = 0.12f;
 
         // Out of the parents' room, down the hall, into the living room to stand before the father.
         private static readonly Vector3[] s_route =
@@ -78,6 +80,10 @@ public sealed class Scene4Dev : SceneDefinition
                     var turn = ((to.Y - from.Y) % 360 + 540) % 360 - 180;
                     var k = t * t * (3 - 2 * t);
                     movement.UpdatePosAndAngle(body, new Vector3(from.X + (to.X - from.X) * k, from.Y + turn * k, 0));
+                    break;
+                case 3:
+                    // The grab is over in a second: slowed down here, so the shots can catch it.
+                    Time.TimeScale = SlowGrab;
                     break;
             }
         }

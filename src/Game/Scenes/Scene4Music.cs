@@ -51,8 +51,8 @@ public static class Scene4Music
         return s.ToClip("Sounds/Music/Scene4", looped, 0.7f);
     }
 
-    /// <summary>Starts the looping source on its object when the scene starts.</summary>
-    public sealed class Player : Component
+    /// <summary>Starts the source on its object when the scene starts.</summary>
+    public sealed class PlayOnStart : Component
     {
         protected override void OnStart() => GetComponent<AudioSource>()?.Play();
     }
