@@ -24,6 +24,7 @@ public static class GameContent
             DevKitScene.Register();
             Scene1.Register();
             Scene3.Register();
+            Scene4.Register();
             Scene5.Register();
             Scene7.Register();
             Scene10.Register();
