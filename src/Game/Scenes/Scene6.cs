@@ -26,7 +26,7 @@ public sealed class Scene6 : SceneDefinition
     internal static readonly Vector3 ArrangeEye = ArrangePosition + new Vector3(0, PlayerPrefab.EyeHeight, 0);
 
     // Where he stands to talk to her; the talk ends on this view, so the controls come back without a jump.
-    internal static readonly Vector3 TalkPosition = new(2.7f, 0, 2.05f);
+    internal static readonly Vector3 TalkPosition = new(2.9f, 0, 2.1f);
     internal static readonly Vector3 TalkEye = TalkPosition + new Vector3(0, PlayerPrefab.EyeHeight, 0);
 
     public override string Name => SceneName;
@@ -96,7 +96,7 @@ public sealed class Scene6 : SceneDefinition
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
             HudHintMarkers.Hint(0, MabelHint, room.Mabel.Transform, new Vector3(0, 0.5f, 0)),
-            HudHintMarkers.Hint(1, ClosetHint, room.Closet.Transform, new Vector3(0, 1.2f, 0)),
+            HudHintMarkers.Hint(1, ClosetHint, room.Closet.Transform, new Vector3(0, 0.9f, 0)),
         ]));
     }
 
