@@ -1,10 +1,10 @@
 using System.Runtime.CompilerServices;
 
 /// <summary>
-/// The place of chapter 6: a copy of Leo's bedroom in Greyhand's house. It is the family house's
-/// bedroom built in the grey palette, so the bed, desk, shelf and closet stand where he knows them;
-/// but the window is painted over, the door is shut on nothing (the rest of the copy stays dark),
-/// the closet holds only darkness, and Mabel sits in the corner beside it on a grey copy of the box
+/// The place of chapter 6: a copy of Leo's bedroom in Greyhand's house. It is his bedroom's plan
+/// furnished as at home in the grey palette, so the bed, desk, shelf and closet stand where he knows
+/// them; but the window is painted over, the door is shut (only his room was copied), the closet
+/// holds only darkness, and Mabel sits in the corner beside it on a grey copy of the box
 /// with his name. She is the one thing in the room that kept her colours.
 /// </summary>
 public sealed class Scene6Room
@@ -26,12 +26,11 @@ public sealed class Scene6Room
     private static readonly ConditionalWeakTable<Texture, Texture> s_greyTextures = new();
     private static readonly Lazy<Texture> s_windowPaint = new(() => BrushedPaint(Color.Hex("#74777b"), 606));
 
-    private Scene6Room(FamilyHouse house) => House = house;
+    private Scene6Room(KitRoom bedroom, InteractObject closet, KitLamp lamp) => (Bedroom, Closet, Lamp) = (bedroom, closet, lamp);
 
-    public FamilyHouse House { get; }
-    public KitRoom Bedroom => House.Bedroom;
-    public InteractObject Closet => House.BedroomCloset;
-    public KitLamp Lamp => House.BedsideLamp;
+    public KitRoom Bedroom { get; }
+    public InteractObject Closet { get; }
+    public KitLamp Lamp { get; }
 
     /// <summary>The faint grey light that comes through the painted window.</summary>
     public Light WindowLight { get; private set; } = null!;
@@ -51,12 +50,13 @@ public sealed class Scene6Room
     public static Scene6Room Build()
     {
         var grey = KitMaterials.Grey;
-        var room = new Scene6Room(FamilyHouse.Build(grey));
-        // Only his room was copied: the other rooms stay dark behind the shut door.
-        foreach (var other in room.House.House.Rooms)
-        {
-            if (other != room.Bedroom) other.Root.SetActive(false);
-        }
+        var b = FamilyHouse.BedroomBounds;
+        var bedroom = new RoomSpec("Bedroom", b.MinX, b.MinZ, b.MaxX, b.MaxZ) { Walls = grey.WallpaperBedroom }
+            .Window(WallSide.West, at: 1.7f)
+            .Doorway(WallSide.East, at: FamilyHouse.BedroomDoorZ)
+            .Build(null, grey);
+        var (closet, lamp, _) = FamilyHouse.FurnishBedroom(bedroom, grey);
+        var room = new Scene6Room(bedroom, closet, lamp);
         room.PaintOverWindow(grey);
         room.ShutDoor(grey);
         room.EmptyCloset(grey);
@@ -87,7 +87,8 @@ public sealed class Scene6Room
 
     private void ShutDoor(KitMaterials grey)
     {
-        var door = DoorPrefab.Create(null, House.BedroomDoor, 90, wallThickness: 2 * RoomSpec.DefaultWallThickness);
+        var (at, yaw) = Bedroom.DoorPlacement(Bedroom.Spec.Openings.Single(o => o.Kind == OpeningKind.Doorway));
+        var door = DoorPrefab.Create(Bedroom.Root.Transform, at, yaw, Bedroom.Spec.WallThickness);
         var root = door.anim!.SceneObject;
         root.Name = "Bedroom door";
         // The room's doorway has its own lining and casing; the door's frame keeps only its jambs.
@@ -139,7 +140,6 @@ public sealed class Scene6Room
         MabelStanding.Name = "Mabel Standing";
         MabelStanding.SetActive(false);
 
-        // Outside the house's rooms, so the room culling leaves it to the cutscene.
         var corner = new SceneObject("Corner light");
         corner.Transform.Position = new Vector3(3.15f, 1.9f, 1.0f);
         CornerLight = corner.AddComponent<Light>(l =>
