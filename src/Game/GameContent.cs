@@ -23,7 +23,9 @@ public static class GameContent
             DevGreyboxScene.Register();
             DevKitScene.Register();
             Scene1.Register();
+            Scene3.Register();
             Scene6.Register();
+            Scene7.Register();
             Scene10.Register();
         }
     }
