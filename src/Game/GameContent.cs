@@ -26,6 +26,7 @@ public static class GameContent
             Scene3.Register();
             Scene4.Register();
             Scene5.Register();
+            Scene6.Register();
             Scene7.Register();
             Scene10.Register();
         }
