@@ -23,6 +23,8 @@ public static class GameContent
             DevGreyboxScene.Register();
             DevKitScene.Register();
             Scene1.Register();
+            Scene3.Register();
+            Scene7.Register();
             Scene8.Register();
             Scene10.Register();
         }
