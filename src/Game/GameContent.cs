@@ -28,6 +28,7 @@ public static class GameContent
             Scene5.Register();
             Scene6.Register();
             Scene7.Register();
+            Scene8.Register();
             Scene10.Register();
         }
     }
