@@ -132,6 +132,12 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         Assert.Equal(shown.Select(s => s.Slot <= 136 ? 10 : 11), shown.Select(s => s.Event));
         Assert.True(Locked);
         Assert.Equal(0f, ControlManager.instance.Controls.Alpha);
+        if (SceneRegistry.Contains("Scene6"))
+        {
+            Assert.Equal("Scene6", Host.Runtime.PendingSceneLoad ?? Scenes.ActiveName);
+            Assert.Empty(Host.Errors);
+            return;
+        }
         Assert.Equal("Scene 'Scene6' couldn't be loaded because it is not registered; the current scene stays.", Assert.Single(Host.Errors));
 
         // Past the last event nothing happens but the count.
