@@ -34,6 +34,8 @@ internal sealed class RenderQueue
             {
                 if (c is not MeshRenderer { IsActiveAndEnabled: true, Mesh: { } mesh, SharedMaterial: { } material } renderer) continue;
                 if (material.Shader is not (Shaders.Lit or Shaders.Unlit) || mesh.Indices.Length == 0) continue;
+                // The visibility pass of this frame already knows what no camera can see.
+                if (!renderer.IsVisible) continue;
                 var world = renderer.Transform.LocalToWorld;
                 var centre = Vector3.Transform(mesh.LocalBounds.Center, world);
                 var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, Vector3.Distance(centre, eye));

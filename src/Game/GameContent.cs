@@ -24,6 +24,12 @@ public static class GameContent
             DevKitScene.Register();
             Scene1.Register();
             Scene2.Register();
+            Scene3.Register();
+            Scene4.Register();
+            Scene5.Register();
+            Scene6.Register();
+            Scene7.Register();
+            Scene8.Register();
             Scene10.Register();
         }
     }

@@ -39,8 +39,11 @@ public sealed class RenderingTests : IDisposable
             Thing("switched off", solid, new Vector3(0, 0, 1)).GetComponent<MeshRenderer>()!.Enabled = false;
             Thing("no mesh", solid, new Vector3(0, 0, 1)).GetComponent<MeshRenderer>()!.Mesh = null;
             Thing("screen material", new Material("b") { Shader = Shaders.Brightness }, new Vector3(0, 0, 1));
+            Thing("behind the camera", solid, new Vector3(0, 0, -5));
+            new SceneObject("Eye").AddComponent<Camera>();
         });
         _host.Load("queue-order");
+        _host.Step(); // the frame's visibility pass
         var queue = new RenderQueue();
         queue.Build(_host.Runtime, Vector3.Zero);
 
@@ -55,8 +58,10 @@ public sealed class RenderingTests : IDisposable
         {
             var obj = Thing("turned", new Material("m"), new Vector3(1, 2, 3));
             obj.Transform.EulerAngles = new Vector3(0, 90, 0);
+            new SceneObject("Eye").AddComponent<Camera>();
         });
         _host.Load("queue-mirror");
+        _host.Step();
         var queue = new RenderQueue();
         queue.Build(_host.Runtime, Vector3.Zero);
         var item = queue.Opaque.Single();

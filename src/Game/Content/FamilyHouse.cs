@@ -58,36 +58,40 @@ public sealed class FamilyHouse
             .Connect(kitchen, living, at: 8.0f, width: 1.2f, height: 2.15f);
 
         var house = new FamilyHouse(plan.Build(null, m));
-        house.FurnishBedroom(m);
+        (house.BedroomCloset, house.BedsideLamp, house.Pillow) = FurnishBedroom(house.Bedroom, m);
         FurnishParents(house.Parents, m);
         FurnishHall(house.Hall, m);
         FurnishLiving(house.Living, m);
         FurnishKitchen(house.Kitchen, m);
-        house.House.Root.AddComponent<RoomCulling>(c => c.house = house.House);
         return house;
     }
 
-    private void FurnishBedroom(KitMaterials m)
+    /// <summary>
+    /// Furnish a room of Leo's bedroom's size and plan as his bedroom (also a grey copy of it):
+    /// bed, nightstand and lamp, desk and chair, bookshelf, his closet, rug, picture, glow stars.
+    /// </summary>
+    public static (InteractObject Closet, KitLamp Lamp, Vector3 Pillow) FurnishBedroom(KitRoom room, KitMaterials m)
     {
-        var room = Bedroom;
         var r = room.Root.Transform;
         var (bed, bedYaw) = room.Against(WallSide.North, 0.95f, 1.96f);
         Furniture.ChildBed(r, bed, bedYaw, m);
-        Pillow = bed + new Vector3(0, 0.62f, 0.72f);
+        var pillow = bed + new Vector3(0, 0.62f, 0.72f);
         var (stand, standYaw) = room.Against(WallSide.North, 1.85f, 0.4f);
         Furniture.Nightstand(r, stand, standYaw, m);
-        BedsideLamp = Lamps.BedsideLamp(r, stand + new Vector3(0.05f, Furniture.NightstandHeight, 0), 0, 1.25f, 2.6f, m);
+        var lamp = Lamps.BedsideLamp(r, stand + new Vector3(0.05f, Furniture.NightstandHeight, 0), 0, 1.25f, 2.6f, m);
         var (desk, deskYaw) = room.Against(WallSide.West, 1.7f, 0.55f);
         Furniture.Desk(r, desk, deskYaw, m);
         Furniture.Chair(r, desk + new Vector3(0.5f, 0, 0.15f), 250, m);
         var (shelf, shelfYaw) = room.Against(WallSide.South, 0.85f, 0.3f);
         Furniture.Bookshelf(r, shelf, shelfYaw, seed: 3, palette: m);
-        var (closet, _) = room.Against(WallSide.South, 2.45f, ClosetPrefab.Depth);
-        BedroomCloset = ClosetPrefab.Create(r, closet - new Vector3(0, 0, -ClosetPrefab.Depth / 2), 180);
+        // The closet's origin is the middle of its front, its body reaching back to the wall.
+        var (front, _) = room.Against(WallSide.South, 2.45f, ClosetPrefab.Depth);
+        var closet = ClosetPrefab.Create(r, front + new Vector3(0, 0, ClosetPrefab.Depth / 2), 180);
         Furniture.Rug(r, new Vector3(1.7f, 0, 1.45f), 4, 1.6f, 1.1f, null, m);
         var (picture, pictureYaw) = room.OnWall(WallSide.East, 1.0f, 1.55f);
         Furniture.PictureFrame(r, picture, pictureYaw, 0.36f, 0.46f, 0, m);
         Props.GlowStars(r, 0.4f, 0.5f, 3.2f, 3.0f, room.Spec.Height, 26, 3, m);
+        return (closet, lamp, pillow);
     }
 
     private static void FurnishParents(KitRoom room, KitMaterials m)

@@ -3,11 +3,13 @@ using Engine;
 /// <summary>
 /// Developer scene "DevKit": the world kit at work. Leo's house at night (bedroom, hallway, parents'
 /// bedroom, living room, kitchen, furnished, the parents standing in the living room and the doll on a
-/// kitchen chair), a gallery with every figure on a plinth under a spotlight, and a grey copy of the
-/// bedroom as in Greyhand's house. Open it with <c>--scene DevKit</c>.
+/// kitchen chair), a gallery with every figure on a plinth under a spotlight and the other poses across
+/// the room, and a grey copy of the bedroom as in Greyhand's house. Open it with <c>--scene DevKit</c>.
 ///
-/// Viewpoints: keys 1 to 9 (and 0) jump between them; the environment variable
-/// QUIET_HOUSE_DEVKIT_VIEW chooses the first one by name or number (e.g. "kitchen" or "5"). Only the
+/// Viewpoints: keys 1 to 9 and 0 jump to the first ten; the environment variable
+/// QUIET_HOUSE_DEVKIT_VIEW chooses the first one by name or number (e.g. "kitchen" or "5"): bedroom,
+/// bedroom-desk, hall, living, kitchen, parents, gallery, gallery-people, gallery-greyhand,
+/// gallery-poses, gallery-others, box, doll, plan (the house from above, without fog), grey. Only the
 /// area of the current view is switched on. Click to look around with the mouse, Escape lets go,
 /// W A S D or the arrows move.
 /// </summary>
@@ -59,12 +61,16 @@ public static class DevKitScene
                 new("bedroom", house, new Vector3(3.2f, 1.3f, 1.3f), new Vector3(0.6f, 0.65f, 2.5f)),
                 new("bedroom-desk", house, new Vector3(2.9f, 1.25f, 2.9f), new Vector3(0.8f, 0.75f, 0.7f)),
                 new("hall", house, new Vector3(4.3f, 1.35f, 0.35f), new Vector3(4.3f, 1.05f, 6.5f)),
-                new("living", house, new Vector3(5.5f, 1.5f, 4.2f), new Vector3(8.4f, 1.0f, 5.5f)),
+                new("living", house, new Vector3(5.5f, 1.5f, 3.9f), new Vector3(8.2f, 1.0f, 5.6f)),
                 new("kitchen", house, new Vector3(5.45f, 1.45f, 2.6f), new Vector3(8.0f, 0.75f, 1.0f)),
                 new("parents", house, new Vector3(3.2f, 1.45f, 4.45f), new Vector3(0.9f, 0.75f, 6.4f)),
                 new("gallery", gallery, g + new Vector3(6.5f, 1.55f, 0.8f), g + new Vector3(6.5f, 1.0f, 6.0f)),
                 new("gallery-people", gallery, g + new Vector3(3.3f, 1.45f, 3.1f), g + new Vector3(3.3f, 1.2f, 6.0f)),
+                new("gallery-greyhand", gallery, g + new Vector3(6.6f, 1.7f, 3.3f), g + new Vector3(7.4f, 1.55f, 5.6f)),
+                new("gallery-poses", gallery, g + new Vector3(7.1f, 1.7f, -0.6f), g + new Vector3(7.1f, 0.35f, -3.4f)),
                 new("gallery-others", gallery, g + new Vector3(9.4f, 1.1f, 3.2f), g + new Vector3(9.4f, 0.8f, 6.0f)),
+                new("box", house, new Vector3(1.6f, 1.1f, 0.55f), new Vector3(1.15f, 0.2f, 1.1f)),
+                new("doll", house, new Vector3(6.6f, 1.1f, 2.2f), new Vector3(7.45f, 0.6f, 2.05f)),
                 new("plan", house, new Vector3(5f, 12f, 0.5f), new Vector3(5f, 0, 3.6f), Fog: false),
                 new("grey", grey, GreyAt + new Vector3(3.2f, 1.3f, 1.3f), GreyAt + new Vector3(0.6f, 0.65f, 2.5f)),
             ];
@@ -74,136 +80,37 @@ public static class DevKitScene
 
     // ------------------------------------------------------------------ the house
 
+    /// <summary>Leo's house as the story has it, with the kit's show pieces added: the bedroom doors, the box, the spell, the radio, the pot, the people.</summary>
     private static SceneObject BuildHouse(KitMaterials m)
     {
-        var plan = new HousePlan("House");
-        var bedroom = plan.Add(new RoomSpec("Bedroom", 0, 0, 3.6f, 3.4f) { Walls = m.WallpaperBedroom }
-            .Window(WallSide.West, at: 1.7f));
-        var parents = plan.Add(new RoomSpec("Parents bedroom", 0, 3.4f, 3.6f, 7f) { Walls = m.WallpaperParents, Curtains = m.CurtainWarm }
-            .Window(WallSide.West, at: 5.0f));
-        var hall = plan.Add(new RoomSpec("Hallway", 3.6f, 0, 5f, 7f) { Walls = m.WallpaperHall, CeilingLamp = true, LampIntensity = 0.55f, LampRange = 2.6f });
-        var living = plan.Add(new RoomSpec("Living room", 5f, 3f, 10f, 7f) { Walls = m.WallpaperLiving, Curtains = m.CurtainWarm }
-            .Window(WallSide.North, at: 7.6f, width: 1.2f));
-        var kitchen = plan.Add(new RoomSpec("Kitchen", 5f, 0, 9f, 3f)
+        var home = FamilyHouse.Build(m);
+        var built = home.House;
+        // The player's doors fit the kit's doorways: closed ones on the two bedrooms.
+        foreach (var doorway in built.Doorways.Where(d => d.From.Name is "Bedroom" or "Parents bedroom"))
         {
-            Walls = m.KitchenPaint,
-            Lower = m.KitchenWallTiles,
-            Floor = m.KitchenFloor,
-            CeilingLamp = true,
-            LampIntensity = 0.9f,
-            LampRange = 3.1f,
-        }.Window(WallSide.South, at: 6.4f, width: 1.0f, height: 1.0f, sill: 1.05f));
-        plan.Connect(bedroom, hall, at: 2.55f)
-            .Connect(parents, hall, at: 5.9f)
-            .Connect(kitchen, hall, at: 1.3f)
-            .Connect(living, hall, at: 5.2f)
-            .Connect(kitchen, living, at: 8.0f, width: 1.2f, height: 2.15f);
-        var built = plan.Build(null, m);
-
-        FurnishBedroom(built["Bedroom"], m);
-        FurnishParents(built["Parents bedroom"], m);
-        FurnishHall(built["Hallway"], m);
-        FurnishLiving(built["Living room"], m);
-        FurnishKitchen(built["Kitchen"], m);
-        return built.Root;
-    }
-
-    private static void FurnishBedroom(KitRoom room, KitMaterials m)
-    {
-        var r = room.Root.Transform;
-        var (bed, bedYaw) = room.Against(WallSide.North, 0.95f, 1.96f);
-        Furniture.ChildBed(r, bed, bedYaw, m);
-        var (stand, standYaw) = room.Against(WallSide.North, 1.85f, 0.4f);
-        Furniture.Nightstand(r, stand, standYaw, m);
-        Lamps.BedsideLamp(r, stand + new Vector3(0.05f, Furniture.NightstandHeight, 0), 0, 1.25f, 2.6f, m);
-        var (desk, deskYaw) = room.Against(WallSide.West, 1.7f, 0.55f);
-        Furniture.Desk(r, desk, deskYaw, m);
-        Furniture.Chair(r, desk + new Vector3(0.5f, 0, 0.15f), 250, m);
-        Props.SpellPaper(r, desk + new Vector3(0.05f, Furniture.DeskHeight, -0.2f), 70, m);
-        var (shelf, shelfYaw) = room.Against(WallSide.South, 1.0f, 0.3f);
-        Furniture.Bookshelf(r, shelf, shelfYaw, seed: 3, palette: m);
-        var (closet, closetYaw) = room.Against(WallSide.South, 2.55f, 0.58f);
-        Furniture.Wardrobe(r, closet, closetYaw, palette: m);
-        Furniture.Rug(r, new Vector3(1.7f, 0, 1.35f), 4, 1.6f, 1.1f, null, m);
-        Props.CardboardBox(r, new Vector3(1.15f, 0, 1.05f), 200, palette: m);
-        var (picture, pictureYaw) = room.OnWall(WallSide.East, 1.0f, 1.55f);
-        Furniture.PictureFrame(r, picture, pictureYaw, 0.36f, 0.46f, 0, m);
-        Props.GlowStars(r, 0.4f, 0.5f, 3.2f, 3.0f, room.Spec.Height, 26, 3, m);
-    }
-
-    private static void FurnishParents(KitRoom room, KitMaterials m)
-    {
-        var r = room.Root.Transform;
-        var (bed, bedYaw) = room.Against(WallSide.North, 1.75f, 2.06f);
-        Furniture.ParentsBed(r, bed, bedYaw, m);
-        foreach (var x in new[] { 0.6f, 2.9f })
-        {
-            var (stand, standYaw) = room.Against(WallSide.North, x, 0.4f);
-            Furniture.Nightstand(r, stand, standYaw, m, m.DarkWood);
-            if (x > 1) Lamps.BedsideLamp(r, stand + new Vector3(0, Furniture.NightstandHeight, 0), 0, 0.9f, 2.4f, m);
+            var (at, yaw, thickness) = built.DoorPlacement(doorway);
+            DoorPrefab.Create(built[doorway.From.Name].Root.Transform, at, yaw, thickness);
         }
-        var (closet, closetYaw) = room.Against(WallSide.South, 2.5f, 0.58f);
-        Furniture.Wardrobe(r, closet, closetYaw, width: 1.3f, height: 2.1f, palette: m);
-        var (holder, holderYaw) = room.OnWall(WallSide.East, 4.2f, 1.25f);
-        Furniture.RadioHolder(r, holder, holderYaw, m);
-        Props.Radio(r, holder + new Vector3(-0.12f, 0, 0), holderYaw, m);
-        Furniture.Rug(r, new Vector3(1.75f, 0, 4.5f), 0, 1.7f, 0.9f, m.Runner, m);
-        var (picture, pictureYaw) = room.OnWall(WallSide.North, 1.75f, 1.75f);
-        Furniture.PictureFrame(r, picture, pictureYaw, 0.6f, 0.42f, 1, m);
-    }
 
-    private static void FurnishHall(KitRoom room, KitMaterials m)
-    {
-        var r = room.Root.Transform;
-        Furniture.Rug(r, new Vector3(4.3f, 0, 3.6f), 0, 0.75f, 5.2f, m.Runner, m);
-        var (table, tableYaw) = room.Against(WallSide.South, 4.3f, 0.5f);
-        Furniture.SideTable(r, table, tableYaw, m);
-        Props.Telephone(r, table + new Vector3(0, Furniture.SideTableHeight, 0), 20, m);
-        foreach (var (z, painting) in new[] { (3.8f, 2), (1.6f, 1) })
-        {
-            var (picture, pictureYaw) = room.OnWall(WallSide.West, z + 0.3f, 1.5f);
-            Furniture.PictureFrame(r, picture, pictureYaw, 0.3f, 0.38f, painting, m);
-        }
-    }
+        var bedroom = home.Bedroom.Root.Transform;
+        var (desk, _) = home.Bedroom.Against(WallSide.West, 1.7f, 0.55f);
+        Props.SpellPaper(bedroom, desk + new Vector3(0.05f, Furniture.DeskHeight, -0.2f), 70, m);
+        Props.CardboardBox(bedroom, new Vector3(1.15f, 0, 1.05f), 200, palette: m);
 
-    private static void FurnishLiving(KitRoom room, KitMaterials m)
-    {
-        var r = room.Root.Transform;
-        var (sofa, sofaYaw) = room.Against(WallSide.East, 5.0f, 0.86f);
-        Furniture.Sofa(r, sofa, sofaYaw, 1.9f, m);
-        var (lamp, lampYaw) = room.Against(WallSide.East, 6.4f, 0.4f);
-        Lamps.FloorLamp(r, lamp, lampYaw, 1.5f, 3.4f, m);
-        var (shelf, shelfYaw) = room.Against(WallSide.South, 6.3f, 0.3f);
-        Furniture.Bookshelf(r, shelf, shelfYaw, 1.0f, 4, toys: false, seed: 11, palette: m, wood: m.DarkWood);
-        Furniture.Rug(r, new Vector3(8.1f, 0, 5.0f), 90, 2.0f, 1.4f, null, m);
-        Furniture.SideTable(r, new Vector3(8.0f, 0, 5.0f), 0, m);
-        Lamps.BedsideLamp(r, new Vector3(8.0f, Furniture.SideTableHeight, 5.0f), 0, 1.0f, 2.6f, m);
-        var (picture, pictureYaw) = room.OnWall(WallSide.South, 8.9f, 1.55f);
-        Furniture.PictureFrame(r, picture, pictureYaw, 0.5f, 0.38f, 2, m);
-        var (picture2, picture2Yaw) = room.OnWall(WallSide.East, 5.0f, 1.6f);
-        Furniture.PictureFrame(r, picture2, picture2Yaw, 0.7f, 0.5f, 0, m);
+        var (holder, holderYaw) = home.Parents.OnWall(WallSide.East, 4.2f, 1.25f);
+        Furniture.RadioHolder(home.Parents.Root.Transform, holder, holderYaw, m);
+        Props.Radio(home.Parents.Root.Transform, holder + new Vector3(-0.12f, 0, 0), holderYaw, m);
+
+        var kitchen = home.Kitchen.Root.Transform;
+        var (stove, _) = home.Kitchen.Against(WallSide.South, 7.42f, 0.6f, 0);
+        Props.SoupPot(kitchen, stove + new Vector3(-0.14f, Furniture.CounterHeight, 0.13f), 0, m);
+        var dollChair = new Vector3(6.6f, 0, 2.0f) + new Vector3(0.85f, 0, 0.05f);
+        Figures.Doll(kitchen, dollChair, 272, FigurePose.Sitting(Furniture.ChairSeatHeight), palette: m);
+
         // The parents, tired, at the end of the day.
-        Figures.Mother(r, new Vector3(7.2f, 0, 4.55f), 255, palette: m);
-        Figures.Father(r, new Vector3(7.55f, 0, 5.55f), 238, palette: m);
-    }
-
-    private static void FurnishKitchen(KitRoom room, KitMaterials m)
-    {
-        var r = room.Root.Transform;
-        var (counter, counterYaw) = room.Against(WallSide.South, 6.2f, 0.6f, 0);
-        Furniture.KitchenCounter(r, counter, counterYaw, 1.8f, sink: true, palette: m);
-        var (stove, stoveYaw) = room.Against(WallSide.South, 7.42f, 0.6f, 0);
-        Furniture.Stove(r, stove, stoveYaw, m);
-        Props.SoupPot(r, stove + new Vector3(-0.14f, Furniture.CounterHeight, 0.13f), 0, m);
-        var (fridge, fridgeYaw) = room.Against(WallSide.South, 8.32f, 0.64f, 0.02f);
-        Furniture.Fridge(r, fridge, fridgeYaw, m);
-        var table = new Vector3(6.6f, 0, 2.0f);
-        Furniture.DiningTable(r, table, 0, 1.2f, 0.75f, m);
-        Furniture.Chair(r, table + new Vector3(-0.3f, 0, 0.6f), 180, m);
-        Furniture.Chair(r, table + new Vector3(0.32f, 0, -0.62f), 5, m);
-        var dollChair = table + new Vector3(0.85f, 0, 0.05f);
-        Furniture.Chair(r, dollChair, 272, m);
-        Figures.Doll(r, dollChair, 272, FigurePose.Sitting(Furniture.ChairSeatHeight), palette: m);
+        Figures.Mother(home.Living.Root.Transform, new Vector3(7.15f, 0, 4.75f), 262, palette: m);
+        Figures.Father(home.Living.Root.Transform, new Vector3(7.45f, 0, 5.7f), 240, palette: m);
+        return built.Root;
     }
 
     // ------------------------------------------------------------------ the gallery
@@ -211,7 +118,13 @@ public static class DevKitScene
     private static SceneObject BuildGallery(KitMaterials m)
     {
         var root = KitPlace.Root("Gallery", null, GalleryAt, 0);
-        var room = new RoomSpec("Exhibition", 0, 0, 13f, 7f) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood }.Build(root.Transform, m);
+        // Two halls through a wide opening, so that the one behind the camera is not drawn.
+        var plan = new HousePlan("Gallery rooms");
+        var hall = plan.Add(new RoomSpec("Exhibition", 0, 0, 13f, 7f) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood });
+        var side = plan.Add(new RoomSpec("Poses", 0, -4.5f, 13f, 0) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood });
+        plan.Connect(hall, side, at: 6.5f, width: 2.4f, height: 2.6f);
+        var rooms = plan.Build(root.Transform, m);
+        var room = rooms["Exhibition"];
         var r = room.Root.Transform;
         var exhibits = new (float X, float Plinth, float Tall, Func<Transform, Vector3, SceneObject> Make)[]
         {
@@ -231,6 +144,24 @@ public static class DevKitScene
             make(r, at + new Vector3(0, height, 0));
             Lamps.Spotlight(r, at + new Vector3(0, height, 0), room.Spec.Height - height - 0.3f, tall, 2.0f, 2.8f, m);
         }
+        // The other poses in the next hall: sitting, kneeling, lying.
+        var poses = KitPlace.Child("Poses", rooms["Poses"].Root.Transform, new Vector3(4.5f, 0, -3.2f));
+        var p = poses.Transform;
+        Furniture.Chair(p, new Vector3(0, 0, 0), 0, m);
+        Figures.Mother(p, new Vector3(0, 0, 0), 0, FigurePose.Sitting(Furniture.ChairSeatHeight), palette: m);
+        Figures.PoliceOfficer(p, new Vector3(1.3f, 0, 0.2f), 330, FigurePose.Kneeling, palette: m);
+        Furniture.Chair(p, new Vector3(2.5f, 0, 0), 20, m);
+        Figures.Kid(p, new Vector3(2.5f, 0, 0), 20, FigurePose.Sitting(Furniture.ChairSeatHeight), palette: m);
+        Props.CardboardBox(p, new Vector3(3.6f, 0, 0.2f), 0, open: true, palette: m);
+        Figures.Doll(p, new Vector3(3.6f, 0.01f, 0.28f), 90, FigurePose.Lying, palette: m);
+        Figures.Cat(p, new Vector3(4.5f, 0, 0.3f), 200, FigurePose.Lying, palette: m);
+        Figures.Cat(p, new Vector3(5.2f, 0, 0.1f), 160, FigurePose.Standing, palette: m);
+        foreach (var x in new[] { 0.7f, 3.9f })
+        {
+            // Turned round: these exhibits face the other way from the plinths.
+            var spot = Lamps.Spotlight(p, new Vector3(x, 0, 0.1f), room.Spec.Height - 0.3f, 1.4f, 2.4f, 3.2f, m);
+            spot.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        }
         return root;
     }
 
@@ -244,7 +175,7 @@ public static class DevKitScene
             .Window(WallSide.West, at: 1.7f)
             .Doorway(WallSide.East, at: 2.55f)
             .Build(root.Transform, m);
-        FurnishBedroom(room, m);
+        FamilyHouse.FurnishBedroom(room, m);
         Figures.Cat(room.Root.Transform, new Vector3(2.35f, 0, 2.3f), 215, palette: m);
         Figures.Kid(room.Root.Transform, new Vector3(1.6f, 0, 1.9f), 115, palette: m);
         return root;

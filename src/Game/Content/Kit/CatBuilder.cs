@@ -35,7 +35,7 @@ internal static class CatBuilder
         }
         foreach (var paw in layout.Paws)
         {
-            bodyParts[pale].Ellipsoid(B(paw), new Vector3(0.021f, 0.015f, 0.028f), default);
+            bodyParts[pale].Ellipsoid(B(paw), new Vector3(0.021f, 0.015f, 0.028f), new Vector3(-layout.Body.X, 0, 0));
         }
         bodyParts.Create(body.Transform, "Cat body");
 
@@ -125,14 +125,14 @@ internal static class CatBuilder
             [new Vector3(-0.04f, 0.02f, 0.25f), new Vector3(0.035f, 0.02f, 0.23f)]),
         _ => new Layout(
             new Vector3(0, 0.085f, -0.1f), new Vector3(-55, 0, 0), new Vector3(0, 0.1f, 0.4f), new Vector3(60, 0, 0),
-            [new Vector3(56, 22, 0), new Vector3(0, 34, 0), new Vector3(0, 34, 0), new Vector3(0, 32, 0), new Vector3(0, 30, 0), new Vector3(0, 26, 0)],
+            [new Vector3(50, 22, 0), new Vector3(0, 34, 0), new Vector3(0, 34, 0), new Vector3(0, 32, 0), new Vector3(0, 30, 0), new Vector3(0, 26, 0)],
             [
-                (new Vector3(-0.042f, 0.33f, 0.1f), new Vector3(-0.042f, 0.17f, 0.12f), new Vector3(-0.04f, 0.015f, 0.13f)),
-                (new Vector3(0.042f, 0.33f, 0.1f), new Vector3(0.042f, 0.17f, 0.12f), new Vector3(0.04f, 0.015f, 0.13f)),
-                (new Vector3(-0.055f, 0.11f, -0.06f), new Vector3(-0.065f, 0.035f, -0.1f), new Vector3(-0.062f, 0.015f, 0.02f)),
-                (new Vector3(0.055f, 0.11f, -0.06f), new Vector3(0.065f, 0.035f, -0.1f), new Vector3(0.062f, 0.015f, 0.02f)),
+                (new Vector3(-0.042f, 0.33f, 0.1f), new Vector3(-0.042f, 0.17f, 0.12f), new Vector3(-0.04f, 0.018f, 0.13f)),
+                (new Vector3(0.042f, 0.33f, 0.1f), new Vector3(0.042f, 0.17f, 0.12f), new Vector3(0.04f, 0.018f, 0.13f)),
+                (new Vector3(-0.055f, 0.11f, -0.06f), new Vector3(-0.065f, 0.035f, -0.1f), new Vector3(-0.062f, 0.018f, 0.02f)),
+                (new Vector3(0.055f, 0.11f, -0.06f), new Vector3(0.065f, 0.035f, -0.1f), new Vector3(0.062f, 0.018f, 0.02f)),
             ],
-            [new Vector3(-0.04f, 0.012f, 0.145f), new Vector3(0.04f, 0.012f, 0.145f), new Vector3(-0.062f, 0.012f, 0.035f), new Vector3(0.062f, 0.012f, 0.035f)]),
+            [new Vector3(-0.04f, 0.016f, 0.145f), new Vector3(0.04f, 0.016f, 0.145f), new Vector3(-0.062f, 0.016f, 0.035f), new Vector3(0.062f, 0.016f, 0.035f)]),
     };
 }
 

@@ -42,8 +42,9 @@ internal sealed class FigureRig
         S = body.Height / 1.7f;
         HipY = body.Height * body.Legs;
         FootH = 0.065f * S * (body.Limb > 1.3f ? 0.6f : 1f);
-        Thigh = (HipY - FootH) * 0.52f;
-        Shin = (HipY - FootH) * 0.48f;
+        // The legs hang from just under the hip joint, down to the top of the foot.
+        Thigh = (HipY - 0.02f * S - FootH) * 0.52f;
+        Shin = (HipY - 0.02f * S - FootH) * 0.48f;
         NeckLength = 0.066f * S * body.Neck;
         ShoulderY = body.Height - body.HeadHeight - NeckLength;
         SpineY = HipY + 0.05f * S;
@@ -57,9 +58,10 @@ internal sealed class FigureRig
         Hips = Joint("Hips", Root.Transform, Stance.HipsPosition, Stance.Hips);
         Spine = Joint("Spine", Hips.Transform, new Vector3(0, SpineY - HipY, 0), Stance.Spine);
         Head = Joint("Head", Spine.Transform, new Vector3(0, ShoulderY + 0.005f - SpineY, 0), Stance.Head);
-        var shoulder = ShoulderY - 0.03f * S - SpineY;
-        ArmL = Joint("ArmL", Spine.Transform, new Vector3(-body.ShoulderHalf, shoulder, 0), Stance.ShoulderL);
-        ArmR = Joint("ArmR", Spine.Transform, new Vector3(body.ShoulderHalf, shoulder, 0), Stance.ShoulderR);
+        // Arms hang from inside the shoulders' round, so their tops do not stand out above it.
+        var shoulder = ShoulderY - 0.05f * S - SpineY;
+        ArmL = Joint("ArmL", Spine.Transform, new Vector3(-body.ShoulderHalf * 0.94f, shoulder, 0), Stance.ShoulderL);
+        ArmR = Joint("ArmR", Spine.Transform, new Vector3(body.ShoulderHalf * 0.94f, shoulder, 0), Stance.ShoulderR);
 
         ThighL = Frame(Stance.ThighL, new Vector3(-body.HipHalf, -0.02f * S, 0));
         ThighR = Frame(Stance.ThighR, new Vector3(body.HipHalf, -0.02f * S, 0));
@@ -156,7 +158,7 @@ internal sealed class FigureRig
         foreach (var (thigh, shin) in new[] { (ThighL, ShinL), (ThighR, ShinR) })
         {
             Limb(Hips, material, thigh, Vector3.Zero, new Vector3(0, -Thigh, 0), 0.068f * k, 0.05f * k);
-            Limb(Hips, material, shin, Vector3.Zero, new Vector3(0, -Shin, 0), 0.05f * k, 0.034f * k);
+            Limb(Hips, material, shin, Vector3.Zero, new Vector3(0, -Shin, 0), 0.05f * k, MathF.Min(0.034f * k, FootH * 0.95f));
         }
     }
 
@@ -332,11 +334,19 @@ internal sealed class FigureRig
                 break;
             }
             case FigurePoseKind.Kneeling:
-                s.HipsPosition = new Vector3(0, Thigh + 0.05f * S, 0);
+            {
+                // Down on the right knee: that thigh upright, its shin on the floor rising to the ankle
+                // with the toes tucked under; the left thigh level and its foot flat in front.
+                var knee = 0.05f * S * Body.Limb;
+                var hipsY = 0.02f * S + Thigh * MathF.Cos(4 * Rotations.Deg2Rad) + knee;
+                s.HipsPosition = new Vector3(0, hipsY, 0);
                 s.ThighR = new Vector3(4, 0, 2);
-                s.KneeR = 88;
-                s.ThighL = new Vector3(-82, 0, -6);
-                s.KneeL = 80;
+                var rise = Math.Clamp((0.16f * S - knee) / Shin, 0f, 0.9f);
+                s.KneeR = 90 + MathF.Asin(rise) * Rotations.Rad2Deg - 4;
+                s.ThighL = new Vector3(-88, 0, -6);
+                var kneeY = hipsY - 0.02f * S - Thigh * MathF.Cos(88 * Rotations.Deg2Rad);
+                var reach = Math.Clamp((kneeY - FootH) / Shin, 0f, 1f);
+                s.KneeL = 88 - MathF.Acos(reach) * Rotations.Rad2Deg;
                 s.Spine = new Vector3(8, 0, 0);
                 s.Head = new Vector3(10, 0, 0);
                 s.ShoulderL = new Vector3(-38, 0, -8);
@@ -344,8 +354,9 @@ internal sealed class FigureRig
                 s.ShoulderR = new Vector3(-10, 0, 6);
                 s.ElbowR = new Vector3(-15, 0, 0);
                 break;
+            }
             case FigurePoseKind.Lying:
-                s.HipsPosition = new Vector3(0, Body.ChestDepth * 0.95f, 0);
+                s.HipsPosition = new Vector3(0, Body.ChestDepth + 0.045f * S, 0);
                 s.Hips = new Vector3(-90, 0, 0);
                 s.ShoulderL = new Vector3(0, 0, -9);
                 s.ShoulderR = new Vector3(0, 0, 9);

@@ -155,7 +155,7 @@ public static class Figures
             new Physique(2.3f, 0.27f, 0.19f, 0.08f, 0.085f, 0.8f, Hands: 2.5f, Legs: 0.53f, Arms: 1.08f, Neck: 1.5f, HeadWidth: 0.8f), pose, m, s =>
             {
                 s.Spine += new Vector3(9, 0, 0);
-                s.Head += new Vector3(16, 0, 3);
+                s.Head += new Vector3(22, 0, 4);
                 s.ShoulderL += new Vector3(-4, 0, -2);
                 s.ShoulderR += new Vector3(-4, 0, 2);
                 s.ElbowL = s.ElbowR = new Vector3(-14, 0, 0);
@@ -166,8 +166,8 @@ public static class Figures
         Skirt(rig, m.GreyCoat, 0.085f, 0.13f, rig.Thigh + rig.Shin * 0.55f);
         rig.Torso(m.GreyCoat, waist: 1.2f, chest: 1.05f);
         // A high collar round the long neck.
-        rig.Piece(rig.Spine, m.GreyCoat, Matrix4x4.Identity, Primitives.TwoSided(Primitives.Cone(0.075f * rig.S, 0.085f * rig.S, 0.12f * rig.S, 16, caps: false)),
-            new Vector3(0, rig.TorsoHeight + 0.02f * rig.S, -0.01f));
+        rig.Piece(rig.Spine, m.GreyCoat, Matrix4x4.Identity, Primitives.TwoSided(Primitives.Cone(0.08f * rig.S, 0.07f * rig.S, 0.08f * rig.S, 20, caps: false)),
+            new Vector3(0, rig.TorsoHeight + 0.0f * rig.S, -0.012f));
         rig.Arms(m.GreyCoat, skin, thickness: 0.95f);
         rig.Hands(skin, fingers: true);
         rig.Neck(skin);
@@ -177,7 +177,9 @@ public static class Figures
         var hh = rig.Body.HeadHeight;
         foreach (var side in new[] { -1f, 1f })
         {
-            rig.Blob(rig.Head, m.GreyHollow, Matrix4x4.Identity, c + new Vector3(side * r.X * 0.38f, r.Y * 0.08f, r.Z * 0.84f), new Vector3(0.055f, 0.1f, 0.04f) * hh, new Vector3(0, side * 18, side * 12));
+            rig.Blob(rig.Head, m.GreyHollow, Matrix4x4.Identity, c + new Vector3(side * r.X * 0.36f, r.Y * 0.1f, r.Z * 0.86f), new Vector3(0.05f, 0.12f, 0.035f) * hh, new Vector3(0, side * 18, side * 14));
+            // A heavy brow over each hollow keeps the light off them.
+            rig.Blob(rig.Head, skin, Matrix4x4.Identity, c + new Vector3(side * r.X * 0.34f, r.Y * 0.36f, r.Z * 0.86f), new Vector3(0.1f, 0.045f, 0.05f) * hh, new Vector3(0, side * 18, side * -10));
         }
         return rig.Finish(idle, collider, breathe: 0.6f, sway: 0.8f, period: 6.5f);
     }
@@ -283,15 +285,17 @@ public static class Figures
     {
         var s = rig.S;
         var hipHalf = rig.Body.HipHalf;
-        rig.Blob(rig.Hips, cloth, Matrix4x4.Identity, new Vector3(0, 0.04f * s, 0), new Vector3(hipHalf + 0.09f * s, 0.12f * s, rig.Body.ChestDepth * 1.05f));
+        rig.Blob(rig.Hips, cloth, Matrix4x4.Identity, new Vector3(0, 0.0f, 0), new Vector3(hipHalf + 0.072f * s, 0.1f * s, rig.Body.ChestDepth * 0.96f));
+        // Sitting, the thighs' front is up: the flare lies on the lap instead of sinking into the seat.
+        var lift = rig.Pose.Kind == FigurePoseKind.Sitting ? (hemRadius * s - 0.05f * s * rig.Body.Limb) * 0.9f : 0f;
         foreach (var (thigh, inward) in new[] { (rig.ThighL, 1f), (rig.ThighR, -1f) })
         {
             var cone = Primitives.Cone(hemRadius * s, topRadius * s, length, 18);
-            rig.Piece(rig.Hips, cloth, thigh, cone, new Vector3(inward * hipHalf * 0.55f, -length * 0.5f + 0.04f * s, 0), default, new Vector3(1, 1, 0.9f));
+            rig.Piece(rig.Hips, cloth, thigh, cone, new Vector3(inward * hipHalf * 0.55f, -length * 0.5f + 0.04f * s, lift), default, new Vector3(1, 1, 0.9f));
             if (apron is not null)
             {
                 rig.Piece(rig.Hips, apron, thigh, Primitives.Cone(hemRadius * s * 0.8f, topRadius * s * 0.8f, length * 0.92f, 14),
-                    new Vector3(inward * hipHalf * 0.5f, -length * 0.46f + 0.03f * s, hemRadius * s * 0.32f), default, new Vector3(1, 1, 0.7f));
+                    new Vector3(inward * hipHalf * 0.5f, -length * 0.46f + 0.03f * s, hemRadius * s * 0.32f + lift), default, new Vector3(1, 1, 0.7f));
             }
         }
     }
@@ -302,7 +306,7 @@ public static class Figures
         var s = rig.S;
         var top = rig.TorsoHeight;
         var depth = rig.Body.ChestDepth;
-        rig.Blob(rig.Spine, shirt, Matrix4x4.Identity, new Vector3(0, top - 0.1f * s, depth * 0.72f), new Vector3(0.05f * s, 0.09f * s, depth * 0.32f));
+        rig.Blob(rig.Spine, shirt, Matrix4x4.Identity, new Vector3(0, top - 0.1f * s, depth * 0.8f), new Vector3(0.042f * s, 0.075f * s, depth * 0.2f));
         foreach (var side in new[] { -1f, 1f })
         {
             rig.Piece(rig.Spine, collar, Matrix4x4.Identity, Primitives.Box(0.05f * s, 0.012f * s, 0.06f * s),

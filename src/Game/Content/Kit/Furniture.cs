@@ -83,59 +83,33 @@ public static class Furniture
         return root;
     }
 
-    /// <summary>
-    /// A free-standing wardrobe (closet body) in dark wood. With doors: two closed panelled doors, a
-    /// solid block to the player. Without: the carcass alone, open at the front (clear opening
-    /// <c>width − 0.05</c> wide from 0.12 to <c>height − 0.08</c> high at local z = depth/2), with a
-    /// hanging rail inside, for the player's closet doors; its colliders are the sides, back and top.
-    /// </summary>
-    public static SceneObject Wardrobe(Transform? parent, Vector3 position, float yaw = 0f, bool withDoors = true,
-        float width = 1.1f, float height = 2.0f, float depth = 0.58f, KitMaterials? palette = null)
+    /// <summary>A free-standing wardrobe in dark wood with two closed panelled doors; a solid block to the player (the story's closets that open are the player's closet prefab).</summary>
+    public static SceneObject Wardrobe(Transform? parent, Vector3 position, float yaw = 0f, float width = 1.1f, float height = 2.0f, float depth = 0.58f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Wardrobe", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Wardrobe", parent, position, yaw, palette);
         var w = parts[m.DarkWood];
         float hw = width * 0.5f, hd = depth * 0.5f;
         w.Box(new Vector3(-hw + 0.0125f, height * 0.5f, 0), new Vector3(0.025f, height - 0.02f, depth))
             .Box(new Vector3(hw - 0.0125f, height * 0.5f, 0), new Vector3(0.025f, height - 0.02f, depth))
             .Box(new Vector3(0, 0.05f, -0.01f), new Vector3(width - 0.01f, 0.1f, depth - 0.03f))
-            .Box(new Vector3(0, 0.11f, 0), new Vector3(width - 0.05f, 0.02f, depth - 0.01f))
-            .Box(new Vector3(0, height * 0.5f, -hd + 0.008f), new Vector3(width - 0.04f, height - 0.05f, 0.015f))
             .Box(new Vector3(0, height - 0.06f, 0.005f), new Vector3(width + 0.02f, 0.045f, depth + 0.015f))
             .Box(new Vector3(0, height - 0.018f, 0.01f), new Vector3(width + 0.07f, 0.036f, depth + 0.04f));
-        if (withDoors)
+        float doorW = (width - 0.05f) * 0.5f - 0.004f, doorH = height - 0.2f, doorY = 0.12f + doorH * 0.5f, z = hd - 0.011f;
+        foreach (var side in new[] { -1f, 1f })
         {
-            float doorW = (width - 0.05f) * 0.5f - 0.004f, doorH = height - 0.2f, doorY = 0.12f + doorH * 0.5f, z = hd - 0.011f;
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var x = side * (doorW * 0.5f + 0.003f);
-                w.Box(new Vector3(x, doorY, z), new Vector3(doorW, doorH, 0.022f));
-                w.Box(new Vector3(x, doorY + doorH * 0.24f, z + 0.014f), new Vector3(doorW - 0.12f, doorH * 0.4f, 0.01f));
-                w.Box(new Vector3(x, doorY - doorH * 0.26f, z + 0.014f), new Vector3(doorW - 0.12f, doorH * 0.36f, 0.01f));
-                parts[m.Brass].Ellipsoid(new Vector3(side * 0.05f, 1.0f, hd + 0.02f), new Vector3(0.018f));
-            }
-            KitPlace.Collider(root, new Vector3(0, height * 0.5f, 0), new Vector3(width, height, depth));
+            var x = side * (doorW * 0.5f + 0.003f);
+            w.Box(new Vector3(x, doorY, z), new Vector3(doorW, doorH, 0.022f))
+                .Box(new Vector3(x, doorY + doorH * 0.24f, z + 0.014f), new Vector3(doorW - 0.12f, doorH * 0.4f, 0.01f))
+                .Box(new Vector3(x, doorY - doorH * 0.26f, z + 0.014f), new Vector3(doorW - 0.12f, doorH * 0.36f, 0.01f));
+            parts[m.Brass].Ellipsoid(new Vector3(side * 0.05f, 1.0f, hd + 0.02f), new Vector3(0.018f));
         }
-        else
-        {
-            w.Box(new Vector3(0, height - 0.2f, 0), new Vector3(width - 0.05f, 0.02f, depth - 0.04f));
-            parts[m.Chrome].Limb(new Vector3(-hw + 0.03f, height - 0.28f, 0), new Vector3(hw - 0.03f, height - 0.28f, 0), 0.01f, 0.01f, roundEnds: false, segments: 8);
-            KitPlace.Collider(root, new Vector3(-hw + 0.0125f, height * 0.5f, 0), new Vector3(0.025f, height, depth));
-            KitPlace.Collider(root, new Vector3(hw - 0.0125f, height * 0.5f, 0), new Vector3(0.025f, height, depth));
-            KitPlace.Collider(root, new Vector3(0, height * 0.5f, -hd + 0.01f), new Vector3(width, height, 0.02f));
-            KitPlace.Collider(root, new Vector3(0, height - 0.03f, 0), new Vector3(width, 0.06f, depth));
-        }
-        parts.Create(root.Transform, "Wardrobe");
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, height * 0.5f, 0), new Vector3(width, height, depth));
     }
 
     /// <summary>A child's pine desk with a drawer pedestal on the left.</summary>
     public static SceneObject Desk(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Desk", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Desk", parent, position, yaw, palette);
         const float width = 1.05f, depth = 0.55f, top = DeskHeight;
         var w = parts[m.Pine];
         w.Box(new Vector3(0, top - 0.015f, 0), new Vector3(width, 0.03f, depth))
@@ -151,17 +125,13 @@ public static class Furniture
             w.Box(new Vector3(-width * 0.5f + 0.21f, y, depth * 0.5f - 0.025f), new Vector3(0.36f, 0.18f, 0.015f));
             parts[m.Brass].Ellipsoid(new Vector3(-width * 0.5f + 0.21f, y, depth * 0.5f - 0.01f), new Vector3(0.016f));
         }
-        parts.Create(root.Transform, "Desk");
-        KitPlace.Collider(root, new Vector3(0, top * 0.5f, 0), new Vector3(width, top, depth));
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, top * 0.5f, 0), new Vector3(width, top, depth));
     }
 
     /// <summary>A kitchen chair with a slatted back at local −Z; sit figures at <see cref="ChairSeatHeight"/>.</summary>
     public static SceneObject Chair(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Chair", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Chair", parent, position, yaw, palette);
         var w = parts[m.DarkWood];
         w.Box(new Vector3(0, ChairSeatHeight - 0.02f, 0.01f), new Vector3(0.44f, 0.04f, 0.42f));
         foreach (var (x, z) in new[] { (0.19f, 0.19f), (-0.19f, 0.19f), (0.19f, -0.18f), (-0.19f, -0.18f) })
@@ -183,9 +153,7 @@ public static class Furniture
     /// <summary>A dining or kitchen table in dark wood with turned legs.</summary>
     public static SceneObject DiningTable(Transform? parent, Vector3 position, float yaw = 0f, float width = 1.3f, float depth = 0.8f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Table", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Table", parent, position, yaw, palette);
         var w = parts[m.DarkWood];
         const float top = TableHeight;
         w.Box(new Vector3(0, top - 0.02f, 0), new Vector3(width, 0.04f, depth))
@@ -200,17 +168,13 @@ public static class Furniture
                 .Add(Primitives.Cone(0.034f, 0.024f, top - 0.2f, 12), at + new Vector3(0, (top - 0.16f) * 0.5f, 0))
                 .Ellipsoid(at + new Vector3(0, top - 0.2f, 0), new Vector3(0.038f, 0.03f, 0.038f));
         }
-        parts.Create(root.Transform, "Table");
-        KitPlace.Collider(root, new Vector3(0, top * 0.5f, 0), new Vector3(width, top, depth));
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, top * 0.5f, 0), new Vector3(width, top, depth));
     }
 
     /// <summary>A small round table (a telephone table, a lamp table).</summary>
     public static SceneObject SideTable(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Side table", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Side table", parent, position, yaw, palette);
         parts[m.DarkWood].Add(Primitives.Cylinder(0.26f, 0.03f, 28), new Vector3(0, SideTableHeight - 0.015f, 0))
             .Add(Primitives.Cylinder(0.2f, 0.02f, 24), new Vector3(0, 0.2f, 0));
         for (var i = 0; i < 3; i++)
@@ -219,17 +183,13 @@ public static class Furniture
             var foot = new Vector3(MathF.Sin(a) * 0.2f, 0, MathF.Cos(a) * 0.2f);
             parts[m.DarkWood].Limb(foot, foot * 0.7f + new Vector3(0, SideTableHeight - 0.03f, 0), 0.018f, 0.022f);
         }
-        parts.Create(root.Transform, "Side table");
-        KitPlace.Collider(root, new Vector3(0, SideTableHeight * 0.5f, 0), new Vector3(0.5f, SideTableHeight, 0.5f));
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, SideTableHeight * 0.5f, 0), new Vector3(0.5f, SideTableHeight, 0.5f));
     }
 
     /// <summary>A pine bedside table with a drawer; its top is at <see cref="NightstandHeight"/>.</summary>
     public static SceneObject Nightstand(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null, Material? wood = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Nightstand", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Nightstand", parent, position, yaw, palette);
         var w = parts[wood ?? m.Pine];
         w.Box(new Vector3(0, NightstandHeight - 0.015f, 0), new Vector3(0.46f, 0.03f, 0.4f))
             .Box(new Vector3(0, (NightstandHeight - 0.1f) * 0.5f + 0.07f, -0.01f), new Vector3(0.42f, NightstandHeight - 0.1f, 0.36f))
@@ -239,17 +199,13 @@ public static class Furniture
             w.Box(new Vector3(x, 0.04f, z), new Vector3(0.04f, 0.08f, 0.04f));
         }
         parts[m.Brass].Ellipsoid(new Vector3(0, NightstandHeight - 0.12f, 0.19f), new Vector3(0.016f));
-        parts.Create(root.Transform, "Nightstand");
-        KitPlace.Collider(root, new Vector3(0, NightstandHeight * 0.5f, 0), new Vector3(0.46f, NightstandHeight, 0.4f));
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, NightstandHeight * 0.5f, 0), new Vector3(0.46f, NightstandHeight, 0.4f));
     }
 
     /// <summary>Kitchen base cabinets with a worktop, <paramref name="length"/> long (one door per 0.6 m), optionally with a sink and tap.</summary>
     public static SceneObject KitchenCounter(Transform? parent, Vector3 position, float yaw = 0f, float length = 1.8f, bool sink = false, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root(sink ? "Sink counter" : "Kitchen counter", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin(sink ? "Sink counter" : "Kitchen counter", parent, position, yaw, palette);
         const float depth = 0.6f;
         parts[m.Cabinet].Box(new Vector3(0, 0.5f, -0.02f), new Vector3(length, 0.8f, depth - 0.04f));
         parts[m.Iron].Box(new Vector3(0, 0.05f, -0.05f), new Vector3(length - 0.02f, 0.1f, depth - 0.1f));
@@ -273,9 +229,7 @@ public static class Furniture
                 .Ellipsoid(new Vector3(-0.08f, CounterHeight + 0.03f, -0.24f), new Vector3(0.022f, 0.02f, 0.022f))
                 .Ellipsoid(new Vector3(0.08f, CounterHeight + 0.03f, -0.24f), new Vector3(0.022f, 0.02f, 0.022f));
         }
-        parts.Create(root.Transform, root.Name);
-        KitPlace.Collider(root, new Vector3(0, CounterHeight * 0.5f, 0), new Vector3(length, CounterHeight, depth));
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, CounterHeight * 0.5f, 0), new Vector3(length, CounterHeight, depth));
     }
 
     /// <summary>
@@ -285,9 +239,7 @@ public static class Furniture
     /// </summary>
     public static SceneObject Stove(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Stove", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Stove", parent, position, yaw, palette);
         const float w = 0.6f, d = 0.6f, top = CounterHeight;
         parts[m.Enamel].Box(new Vector3(0, top * 0.5f + 0.02f, -0.01f), new Vector3(w, top - 0.04f, d - 0.02f))
             .Box(new Vector3(0, top + 0.09f, -d * 0.5f + 0.02f), new Vector3(w, 0.16f, 0.04f));
@@ -336,9 +288,7 @@ public static class Furniture
     /// <summary>An old round-shouldered fridge with a lever handle.</summary>
     public static SceneObject Fridge(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Fridge", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Fridge", parent, position, yaw, palette);
         const float w = 0.68f, h = 1.56f, d = 0.64f, r = 0.07f;
         var e = parts[m.Enamel];
         e.Box(new Vector3(0, 0.06f + (h - 0.06f - r) * 0.5f, 0), new Vector3(w, h - 0.06f - r, d))
@@ -360,17 +310,13 @@ public static class Furniture
             .Box(new Vector3(w * 0.5f - 0.07f, 1.1f, d * 0.5f + 0.015f), new Vector3(0.025f, 0.03f, 0.03f))
             .Box(new Vector3(w * 0.5f - 0.07f, 0.9f, d * 0.5f + 0.015f), new Vector3(0.025f, 0.03f, 0.03f))
             .Box(new Vector3(0, 1.34f, d * 0.5f + 0.004f), new Vector3(0.16f, 0.035f, 0.006f));
-        parts.Create(root.Transform, "Fridge");
-        KitPlace.Collider(root, new Vector3(0, h * 0.5f, 0), new Vector3(w, h, d));
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, h * 0.5f, 0), new Vector3(w, h, d));
     }
 
     /// <summary>A two-seat sofa with rolled arms and a cushion.</summary>
     public static SceneObject Sofa(Transform? parent, Vector3 position, float yaw = 0f, float width = 1.9f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Sofa", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Sofa", parent, position, yaw, palette);
         const float d = 0.86f, arm = 0.17f;
         var s = parts[m.Sofa];
         s.Box(new Vector3(0, 0.2f, 0.02f), new Vector3(width - 0.04f, 0.26f, d - 0.12f))
@@ -391,9 +337,7 @@ public static class Furniture
         {
             parts[m.DarkWood].Add(Primitives.Cone(0.025f, 0.02f, 0.07f, 10), new Vector3(x * (width * 0.5f - 0.07f), 0.035f, z * (d * 0.5f - 0.08f)));
         }
-        parts.Create(root.Transform, "Sofa");
-        KitPlace.Collider(root, new Vector3(0, 0.45f, 0), new Vector3(width, 0.9f, d));
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, 0.45f, 0), new Vector3(width, 0.9f, d));
     }
 
     /// <summary>
@@ -403,9 +347,7 @@ public static class Furniture
     public static SceneObject Bookshelf(Transform? parent, Vector3 position, float yaw = 0f, float width = 0.9f, int shelves = 4,
         bool toys = true, int seed = 7, KitMaterials? palette = null, Material? wood = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Bookshelf", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Bookshelf", parent, position, yaw, palette);
         const float depth = 0.3f, spacing = 0.38f;
         var height = 0.1f + shelves * spacing;
         var w = parts[wood ?? m.Pine];
@@ -439,9 +381,7 @@ public static class Furniture
                 x += thick + 0.002f + (rng.Next(7) == 0 ? 0.03f : 0);
             }
         }
-        parts.Create(root.Transform, "Bookshelf");
-        KitPlace.Collider(root, new Vector3(0, height * 0.5f, 0), new Vector3(width, height, depth));
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, height * 0.5f, 0), new Vector3(width, height, depth));
     }
 
     private static void Toys(KitParts parts, KitMaterials m, float floor, float width)
@@ -467,16 +407,13 @@ public static class Furniture
     /// <summary>A rug lying on the floor, <paramref name="width"/> × <paramref name="depth"/>, with fringes at the short ends.</summary>
     public static SceneObject Rug(Transform? parent, Vector3 position, float yaw = 0f, float width = 1.8f, float depth = 1.2f, Material? material = null, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Rug", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Rug", parent, position, yaw, palette);
         parts[material ?? m.Rug].Box(new Vector3(0, 0.005f, 0), new Vector3(width, 0.01f, depth), default, 0);
         foreach (var z in new[] { -depth * 0.5f - 0.025f, depth * 0.5f + 0.025f })
         {
             parts[m.Sheet].Box(new Vector3(0, 0.003f, z), new Vector3(width - 0.04f, 0.006f, 0.05f), default, 0);
         }
-        parts.Create(root.Transform, "Rug");
-        return root;
+        return KitPiece.Done(root, parts);
     }
 
     /// <summary>
@@ -486,9 +423,7 @@ public static class Furniture
     public static SceneObject PictureFrame(Transform? parent, Vector3 position, float yaw = 0f, float width = 0.4f, float height = 0.5f,
         int painting = 0, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Picture", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Picture", parent, position, yaw, palette);
         const float rim = 0.04f, thick = 0.025f;
         var f = parts[m.DarkWood];
         f.Box(new Vector3(0, height * 0.5f - rim * 0.5f, thick * 0.5f), new Vector3(width, rim, thick))
@@ -497,16 +432,13 @@ public static class Furniture
             .Box(new Vector3(-width * 0.5f + rim * 0.5f, 0, thick * 0.5f), new Vector3(rim, height - 2 * rim, thick));
         parts[m.Brass].Box(new Vector3(0, 0, thick * 0.5f), new Vector3(width - 2 * rim + 0.01f, height - 2 * rim + 0.01f, 0.006f), default, 0);
         parts[m.Painting(painting)].Quad(new Vector3(0, 0, thick * 0.5f + 0.004f), Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, width * 0.5f - rim - 0.012f, height * 0.5f - rim - 0.012f);
-        parts.Create(root.Transform, "Picture");
-        return root;
+        return KitPiece.Done(root, parts);
     }
 
     /// <summary>A small wall shelf on two brackets, to hold the radio; <paramref name="position"/> is the middle of the shelf's back edge at its top.</summary>
     public static SceneObject RadioHolder(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Radio holder", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Radio holder", parent, position, yaw, palette);
         const float width = 0.52f, depth = 0.24f;
         parts[m.DarkWood].Box(new Vector3(0, -0.013f, depth * 0.5f), new Vector3(width, 0.026f, depth))
             .Box(new Vector3(0, -0.035f, depth - 0.01f), new Vector3(width, 0.02f, 0.02f));
@@ -516,22 +448,16 @@ public static class Furniture
                 .Box(new Vector3(x, -0.036f, 0.09f), new Vector3(0.02f, 0.012f, 0.17f))
                 .Box(new Vector3(x, -0.1f, 0.07f), new Vector3(0.014f, 0.012f, 0.19f), new Vector3(-40, 0, 0), 0);
         }
-        parts.Create(root.Transform, "Radio holder");
-        KitPlace.Collider(root, new Vector3(0, -0.03f, depth * 0.5f), new Vector3(width, 0.07f, depth));
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, -0.03f, depth * 0.5f), new Vector3(width, 0.07f, depth));
     }
 
     /// <summary>A gallery plinth, <paramref name="height"/> high, with a foot and a cap; stand an exhibit at <c>position + (0, height, 0)</c>.</summary>
     public static SceneObject Plinth(Transform? parent, Vector3 position, float yaw = 0f, float width = 0.7f, float height = 0.5f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Plinth", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Plinth", parent, position, yaw, palette);
         parts[m.Plinth].Box(new Vector3(0, 0.03f, 0), new Vector3(width + 0.06f, 0.06f, width + 0.06f))
             .Box(new Vector3(0, height * 0.5f, 0), new Vector3(width, height - 0.08f, width))
             .Box(new Vector3(0, height - 0.02f, 0), new Vector3(width + 0.04f, 0.04f, width + 0.04f));
-        parts.Create(root.Transform, "Plinth");
-        KitPlace.Collider(root, new Vector3(0, height * 0.5f, 0), new Vector3(width + 0.06f, height, width + 0.06f));
-        return root;
+        return KitPiece.Done(root, parts, new Vector3(0, height * 0.5f, 0), new Vector3(width + 0.06f, height, width + 0.06f));
     }
 }

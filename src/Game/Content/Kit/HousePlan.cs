@@ -79,6 +79,16 @@ public sealed class KitHouse(SceneObject root, IReadOnlyList<KitRoom> rooms, IRe
     public IReadOnlyList<KitRoom> Rooms { get; } = rooms;
     public IReadOnlyList<HouseDoorway> Doorways { get; } = doorways;
 
+    /// <summary>
+    /// Where the player's door prefab goes in a doorway between two rooms, swinging into
+    /// <see cref="HouseDoorway.To"/>, and the thickness of the partition it fills (both rooms' layers).
+    /// </summary>
+    public (Vector3 Position, float Yaw, float WallThickness) DoorPlacement(HouseDoorway d)
+    {
+        var (position, yaw) = this[d.From.Name].DoorPlacement(d.Opening);
+        return (position, yaw, d.From.WallThickness + d.To.WallThickness);
+    }
+
     public KitRoom this[string name] =>
         Rooms.FirstOrDefault(r => r.Spec.Name == name) ?? throw new KeyNotFoundException($"The house has no room named '{name}'.");
 }

@@ -37,8 +37,8 @@ public sealed class KitMaterials
     {
         if (!IsGrey) return c;
         var l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
-        var mixed = Color.Lerp(c, new Color(l, l, l, c.A), 0.88f);
-        return new Color(mixed.R * 0.86f, mixed.G * 0.89f, mixed.B * 0.95f, c.A);
+        var mixed = Color.Lerp(c, new Color(l, l, l, c.A), 0.92f);
+        return new Color(mixed.R * 0.88f, mixed.G * 0.9f, mixed.B * 0.93f, c.A);
     }
 
     public Color Tone(string hex) => Tone(Color.Hex(hex));
@@ -169,7 +169,7 @@ public sealed class KitMaterials
     public Material SkinWarm => Plain("Skin warm", "#c28f6e");
     public Material SkinDeep => Plain("Skin deep", "#8a5e44");
     public Material SkinPale => Get("Skin pale", () => new Material("Skin pale") { Color = Tone("#bdb8b2"), Emission = Tone("#1c1c20") });
-    public Material SkinGrey => Plain("Skin grey", "#727477");
+    public Material SkinGrey => Plain("Skin grey", "#67696c");
     public Material Eyes => Plain("Eyes", "#1e1816");
     public Material Lips => Plain("Lips", "#9a5e52");
     public Material Glasses => Plain("Glasses", "#2a2624");
@@ -208,7 +208,7 @@ public sealed class KitMaterials
     public Material CatNose => Plain("Cat nose", "#9a6a66");
 
     public Material GreyCoat => Textured("Grey coat", "#434549", KitTextures.Weave(66));
-    public Material GreyHollow => Plain("Grey hollow", "#18191b");
+    public Material GreyHollow => Plain("Grey hollow", "#242528");
 
     // ------------------------------------------------------------------ making
 

@@ -66,3 +66,24 @@ public static class KitPlace
             b.Size = size;
         });
 }
+
+/// <summary>The start and end every piece shares: a placed root, its parts by material, the palette; then the meshes made and its collider.</summary>
+public static class KitPiece
+{
+    public static (SceneObject Root, KitParts Parts, KitMaterials Palette) Begin(string name, Transform? parent, Vector3 position, float yaw, KitMaterials? palette) =>
+        (KitPlace.Root(name, parent, position, yaw), new KitParts(), palette ?? KitMaterials.Home);
+
+    /// <summary>Makes the piece's meshes under its root and returns the root.</summary>
+    public static SceneObject Done(SceneObject root, KitParts parts)
+    {
+        parts.Create(root.Transform, root.Name);
+        return root;
+    }
+
+    /// <summary>Makes the piece's meshes and a static box collider in its local space.</summary>
+    public static SceneObject Done(SceneObject root, KitParts parts, Vector3 colliderCenter, Vector3 colliderSize)
+    {
+        KitPlace.Collider(root, colliderCenter, colliderSize);
+        return Done(root, parts);
+    }
+}

@@ -62,6 +62,15 @@ public sealed class KitRoom
         _ => new Vector3(Spec.MinX, o.Bottom, o.At),
     };
 
+    /// <summary>
+    /// Where the player's door prefab goes in a doorway of this room: the middle of its threshold on
+    /// the wall line, turned so that the door's front faces into this room (it swings away from it).
+    /// </summary>
+    public (Vector3 Position, float Yaw) DoorPlacement(WallOpening o) => (OpeningPoint(o), OutwardYaw(o.Side));
+
+    /// <summary>The turn that points local +Z out through <paramref name="side"/>'s wall.</summary>
+    internal static float OutwardYaw(WallSide side) => side switch { WallSide.North => 0f, WallSide.East => 90f, WallSide.South => 180f, _ => 270f };
+
     internal static KitRoom Build(RoomSpec spec, Transform? parent, KitMaterials palette)
     {
         var root = KitPlace.Root(spec.Name, parent, Vector3.Zero, 0);
@@ -204,7 +213,7 @@ public sealed class KitRoom
         parts[palette.DarkWood].Limb(rodStart, rodEnd, 0.013f, 0.013f, roundEnds: true, segments: 8);
         var drapeHeight = rodY - (bottom - 0.22f);
         var drape = KitMesh.Drape(0.46f, drapeHeight, 4, 0.07f, "Curtain");
-        var yaw = o.Side switch { WallSide.North => 0f, WallSide.East => 90f, WallSide.South => 180f, _ => 270f };
+        var yaw = OutwardYaw(o.Side);
         foreach (var at in new[] { s - 0.12f, e + 0.12f })
         {
             parts[curtains].Add(drape, wall.Point(at, rodY - 0.02f, t + 0.075f), new Vector3(0, yaw, 0));

@@ -79,9 +79,7 @@ public static class Props
     /// <summary>An old rotary telephone: body, dial, handset on its cradle and a curly cord, standing on a surface at <paramref name="position"/>.</summary>
     public static SceneObject Telephone(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Telephone", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Telephone", parent, position, yaw, palette);
         var b = parts[m.Bakelite];
         b.Box(new Vector3(0, 0.02f, 0), new Vector3(0.2f, 0.04f, 0.22f), default, 0)
             .Ellipsoid(new Vector3(0, 0.05f, -0.01f), new Vector3(0.095f, 0.05f, 0.1f), new Vector3(12, 0, 0))
@@ -115,16 +113,13 @@ public static class Props
             cord.Limb(prev, p, 0.004f, 0.004f, false, 4);
             prev = p;
         }
-        parts.Create(root.Transform, "Telephone");
-        return root;
+        return KitPiece.Done(root, parts);
     }
 
     /// <summary>An old valve radio in a wooden case: cloth speaker, a glowing dial window and two knobs; it stands on the radio holder or a table.</summary>
     public static SceneObject Radio(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Radio", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Radio", parent, position, yaw, palette);
         const float w = 0.36f, h = 0.24f, d = 0.17f;
         parts[m.DarkWood].Box(new Vector3(0, h * 0.5f - 0.02f, 0), new Vector3(w, h - 0.04f, d), default, 2f)
             .Add(Primitives.Cylinder(d * 0.5f, w, 20), Matrix4x4.CreateScale(1, 1, 0.5f) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(0, 0, 90)) * Matrix4x4.CreateTranslation(0, h - 0.045f, 0))
@@ -141,16 +136,13 @@ public static class Props
                 parts[m.Bakelite].Add(Primitives.Cylinder(0.018f, 0.025f, 14), new Vector3(x, y, d * 0.5f + 0.01f), new Vector3(90, 0, 0));
             }
         }
-        parts.Create(root.Transform, "Radio");
-        return root;
+        return KitPiece.Done(root, parts);
     }
 
     /// <summary>An old sheet of paper, folded once and a little curled, with faded lines of writing: the spell. It lies flat at <paramref name="position"/>.</summary>
     public static SceneObject SpellPaper(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Spell paper", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Spell paper", parent, position, yaw, palette);
         const float w = 0.21f, d = 0.15f;
         parts[m.OldPaper].Box(new Vector3(-w * 0.25f, 0.006f, 0), new Vector3(w * 0.5f, 0.0015f, d), new Vector3(0, 0, 4), 0)
             .Box(new Vector3(w * 0.25f, 0.006f, 0), new Vector3(w * 0.5f, 0.0015f, d), new Vector3(0, 0, -4), 0);
@@ -166,41 +158,19 @@ public static class Props
                 ink.Box(new Vector3(x, lift, d * 0.5f - 0.025f - line * 0.019f), new Vector3(length, 0.0005f, 0.004f), new Vector3(0, 0, -half * 4), 0);
             }
         }
-        parts.Create(root.Transform, "Spell paper");
-        return root;
+        return KitPiece.Done(root, parts);
     }
 
     /// <summary>A soup pot with a lid and two handles, standing on a stove ring or a table.</summary>
     public static SceneObject SoupPot(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Soup pot", parent, position, yaw);
-        var parts = new KitParts();
+        var (root, parts, m) = KitPiece.Begin("Soup pot", parent, position, yaw, palette);
         parts[m.Pot].Add(Primitives.Cylinder(0.11f, 0.14f, 24), new Vector3(0, 0.07f, 0))
             .Add(Primitives.Cone(0.115f, 0.04f, 0.03f, 24), new Vector3(0, 0.155f, 0));
         parts[m.Bakelite].Ellipsoid(new Vector3(0, 0.178f, 0), new Vector3(0.02f, 0.015f, 0.02f))
             .Box(new Vector3(-0.13f, 0.11f, 0), new Vector3(0.04f, 0.015f, 0.05f), default, 0)
             .Box(new Vector3(0.13f, 0.11f, 0), new Vector3(0.04f, 0.015f, 0.05f), default, 0);
-        parts.Create(root.Transform, "Soup pot");
-        return root;
-    }
-
-    /// <summary>A coat on a wooden hanger, hanging from a rail at <paramref name="position"/> (the hook), its front to local +Z.</summary>
-    public static SceneObject HangingCoat(Transform? parent, Vector3 position, float yaw = 0f, int colour = 0, KitMaterials? palette = null)
-    {
-        var m = palette ?? KitMaterials.Home;
-        var root = KitPlace.Root("Coat", parent, position, yaw);
-        var cloth = (colour % 3) switch { 0 => m.FatherJumper, 1 => m.MotherCardigan, _ => m.Uniform };
-        var parts = new KitParts();
-        parts[m.Chrome].Limb(new Vector3(0, 0, 0), new Vector3(0, -0.05f, 0), 0.004f, 0.004f, false, 6);
-        parts[m.Pine].Limb(new Vector3(-0.2f, -0.1f, 0), new Vector3(0, -0.05f, 0), 0.008f, 0.008f, true, 6)
-            .Limb(new Vector3(0, -0.05f, 0), new Vector3(0.2f, -0.1f, 0), 0.008f, 0.008f, true, 6);
-        parts[cloth].Add(Primitives.Cone(0.22f, 0.17f, 0.9f, 16), Matrix4x4.CreateScale(1, 1, 0.36f) * Matrix4x4.CreateTranslation(0, -0.56f, 0))
-            .Ellipsoid(new Vector3(0, -0.13f, 0), new Vector3(0.2f, 0.06f, 0.07f))
-            .Limb(new Vector3(-0.19f, -0.14f, 0), new Vector3(-0.2f, -0.72f, 0.02f), 0.05f, 0.045f, true)
-            .Limb(new Vector3(0.19f, -0.14f, 0), new Vector3(0.2f, -0.72f, 0.02f), 0.05f, 0.045f, true);
-        parts.Create(root.Transform, "Coat");
-        return root;
+        return KitPiece.Done(root, parts);
     }
 
     /// <summary>Glow-in-the-dark stars scattered on a ceiling at <paramref name="height"/> over the rectangle (plan coordinates), one mesh.</summary>

@@ -60,7 +60,7 @@ public sealed class RoomSpec
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         if (!(maxX - minX >= 0.8f && maxZ - minZ >= 0.8f))
-            throw new ArgumentException($"Room '{name}' must be at least 0.8 m each way; got {maxX - minX:0.##} × {maxZ - minZ:0.##} m.");
+            throw new ArgumentException($"Room '{name}' must be at least 0.8 m each way; got {maxX - minX:0.##} by {maxZ - minZ:0.##} m.");
         Name = name;
         MinX = minX;
         MinZ = minZ;

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Kit;
+
+public sealed class HouseTests : IDisposable
+{
+    private readonly HeadlessHost _host = KitWorld.Host();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>
+    /// West to east: a bedroom, a hall, a kitchen in a row, the parents' room north of the bedroom;
+    /// doorways bedroom–hall, hall–kitchen (in line with the first) and parents–hall.
+    /// </summary>
+    private KitHouse BuildHouse()
+    {
+        KitHouse? house = null;
+        KitWorld.Load(_host, () =>
+        {
+            var plan = new HousePlan("House");
+            var bedroom = plan.Add(new RoomSpec("Bedroom", 0, 0, 3, 3));
+            var hall = plan.Add(new RoomSpec("Hall", 3, 0, 4.5f, 6));
+            var kitchen = plan.Add(new RoomSpec("Kitchen", 4.5f, 0, 7.5f, 3));
+            var parents = plan.Add(new RoomSpec("Parents", 0, 3, 3, 6));
+            plan.Connect(bedroom, hall, at: 1.5f).Connect(hall, kitchen, at: 1.5f).Connect(parents, hall, at: 4.5f);
+            house = plan.Build();
+            var camera = new SceneObject("Main Camera");
+            camera.AddComponent<Camera>();
+        });
+        return house!;
+    }
+
+    [Fact]
+    public void A_connection_opens_both_rooms_walls_so_a_ray_passes_from_room_to_room()
+    {
+        var house = BuildHouse();
+        Assert.Null(KitWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f)));
+        Assert.NotNull(KitWorld.Ray(new Vector3(1.5f, 1, 4.5f), new Vector3(1.5f, 1, 1.5f)));
+        Assert.Equal(new[] { WallSide.East }, house["Bedroom"].Spec.Openings.Select(o => o.Side));
+        Assert.Equal(new[] { WallSide.West, WallSide.East, WallSide.West }, house["Hall"].Spec.Openings.Select(o => o.Side));
+    }
+
+    [Fact]
+    public void A_body_walks_from_one_room_through_the_hall_into_the_next()
+    {
+        BuildHouse();
+        var player = KitWorld.Player(new Vector3(1.5f, 0.01f, 1.5f), new Vector3(1.5f, 0, 0));
+        _host.StepSeconds(4f);
+        Assert.InRange(player.Transform.Position.X, 6f, 7.5f - 0.08f - KitWorld.PlayerRadius + 0.02f);
+    }
+
+    [Fact]
+    public void The_players_door_placed_in_a_doorway_closes_it_and_swings_into_the_next_room()
+    {
+        var house = BuildHouse();
+        var doorway = house.Doorways.First(d => d.From.Name == "Bedroom");
+        var (at, yaw, thickness) = house.DoorPlacement(doorway);
+        var door = DoorPrefab.Create(house.Root.Transform, at, yaw, thickness);
+        _host.Step();
+
+        var hit = KitWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f));
+        Assert.NotNull(hit);
+        Assert.Equal("Panel", hit.Value.SceneObject.Name);
+        Assert.InRange(hit.Value.Point.X, 3 - thickness, 3 + thickness);
+        // Its front (local -z) faces the room it is placed from, the bedroom to the west; it swings east.
+        var root = door.Transform.Parent!.Parent!;
+        Assert.Equal("Door", root.SceneObject.Name);
+        Assert.True(Vector3.Dot(root.Forward, Vector3.UnitX) > 0.99f);
+    }
+
+    public static TheoryData<string, float, float, float, float> BadConnections => new()
+    {
+        // a room at (x0, z0)-(x1, z1) connected to the bedroom (0, 0)-(3, 3) at z or x 1.5
+        { "apart", 5, 0, 8, 3 },
+        { "touching at a corner only", 3, 3, 6, 6 },
+        { "doorway off the shared edge", 3, 2.5f, 6, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadConnections))]
+    public void Rooms_that_do_not_share_a_wall_where_asked_cannot_be_connected(string name, float x0, float z0, float x1, float z1)
+    {
+        var plan = new HousePlan("House");
+        var bedroom = plan.Add(new RoomSpec("Bedroom", 0, 0, 3, 3));
+        var other = plan.Add(new RoomSpec("Other", x0, z0, x1, z1));
+        var ex = Assert.Throws<ArgumentException>(() => plan.Connect(bedroom, other, at: 1.5f));
+        Assert.Contains("Other", ex.Message);
+        Assert.Empty(bedroom.Openings);
+        _ = name;
+    }
+
+    public static TheoryData<string, Vector3, Vector3, string> Views => new()
+    {
+        // camera at, looking along, the rooms drawn
+        { "in the bedroom facing its door", new Vector3(1, 1.4f, 1.5f), Vector3.UnitX, "Bedroom Hall Kitchen" },
+        { "in the bedroom, off the doors' line", new Vector3(2.5f, 1.4f, 2.8f), new Vector3(1, 0, -1), "Bedroom Hall" },
+        { "in the bedroom facing away from its door", new Vector3(1, 1.4f, 1.5f), -Vector3.UnitX, "Bedroom" },
+        { "in the hall", new Vector3(3.75f, 1.4f, 0.5f), Vector3.UnitZ, "Bedroom Hall Kitchen Parents" },
+        { "outside the house", new Vector3(-5, 1.4f, 1.5f), Vector3.UnitX, "Bedroom Hall Kitchen Parents" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Only_rooms_the_camera_can_see_into_are_drawn(string name, Vector3 eye, Vector3 forward, string drawn)
+    {
+        var house = BuildHouse();
+        var camera = Camera.Main!;
+        camera.Transform.Position = eye;
+        camera.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(forward));
+        _host.Step();
+
+        foreach (var room in house.Rooms)
+        {
+            var expected = drawn.Split(' ').Contains(room.Spec.Name);
+            var renderers = room.Root.GetComponentsInChildren<MeshRenderer>();
+            Assert.True(renderers.Count > 0);
+            Assert.True(renderers.Any(r => r.Enabled) == expected, $"{name}: {room.Spec.Name} should be {(expected ? "drawn" : "hidden")}");
+            Assert.True(room.Root.GetComponentsInChildren<BoxCollider>().All(c => c.Enabled), $"{name}: {room.Spec.Name} lost a collider");
+        }
+    }
+
+    public static TheoryData<string, float, bool> ThroughTheDoor => new()
+    {
+        // a post in the hall at z, seen from the middle of the bedroom through its door (z 1.05 to 1.95)
+        { "in line with the door", 1.5f, true },
+        { "beside the door, out of the view through it", 5.2f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThroughTheDoor))]
+    public void In_the_next_room_only_what_shows_through_the_doorway_is_drawn(string name, float z, bool drawn)
+    {
+        var house = BuildHouse();
+        var post = Shapes.Create("Post", Primitives.Box(0.2f, 2f, 0.2f), new Material("Post"), house["Hall"].Root.Transform, new Vector3(4.2f, 1f, z));
+        var camera = Camera.Main!;
+        camera.Transform.Position = new Vector3(1.5f, 1.4f, 1.5f);
+        camera.Transform.Rotation = Rotations.LookRotation(new Vector3(1, 0, 0.3f));
+        _host.Step();
+        Assert.True(post.GetComponent<MeshRenderer>()!.Enabled == drawn, name);
+
+        // Walking into the hall, everything in it is drawn again.
+        camera.Transform.Position = new Vector3(3.75f, 1.4f, 3f);
+        _host.Step();
+        Assert.True(post.GetComponent<MeshRenderer>()!.Enabled, name);
+    }
+
+    [Fact]
+    public void A_second_culler_on_the_same_house_stands_aside()
+    {
+        var house = BuildHouse();
+        var second = house.Root.AddComponent<RoomCulling>(c => c.house = house);
+        var camera = Camera.Main!;
+        camera.Transform.Position = new Vector3(1, 1.4f, 1.5f);
+        camera.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitX);
+        _host.Step();
+        Assert.False(second.Enabled);
+        Assert.True(house.Root.GetComponent<RoomCulling>()!.Enabled);
+        Assert.DoesNotContain(house["Hall"].Root.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
+    }
+
+    [Fact]
+    public void A_lamp_switched_off_while_its_room_was_hidden_stays_off_and_the_others_come_back()
+    {
+        KitHouse? house = null;
+        KitLamp? lamp = null;
+        KitWorld.Load(_host, () =>
+        {
+            var plan = new HousePlan("House");
+            var a = plan.Add(new RoomSpec("A", 0, 0, 3, 3) { CeilingLamp = true });
+            var b = plan.Add(new RoomSpec("B", 3, 0, 6, 3).Window(WallSide.South, at: 4.5f));
+            plan.Connect(a, b, at: 1.5f);
+            house = plan.Build();
+            lamp = house["A"].CeilingLamp;
+            new SceneObject("Main Camera").AddComponent<Camera>();
+        });
+        var camera = Camera.Main!.Transform;
+        camera.Position = new Vector3(5, 1.4f, 1.5f);
+        camera.Rotation = Rotations.LookRotation(Vector3.UnitX);
+        _host.Step();
+        Assert.False(lamp!.lamp!.Enabled);
+
+        lamp.SetOn(false);
+        camera.Rotation = Rotations.LookRotation(-Vector3.UnitX);
+        _host.Step();
+        Assert.False(lamp.lamp.Enabled);
+        Assert.Contains(house!["A"].Root.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
+
+        lamp.SetOn(true);
+        Assert.True(lamp.lamp.Enabled);
+        Assert.True(house["B"].Moonlights.Single().Enabled);
+    }
+}
