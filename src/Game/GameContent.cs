@@ -23,6 +23,7 @@ public static class GameContent
             DevGreyboxScene.Register();
             DevKitScene.Register();
             Scene1.Register();
+            Scene9.Register();
             Scene10.Register();
         }
     }
