@@ -23,6 +23,12 @@ public static class GameContent
             DevGreyboxScene.Register();
             DevKitScene.Register();
             Scene1.Register();
+            Scene3.Register();
+            Scene4.Register();
+            Scene5.Register();
+            Scene6.Register();
+            Scene7.Register();
+            Scene8.Register();
             Scene9.Register();
             Scene10.Register();
         }

@@ -1,0 +1,51 @@
+using System.Collections;
+
+/// <summary>
+/// Chapter 7, "Scene7": Greyhand's room. Leo holds the spell; Mabel's one line opens the door,
+/// the room behind it shows the spell and offers the covered thing; uncovering it plays the
+/// cutscene "Scene11", whose end opens the closet, and stepping into the closet leads on.
+/// </summary>
+public class Manager7 : Chapter<Manager7>
+{
+    public const string NextScene = "Scene8";
+
+    /// <summary>The cutscene of what lies under the cover (an asset, not a scene).</summary>
+    public const string UncoverCutscene = "Scene11";
+
+    public SceneObject? black;
+    public SceneObject? music;
+    public InteractObject? door;
+    public InteractObject? cover;
+    public InteractObject? closet;
+    public SceneObject? spell;
+
+    protected override void StartUp() => GiveItem(ItemPrefabs.Spell);
+
+    protected override Action[] EventTable() =>
+    [
+        /* 0 */ () => { LockMovement(); ShowDialogue(164, then: () => { MakeInteractable(Door); UnlockAll(); Hint(1); }); },
+        /* 1 */ () => { Enable(Spell); MakeNotInteractable(Door); MakeInteractable(Cover); Hint(2); },
+        /* 2 */ () => { MakeNotInteractable(Cover); LockAll(); PlayCutscene(UncoverCutscene); },
+        /* 3 */ () => { MakeInteractable(Closet); StopCutscene(); UnlockAll(); ArrangePlayer(); Hint(3); },
+        /* 4 */ () => StartRoutine(IStepInCloset()),
+    ];
+
+    private IEnumerator IStepInCloset()
+    {
+        Enable(Black);
+        DestroyObject(Music);
+        LockAll();
+        yield return WaitSeconds(2f);
+        LoadScene(NextScene);
+    }
+
+    private SceneObject Black => Required(black, nameof(black));
+    private SceneObject Music => Required(music, nameof(music));
+    private InteractObject Door => Required(door, nameof(door));
+    private InteractObject Cover => Required(cover, nameof(cover));
+    private InteractObject Closet => Required(closet, nameof(closet));
+    private SceneObject Spell => Required(spell, nameof(spell));
+
+    private T Required<T>(T? reference, string field) where T : class =>
+        reference ?? throw new InvalidOperationException($"{this}: {field} is not set in the scene.");
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+
+/// <summary>
+/// The spell of chapter 4, on the same object as the spell's usable object: reading it shows the
+/// spell panel with the word of its story slot. The press that opened it never closes it (the
+/// first half second of game time is ignored); the next press performs the chapter's next event
+/// and destroys the panel and the spell, so it is read only once. The player stays locked.
+/// </summary>
+public class Spell : Component
+{
+    public const int SpellSlot = StoryText.StoryTable.SpellSlot;
+    public const float ReadingGuardSeconds = 0.5f;
+
+    public SceneObject? spell;
+    public Text? text;
+    public bool reading;
+    public FontAsset? latin;
+    public FontAsset? arabic;
+    public FontAsset? korean;
+    public FontAsset? japanese;
+    public FontAsset? chinese;
+    public FontAsset? russian;
+    public FontAsset? thai;
+    public FontAsset? persian;
+    public FontAsset? greek;
+    public FontAsset? hindi;
+    public FontAsset? mongol;
+    public FontAsset? bulgarian;
+
+    protected override void OnCreate() => UpdateTextFont();
+
+    /// <summary>The panel's text takes the font of the stored language row; its style and size stay as the scene set them.</summary>
+    public void UpdateTextFont()
+    {
+        if (text is null) return;
+        text.Font = GameFonts.FamilyOfRow(Prefs.GetInt(Options.LanguageKey, 0)) switch
+        {
+            "arabic" => arabic,
+            "korean" => korean,
+            "japanese" => japanese,
+            "chinese" => chinese,
+            "russian" => russian,
+            "thai" => thai,
+            "persian" => persian,
+            "greek" => greek,
+            "hindi" => hindi,
+            "mongol" => mongol,
+            "bulgarian" => bulgarian,
+            _ => latin,
+        };
+    }
+
+    /// <summary>Open the panel: the spell is no longer usable, the word shows and the player is locked.</summary>
+    public void Read()
+    {
+        var use = GetComponent<InteractObject>();
+        if (use is not null) use.interactable = false;
+        spell?.SetActive(true);
+        if (text is not null) text.Content = Lines.getLine(SpellSlot);
+        var player = PlayerManager.instance.Live();
+        if (player is null) Log.Error($"{this}: there is no player to hold while the spell is read.");
+        else player.LockAll();
+        StartRoutine(ICheckReading());
+    }
+
+    private IEnumerator ICheckReading()
+    {
+        yield return Wait.Seconds(ReadingGuardSeconds);
+        reading = true;
+    }
+
+    // Not tied to the time scale: a press closes an open panel even while the game is paused.
+    protected override void OnUpdate()
+    {
+        if (!reading) return;
+        var pressed = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return) || Input.GetMouseButtonDown(0);
+        if (!pressed) return;
+        reading = false;
+        var chapter = Manager4.instance.Live();
+        if (chapter is null) Log.Error($"{this}: there is no chapter 4 controller in the scene; the spell closes without a story event.");
+        else chapter.TriggerEvent();
+        if (spell.IsAlive()) spell!.Destroy();
+        SceneObject.Destroy();
+    }
+}

@@ -1,0 +1,199 @@
+using StoryText;
+using Tavro.Ads;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>Chapter 6, the grey copy of Leo's room, played as a player would; and the closet's cover and wait.</summary>
+public sealed class Chapter6PlaythroughTests : IDisposable
+{
+    private const string UnknownNextScene = "Scene 'Scene7' couldn't be loaded because it is not registered; the current scene stays.";
+
+    private readonly StoryDriver _d = new();
+
+    public void Dispose() => _d.Dispose();
+
+    private HeadlessHost Host => _d.Host;
+
+    /// <summary>The speaker label and the text of the line on screen.</summary>
+    private static (string Label, string Text) OnScreen(global::Dialogue box)
+    {
+        var content = box.text!.Content.Replace("<color=#00000000>", "");
+        var split = content.IndexOf('\n');
+        return (content[..split], content[(split + 1)..]);
+    }
+
+    /// <summary>What the box should show for a slot of the English row.</summary>
+    private static (string Label, string Text) Expected(global::Dialogue box, int slot)
+    {
+        var cell = Lines.Cell(0, slot).Split('|');
+        return (cell.Length == 1 ? "SON" : box.GetRole(cell[0]), cell[^1]);
+    }
+
+    /// <summary>Play on until <paramref name="done"/>, noting each finished line with the event index it showed under.</summary>
+    private List<(string Label, string Text, int Event)> LinesUntil(Func<bool> done, float maxSeconds)
+    {
+        var box = _d.Box!;
+        var chapter = Manager6.instance!;
+        var shown = new List<(string Label, string Text, int Event)>();
+        var ok = _d.PlayUntil(() =>
+        {
+            if (box.state == 2)
+            {
+                var (label, text) = OnScreen(box);
+                if (shown.Count == 0 || shown[^1].Text != text) shown.Add((label, text, chapter.eventIndex));
+            }
+            return done();
+        }, maxSeconds);
+        Assert.True(ok, $"chapter 6 stopped at event {chapter.eventIndex}");
+        return shown;
+    }
+
+    private static void AssertLocked(PlayerManager player, bool locked)
+    {
+        Assert.Equal(locked, player.movement!.lockCam);
+        Assert.Equal(locked, player.movement.lockMovement);
+        Assert.Equal(!locked, player.interact!.interactable);
+    }
+
+    [Fact]
+    public void From_waking_in_the_grey_room_through_mabels_secret_into_the_closet_and_on_to_the_next_scene()
+    {
+        Host.Load(Scene6.SceneName);
+        Host.Step();
+        var chapter = Manager6.instance!;
+        var player = PlayerManager.instance!;
+        var hints = Singleton<HintManager>.Instance!;
+        var hud = ControlManager.instance!;
+        var box = _d.Box!;
+        var director = chapter.director!;
+        Assert.Equal(0, chapter.eventIndex);
+        AssertLocked(player, true);
+        Assert.Equal((Scene6.OpeningCutscene, CutsceneState.Playing), (director.Asset!.Name, director.State));
+        Assert.Equal(0f, hud.Controls!.Alpha);
+        Assert.True(chapter.music!.GetComponent<AudioSource>()!.IsPlaying);
+
+        // The opening ends on Leo's two lines (event 0), then frees him where it left the view,
+        // wherever his body was meanwhile.
+        player.Transform.Position = new Vector3(1.5f, 0, 1.5f);
+        var opening = LinesUntil(() => director.State == CutsceneState.Stopped, 60f);
+        Assert.Equal([Expected(box, 146), Expected(box, 147)], opening.Select(l => (l.Label, l.Text)));
+        Assert.All(opening, l => Assert.Equal(1, l.Event));
+        AssertLocked(player, false);
+        Assert.True(Vector3.Distance(Scene6.ArrangePosition, player.Transform.Position) < 0.05f);
+        Assert.Equal(1f, hud.Controls.Alpha);
+        Assert.False(hints.m_HintButton!.SceneObject.ActiveSelf); // this event offers no hint
+
+        // Mabel is straight ahead: using her plays the talk (event 1).
+        Host.StepSeconds(0.3f);
+        Assert.Same(chapter.doll, player.interact!.selectingObject);
+        Host.Press(Key.E);
+        Assert.Equal(2, chapter.eventIndex);
+        Assert.False(chapter.doll!.interactable);
+        AssertLocked(player, true);
+        Assert.Equal((Scene6.TalkCutscene, CutsceneState.Playing), (director.Asset!.Name, director.State));
+        Host.Step();
+        Assert.Equal(0f, hud.Controls.Alpha);
+
+        // Three talks (events 2 to 4); the last one's end frees Leo while the cutscene runs on.
+        var talk = LinesUntil(() => chapter.eventIndex == 5 && !box.isDialoging, 200f);
+        Assert.Equal(Enumerable.Range(148, 16).Select(s => Expected(box, s)), talk.Select(l => (l.Label, l.Text)));
+        Assert.Equal(Enumerable.Repeat(3, 6).Concat(Enumerable.Repeat(4, 6)).Concat(Enumerable.Repeat(5, 4)), talk.Select(l => l.Event));
+        AssertLocked(player, false);
+        Assert.Equal(1, hints.currentHintID);
+        Assert.True(hints.m_HintButton.SceneObject.ActiveSelf);
+        Assert.Equal(CutsceneState.Playing, director.State);
+        Host.Step();
+        Assert.Equal(1f, hud.Controls.Alpha);
+        // The view is where the talk left it, so nothing jumps when the controls come back.
+        Assert.True(Vector3.Distance(Scene6.TalkEye, player.cam!.Position) < 0.05f);
+
+        // The closet opens and Mabel waits inside; only then can it be stepped into.
+        var step = Objects.FindFirst<TriggerCol>(includeInactive: true)!;
+        Assert.False(step.SceneObject.ActiveSelf);
+        Assert.True(Host.StepUntil(() => director.HasEnded, 10f));
+        Assert.Equal(ClosetPrefab.OpenState, Objects.Find(Scene6Cutscenes.Closet)!.GetComponent<Animator>()!.CurrentState);
+        Assert.False(chapter.doll.SceneObject.ActiveSelf);
+        Assert.True(Objects.Find(Scene6Cutscenes.MabelStanding)!.ActiveSelf);
+        Assert.True(step.SceneObject.ActiveSelf);
+
+        // Walk in (event 5): black, no music, locked; the next scene two seconds later.
+        var eye = player.Transform.Position + new Vector3(0, PlayerPrefab.EyeHeight, 0);
+        var inside = Scene6Room.ClosetInside + new Vector3(0, PlayerPrefab.EyeHeight, 0);
+        player.movement!.UpdatePosAndAngle(player.Transform.Position, Rotations.ToEuler(Rotations.LookRotation(inside - eye, Vector3.UnitY)));
+        Host.Input.SetAxis("Vertical", 1f);
+        Assert.True(Host.StepUntil(() => chapter.eventIndex == 6, 5f));
+        Host.Input.SetAxis("Vertical", 0f);
+        Assert.True(chapter.black!.ActiveInHierarchy);
+        Assert.Equal(new Color(0, 0, 0, 1), chapter.black.GetComponent<Image>()!.Color);
+        Host.Step();
+        Assert.False(chapter.music.IsAlive());
+        AssertLocked(player, true);
+        Assert.Empty(Host.Errors);
+
+        Host.StepSeconds(1.8f);
+        Assert.Equal(Scene6.SceneName, Scenes.ActiveName);
+        Assert.Empty(Host.Errors);
+        if (SceneRegistry.Contains(Scene6.NextScene))
+        {
+            Assert.True(Host.StepUntil(() => Scenes.ActiveName == Scene6.NextScene, 0.5f));
+            Assert.Empty(Host.Errors);
+        }
+        else
+        {
+            Assert.True(Host.StepUntil(() => Host.Errors.Any(), 0.5f));
+            Assert.Equal(UnknownNextScene, Assert.Single(Host.Errors));
+        }
+        // Every cutscene target and signal was found.
+        Assert.DoesNotContain(Host.LogCapture.Warnings, w => w.Contains("skipped") || w.Contains("no receiver"));
+    }
+
+    private Manager6 ReadyToStepIn()
+    {
+        Host.Load(Scene6.SceneName);
+        Host.Step();
+        var chapter = Manager6.instance!;
+        chapter.eventIndex = 5;
+        return chapter;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]       // left transparent
+    [InlineData(0.4f, 0.1f, 0.1f, 0.5f)] // tinted and half see-through
+    [InlineData(1f, 1f, 1f, 1f)]       // opaque white
+    public void Stepping_in_covers_the_screen_in_opaque_black_whatever_the_cover_was(float r, float g, float b, float a)
+    {
+        var chapter = ReadyToStepIn();
+        var cover = chapter.black!.GetComponent<Image>()!;
+        cover.Color = new Color(r, g, b, a);
+
+        chapter.TriggerEvent();
+
+        Assert.True(chapter.black.ActiveInHierarchy);
+        Assert.Equal(new Color(0, 0, 0, 1), cover.Color);
+    }
+
+    [Fact]
+    public void The_pause_menu_holds_the_closet_wait_and_an_extra_event_changes_only_the_index()
+    {
+        var chapter = ReadyToStepIn();
+        chapter.TriggerEvent();
+        chapter.TriggerEvent(); // past the last event
+        Assert.Equal(7, chapter.eventIndex);
+
+        Host.StepSeconds(1f);
+        Host.Press(Key.Escape);
+        Assert.Equal(0f, Time.TimeScale);
+        Host.StepSeconds(5f);
+        Assert.Equal(Scene6.SceneName, Scenes.ActiveName);
+        Assert.Empty(Host.Errors);
+
+        Host.Press(Key.Escape);
+        Assert.Equal(1f, Time.TimeScale);
+        Host.StepSeconds(0.8f);
+        Assert.Empty(Host.Errors);
+        Host.StepSeconds(0.4f);
+        // One load only, whatever the extra call did.
+        if (SceneRegistry.Contains(Scene6.NextScene)) Assert.Equal(Scene6.NextScene, Scenes.ActiveName);
+        else Assert.Equal(UnknownNextScene, Assert.Single(Host.Errors));
+    }
+}
