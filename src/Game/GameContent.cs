@@ -30,6 +30,7 @@ public static class GameContent
             Scene6.Register();
             Scene7.Register();
             Scene8.Register();
+            Scene9.Register();
             Scene10.Register();
         }
     }

@@ -46,14 +46,7 @@ public sealed class Scene3 : SceneDefinition
     public override void Build()
     {
         var house = Scene3House.Build();
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#121419");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0a0b0e");
-            s.FogStart = 2.5f;
-            s.FogEnd = 12f;
-        });
+        StoryScene.GreyAir();
 
         var pieces = StoryScene.Common(StartPosition, StartEye, StartLook);
         var player = pieces.Player;

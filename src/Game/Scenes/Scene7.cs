@@ -30,14 +30,7 @@ public sealed class Scene7 : SceneDefinition
     public override void Build()
     {
         var place = Scene7House.Build();
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#121419");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0a0b0e");
-            s.FogStart = 2.5f;
-            s.FogEnd = 12f;
-        });
+        StoryScene.GreyAir();
 
         var pieces = StoryScene.Common(StartPosition, StartEye, StartLook);
         // The only arrangement of the chapter is where the cutscene hands Leo back; he starts elsewhere.

@@ -23,14 +23,19 @@ public static class StoryScene
     }
 
     /// <summary>The night inside the house: dim ambient light and a soft fog.</summary>
-    public static SceneLighting NightAir() =>
+    public static SceneLighting NightAir() => Air("#10141d", "#080a10", 2f, 11f);
+
+    /// <summary>Greyhand's house: colder and a little less deep than the night at home.</summary>
+    public static SceneLighting GreyAir() => Air("#121419", "#0a0b0e", 2.5f, 12f);
+
+    private static SceneLighting Air(string ambient, string fog, float fogStart, float fogEnd) =>
         new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
         {
-            s.Ambient = Color.Hex("#10141d");
+            s.Ambient = Color.Hex(ambient);
             s.Fog = true;
-            s.FogColor = Color.Hex("#080a10");
-            s.FogStart = 2f;
-            s.FogEnd = 11f;
+            s.FogColor = Color.Hex(fog);
+            s.FogStart = fogStart;
+            s.FogEnd = fogEnd;
         });
 
     /// <summary>The cutscene signals every chapter binds: its next story event, and the controls off and back on.</summary>
