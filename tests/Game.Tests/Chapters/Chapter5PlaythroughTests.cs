@@ -26,24 +26,13 @@ public sealed class Chapter5PlaythroughTests : IDisposable
     private bool Landed => Player.Transform.Position.Y < Scene5Place.CorridorFloor + 0.05f && MathF.Abs(Movement.rb!.Velocity.Y) < 0.01f;
     private bool Free => !Movement.lockCam && !Movement.lockMovement && Player.interact!.interactable;
 
-    /// <summary>The slot of a finished line on screen, found in the English row by its text.</summary>
-    private static int SlotOf(string shown)
-    {
-        var text = shown[(shown.IndexOf('\n') + 1)..].Replace("<color=#00000000>", "");
-        for (var slot = 0; slot < StoryTable.Slots; slot++)
-        {
-            if (Lines.Cell(0, slot).Split('|')[^1] == text) return slot;
-        }
-        return -1;
-    }
-
     /// <summary>Play on, dismissing lines, until <paramref name="until"/>; records each line shown with the event index at that moment.</summary>
     private void PlayUntil(Func<bool> until, List<(int Slot, int Event)> shown, float maxSeconds = 120f)
     {
         var box = _d.Box!;
         var ok = _d.PlayUntil(() =>
         {
-            if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != SlotOf(box.text!.Content))) shown.Add((SlotOf(box.text!.Content), Chapter.eventIndex));
+            if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != StoryDriver.SlotOf(box.text!.Content))) shown.Add((StoryDriver.SlotOf(box.text!.Content), Chapter.eventIndex));
             return until();
         }, maxSeconds);
         Assert.True(ok, $"chapter 5 stopped at event {Chapter.eventIndex}: {string.Join(" | ", Host.Errors)}");

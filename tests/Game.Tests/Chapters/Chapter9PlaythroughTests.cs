@@ -11,17 +11,6 @@ public sealed class Chapter9PlaythroughTests : IDisposable
 
     private HeadlessHost Host => _d.Host;
 
-    /// <summary>The slot of the line in the box (typed out or not), found in the English row by its text.</summary>
-    private static int SlotOf(string shown)
-    {
-        var text = shown[(shown.IndexOf('\n') + 1)..].Replace("<color=#00000000>", "");
-        for (var slot = 0; slot < StoryTable.Slots; slot++)
-        {
-            if (Lines.Cell(0, slot).Split('|')[^1] == text) return slot;
-        }
-        return -1;
-    }
-
     /// <summary>Chapter 9 as it is reached in a run: the HUD root comes along from the scene before.</summary>
     private Manager9 LoadWithHud()
     {
@@ -55,7 +44,7 @@ public sealed class Chapter9PlaythroughTests : IDisposable
         var ok = _d.PlayUntil(() =>
         {
             everLoose |= !(player.movement!.lockCam && player.movement.lockMovement && !player.interact!.interactable);
-            var slot = box.isDialoging ? SlotOf(box.text!.Content) : -1;
+            var slot = box.isDialoging ? StoryDriver.SlotOf(box.text!.Content) : -1;
             if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != slot)) shown.Add((slot, chapter.eventIndex));
             // The loop plays only while its line is in the box, and is gone as that line is dismissed.
             if (music.IsPlaying) musicUnder.Add(slot);
@@ -96,7 +85,7 @@ public sealed class Chapter9PlaythroughTests : IDisposable
         Time.TimeScale = 1f;
 
         Assert.True(_d.PlayUntil(() => chapter.eventIndex == 3, 30f));
-        Assert.Equal(193, SlotOf(_d.Box!.text!.Content));
+        Assert.Equal(193, StoryDriver.SlotOf(_d.Box!.text!.Content));
         Assert.Empty(Host.Errors);
     }
 }

@@ -19,17 +19,6 @@ public sealed class Scene1PlaythroughTests : IDisposable
         Host.Step(2);
     }
 
-    /// <summary>The slot of a finished line on screen, found in the English row by its text.</summary>
-    private static int SlotOf(string shown)
-    {
-        var text = shown[(shown.IndexOf('\n') + 1)..].Replace("<color=#00000000>", "");
-        for (var slot = 0; slot < StoryTable.Slots; slot++)
-        {
-            if (Lines.Cell(0, slot).Split('|')[^1] == text) return slot;
-        }
-        return -1;
-    }
-
     [Fact]
     public void From_the_splash_through_the_menu_and_all_of_chapter_one_to_the_load_of_the_next_scene()
     {
@@ -51,7 +40,7 @@ public sealed class Scene1PlaythroughTests : IDisposable
         var box = _d.Box!;
         var ok = _d.PlayUntil(() =>
         {
-            if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != SlotOf(box.text!.Content))) shown.Add((SlotOf(box.text!.Content), chapter.eventIndex));
+            if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != StoryDriver.SlotOf(box.text!.Content))) shown.Add((StoryDriver.SlotOf(box.text!.Content), chapter.eventIndex));
             return chapter.eventIndex == 8;
         }, 240f);
         Assert.True(ok, $"chapter 1 stopped at event {chapter.eventIndex}");

@@ -29,5 +29,16 @@ public sealed class StoryDriver : IDisposable
         return condition();
     }
 
+    /// <summary>The slot of a line in the box (typed out or not), found in the English row by its text; -1 if none.</summary>
+    public static int SlotOf(string shown)
+    {
+        var text = shown[(shown.IndexOf('\n') + 1)..].Replace("<color=#00000000>", "");
+        for (var slot = 0; slot < StoryText.StoryTable.Slots; slot++)
+        {
+            if (Lines.Cell(0, slot).Split('|')[^1] == text) return slot;
+        }
+        return -1;
+    }
+
     public void Dispose() => Host.Dispose();
 }
