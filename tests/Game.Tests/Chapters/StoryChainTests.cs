@@ -1,0 +1,38 @@
+namespace Game.Tests.Chapters;
+
+/// <summary>
+/// Each story scene as a run reaches it: loaded from the scene before, with the HUD root that
+/// scene kept. Every chapter's own playthrough starts fresh; this catches what only shows when
+/// pieces come along from the scene before.
+/// </summary>
+public sealed class StoryChainTests : IDisposable
+{
+    private readonly StoryDriver _d = new();
+
+    public void Dispose() => _d.Dispose();
+
+    public static TheoryData<int> Chapters => new(Enumerable.Range(2, 9));
+
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void A_chapter_loads_after_the_one_before_with_one_of_each_common_piece(int chapter)
+    {
+        var host = _d.Host;
+        host.Load($"Scene{chapter - 1}");
+        host.StepSeconds(1f);
+        var hud = ControlManager.instance;
+        Assert.NotNull(hud);
+
+        Scenes.Load($"Scene{chapter}");
+        host.StepSeconds(4f);
+
+        Assert.Equal($"Scene{chapter}", Scenes.ActiveName);
+        Assert.Empty(host.Errors);
+        Assert.Same(hud, ControlManager.instance);
+        Assert.Equal(1, Objects.Count<ControlManager>(includeInactive: true));
+        // The ending is only a camera and the credits: nobody to walk or talk.
+        var story = chapter < 10 ? 1 : 0;
+        Assert.Equal(story, Objects.Count<global::Dialogue>(includeInactive: true));
+        Assert.Equal(story, Objects.Count<PlayerManager>(includeInactive: true));
+    }
+}
