@@ -116,11 +116,12 @@ public sealed class Chapter5PlaythroughTests : IDisposable
 
         // The voice in the dark: two ranges, the player locked all the way to the load.
         shown.Clear();
+        PlayUntil(() => Chapter.eventIndex == 11, shown);
+        Assert.Equal(0f, ControlManager.instance.Controls.Alpha);
         PlayUntil(() => Chapter.eventIndex == 12, shown);
         Assert.Equal(Enumerable.Range(135, 11), shown.Select(s => s.Slot));
         Assert.Equal(shown.Select(s => s.Slot <= 136 ? 10 : 11), shown.Select(s => s.Event));
         Assert.True(Locked);
-        Assert.Equal(0f, ControlManager.instance.Controls.Alpha);
         if (SceneRegistry.Contains("Scene6"))
         {
             Assert.Equal("Scene6", Host.Runtime.PendingSceneLoad ?? Scenes.ActiveName);

@@ -68,8 +68,9 @@ public sealed class Scene1PlaythroughTests : IDisposable
         Assert.Equal(Scene1.ClosingCutscene, chapter.director.Asset!.Name);
 
         // The closing cutscene hides the controls and calls event 9, which asks for "Scene2".
+        Assert.True(Host.StepUntil(() => ControlManager.instance.Controls.Alpha == 0f, 15f));
+        Assert.Equal(9, chapter.eventIndex);
         Assert.True(Host.StepUntil(() => chapter.eventIndex == 10, 15f));
-        Assert.Equal(0f, ControlManager.instance.Controls.Alpha);
         Assert.Equal("Scene2", Host.Runtime.PendingSceneLoad ?? Scenes.ActiveName);
         Assert.Empty(Host.Errors);
     }

@@ -24,7 +24,14 @@ public sealed class StoryChainTests : IDisposable
         Assert.NotNull(hud);
 
         Scenes.Load($"Scene{chapter}");
-        host.StepSeconds(4f);
+        for (var frame = 0; frame < 4f / host.FrameTime; frame++)
+        {
+            host.Step();
+            // Whenever the player is free outside a cutscene and a line, the controls must be there.
+            var free = PlayerManager.instance.Live() is { movement.lockMovement: false };
+            var playing = Objects.FindFirst<CutscenePlayer>() is { State: CutsceneState.Playing };
+            if (free && !playing && !hud.isDialoging) Assert.Equal(1f, hud.Controls!.Alpha);
+        }
 
         Assert.Equal($"Scene{chapter}", Scenes.ActiveName);
         Assert.Empty(host.Errors);
