@@ -47,6 +47,17 @@ public static class GameFonts
         _ => "latin",
     };
 
+    /// <summary>
+    /// Of a component's twelve font fields, given in the order of <see cref="Families"/>, the one
+    /// for a row of the story table.
+    /// </summary>
+    public static FontAsset? OfRow(int row, params ReadOnlySpan<FontAsset?> fonts)
+    {
+        if (fonts.Length != Families.Length)
+            throw new ArgumentException($"Expected {Families.Length} fonts, one per family; got {fonts.Length}.", nameof(fonts));
+        return fonts[Array.IndexOf(Families, FamilyOfRow(row))];
+    }
+
     public static FontAsset Get(string family) =>
         s_fonts.TryGetValue(family, out var font) ? font : throw new ArgumentException($"No font family '{family}'.", nameof(family));
 

@@ -177,21 +177,16 @@ public class Options : Component
     }
 
     /// <summary>The dialogue font field and size for a language row.</summary>
-    public (FontAsset? Font, float Size) DialogueFont(int row) => GameFonts.FamilyOfRow(row) switch
-    {
-        "chinese" => (chinese, 50),
-        "arabic" => (arabic, 40),
-        "korean" => (korean, 45),
-        "japanese" => (japanese, 45),
-        "russian" => (russian, 40),
-        "thai" => (thai, 45),
-        "persian" => (persian, 45),
-        "greek" => (greek, 38),
-        "hindi" => (hindi, 45),
-        "mongol" => (mongol, 42),
-        "bulgarian" => (bulgarian, 40),
-        _ => (latin, 38),
-    };
+    public (FontAsset? Font, float Size) DialogueFont(int row) =>
+        (GameFonts.OfRow(row, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek, hindi, mongol, bulgarian), GameFonts.FamilyOfRow(row) switch
+        {
+            "chinese" => 50,
+            "arabic" => 40,
+            "korean" or "japanese" or "thai" or "persian" or "hindi" => 45,
+            "russian" or "bulgarian" => 40,
+            "mongol" => 42,
+            _ => 38,
+        });
 
     private void UpdateBrightness() => filter?.SetFloat(Shaders.BrightnessProperty, Prefs.GetFloat(BrightnessKey, 0));
 

@@ -36,7 +36,7 @@ public class Note : Component
     {
         if (text is null) return;
         var row = Prefs.GetInt(Options.LanguageKey, 0);
-        text.Font = PanelFonts.ForRow(row, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek, hindi, mongol, bulgarian);
+        text.Font = GameFonts.OfRow(row, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek, hindi, mongol, bulgarian);
         (text.Style, text.FontSize) = LetterStyle(GameFonts.FamilyOfRow(row));
     }
 
@@ -93,18 +93,4 @@ public class Note : Component
 
     private T Required<T>(T? part, string field) where T : class =>
         part ?? throw new InvalidOperationException($"{this}: {field} is not set");
-}
-
-/// <summary>
-/// The font a full-screen text panel uses for a language row, the same family per row as the
-/// dialogue: pick from the panel's twelve fonts, given in <see cref="GameFonts.Families"/> order.
-/// </summary>
-internal static class PanelFonts
-{
-    public static FontAsset? ForRow(int row, params ReadOnlySpan<FontAsset?> families)
-    {
-        if (families.Length != GameFonts.Families.Length)
-            throw new ArgumentException($"Expected {GameFonts.Families.Length} fonts, one per family; got {families.Length}.", nameof(families));
-        return families[Array.IndexOf(GameFonts.Families, GameFonts.FamilyOfRow(row))];
-    }
 }

@@ -33,21 +33,7 @@ public class Spell : Component
     public void UpdateTextFont()
     {
         if (text is null) return;
-        text.Font = GameFonts.FamilyOfRow(Prefs.GetInt(Options.LanguageKey, 0)) switch
-        {
-            "arabic" => arabic,
-            "korean" => korean,
-            "japanese" => japanese,
-            "chinese" => chinese,
-            "russian" => russian,
-            "thai" => thai,
-            "persian" => persian,
-            "greek" => greek,
-            "hindi" => hindi,
-            "mongol" => mongol,
-            "bulgarian" => bulgarian,
-            _ => latin,
-        };
+        text.Font = GameFonts.OfRow(Prefs.GetInt(Options.LanguageKey, 0), latin, arabic, korean, japanese, chinese, russian, thai, persian, greek, hindi, mongol, bulgarian);
     }
 
     /// <summary>Open the panel: the spell is no longer usable, the word shows and the player is locked.</summary>
