@@ -120,6 +120,7 @@ public sealed class Scene3 : SceneDefinition
             m.music = music;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        StoryScene.FirstHintOnArrival(chapter, player);
         catUse.action.Add(manager.TriggerEvent);
         triggerVolume.action.Add(manager.TriggerEvent);
         stepInVolume.action.Add(manager.TriggerEvent);

@@ -127,6 +127,7 @@ public sealed class Scene4 : SceneDefinition
             m.arrAnim = arrAnim;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        StoryScene.FirstHintOnArrival(chapter, pieces.Player);
         dadUse.action.Add(manager.TriggerEvent, "TriggerEvent");
 
         // Once the hand is there, turning round to it is what lets it grab: the look mark sits at

@@ -82,6 +82,7 @@ public sealed class Scene5 : SceneDefinition
             m.options = common.Pause.Options;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        StoryScene.FirstHintWhenControlsReturn(chapter, director);
 
         // Free play: the weak boards give way under him (event 3), and a few steps into the corridor the run begins (event 4).
         place.FloorVolume.action.Add(place.GiveWay).Add(manager.TriggerEvent, "TriggerEvent");

@@ -88,6 +88,7 @@ public sealed class Scene6 : SceneDefinition
             m.doll = room.Mabel;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        StoryScene.FirstHintWhenControlsReturn(chapter, director);
 
         // Using Mabel brings Leo before her, on the view the talk starts and ends with.
         room.Mabel.action.Add(StandBeforeMabel).Add(manager.TriggerEvent);

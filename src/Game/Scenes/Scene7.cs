@@ -73,6 +73,7 @@ public sealed class Scene7 : SceneDefinition
             m.spell = place.Spell;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        StoryScene.FirstHintOnArrival(chapter, player);
 
         // Mabel speaks when Leo comes up to her and looks at her.
         var look = place.DollLook;

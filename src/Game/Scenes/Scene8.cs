@@ -108,6 +108,7 @@ public sealed class Scene8 : SceneDefinition
             m.doorAnim = doorAnim;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        StoryScene.FirstHintOnArrival(chapter, pieces.Player);
 
         doll.action.Add(manager.TriggerEvent);
         // The cutscene opens the door; used once, it must not call the story again from free play.

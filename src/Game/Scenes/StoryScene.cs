@@ -42,6 +42,42 @@ public static class StoryScene
             s.FogEnd = fogEnd;
         });
 
+    /// <summary>
+    /// Offers hint <paramref name="hint"/> once, the moment Leo is first where he arrives. For the
+    /// chapters whose controller names no hint before its first event: without it the button
+    /// carried from the scene before would open that scene's hint number in this scene's list.
+    /// </summary>
+    public static SingleHintCall FirstHintOnArrival(SceneObject chapter, PlayerManager player, int hint = 0)
+    {
+        var call = chapter.AddComponent<SingleHintCall>();
+        var volume = new SceneObject("First Hint");
+        volume.Transform.Position = player.Transform.Position;
+        volume.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.RaycastTarget = false;
+            c.Center = new Vector3(0, 1f, 0);
+            c.Size = new Vector3(1.5f, 2f, 1.5f);
+        });
+        volume.AddComponent<TriggerCol>(t =>
+        {
+            t.destroy = true;
+            t.action.Add(() => call.SetHint(hint), "SetHint");
+        });
+        return call;
+    }
+
+    /// <summary>
+    /// Offers hint <paramref name="hint"/> once, when a cutscene first gives the controls back: for
+    /// chapters that open on a cutscene and then leave the player free with no hint of their own.
+    /// </summary>
+    public static SingleHintCall FirstHintWhenControlsReturn(SceneObject chapter, CutscenePlayer director, int hint = 0)
+    {
+        var call = chapter.AddComponent<SingleHintCall>();
+        director.OnSignal(ControlsOnSignal).Add(() => call.SetHint(hint), "SetHint");
+        return call;
+    }
+
     /// <summary>The cutscene signals every chapter binds: its next story event, and the controls off and back on.</summary>
     public static void BindSignals(CutscenePlayer director, Manager manager, Action triggerEvent)
     {

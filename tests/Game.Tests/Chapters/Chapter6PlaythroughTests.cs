@@ -81,7 +81,9 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         AssertLocked(player, false);
         Assert.True(Vector3.Distance(Scene6.ArrangePosition, player.Transform.Position) < 0.05f);
         Assert.Equal(1f, hud.Controls.Alpha);
-        Assert.False(hints.m_HintButton!.SceneObject.ActiveSelf); // this event offers no hint
+        // The event offers no hint of its own; the scene offers the first one as the controls return.
+        Assert.True(hints.m_HintButton!.SceneObject.ActiveSelf);
+        Assert.Equal(0, hints.currentHintID);
 
         // Mabel is straight ahead: using her plays the talk (event 1).
         Host.StepSeconds(0.3f);

@@ -42,4 +42,29 @@ public sealed class StoryChainTests : IDisposable
         Assert.Equal(story, Objects.Count<global::Dialogue>(includeInactive: true));
         Assert.Equal(story, Objects.Count<PlayerManager>(includeInactive: true));
     }
+
+    public static TheoryData<int> FreePlayChapters => new(Enumerable.Range(2, 7));
+
+    [Theory]
+    [MemberData(nameof(FreePlayChapters))]
+    public void When_free_play_begins_the_hint_button_opens_a_hint_of_this_chapter(int chapter)
+    {
+        var host = _d.Host;
+        host.Load($"Scene{chapter - 1}");
+        host.StepSeconds(1f);
+        // The scene before ends on a late hint of its own, its button still showing.
+        var hints = Tavro.Ads.Singleton<HintManager>.Instance!;
+        hints.currentHintID = 40;
+        hints.m_HintButton!.SceneObject.SetActive(true);
+
+        Scenes.Load($"Scene{chapter}");
+        host.Step();
+        var hud = ControlManager.instance!;
+        Assert.True(_d.PlayUntil(() => PlayerManager.instance is { movement.lockMovement: false } && hud.Controls!.Alpha == 1f && !hud.isDialoging, 90f));
+        host.StepSeconds(0.5f);
+
+        Assert.True(hints.m_HintButton.SceneObject.ActiveSelf);
+        Assert.InRange(hints.currentHintID, 0, hints.m_CurrentHintList.Count - 1);
+    }
 }
+
