@@ -37,11 +37,11 @@ public static class DesktopBench
             host.Run(DevTestRoom.SceneName);
             draws = host.LastDrawCount;
         }
-        var bare = BareLoop();
+        var (bare, bareCount) = BareLoop();
         Directory.Delete(home, recursive: true);
 
         var e = Report($"engine, test room ({draws} meshes)", engine.Skip(Warmup - 1).ToArray());
-        var b = Report("bare Raylib loop, same meshes", bare);
+        var b = Report($"bare Raylib loop, same meshes ({bareCount})", bare);
         Console.WriteLine($"engine / bare: median {e.Median / b.Median:0.00}x, p95 {e.P95 / b.P95:0.00}x (target within 1.2x); engine p95 {1000 / e.P95:0} fps (target 60 or more)");
     }
 
@@ -56,10 +56,12 @@ public static class DesktopBench
     private readonly record struct Item(Raylib_cs.Mesh Mesh, Texture2D Texture, Raylib_cs.Color Color, Vector3 Emission, bool Unlit, Matrix4x4 Model);
 
     /// <summary>The room's meshes, taken once from a headless build of the scene, drawn with plain Raylib calls.</summary>
-    private static unsafe double[] BareLoop()
+    private static unsafe (double[] Seconds, int Meshes) BareLoop()
     {
         using var scene = HeadlessHost.ForTests();
         scene.Load(DevTestRoom.SceneName);
+        // One frame, so the visibility pass has marked what the camera sees: the same set the engine draws.
+        scene.Step();
         var camera = Camera.Main!;
         var eye = camera.Transform.Position;
         var queue = new RenderQueue();
@@ -71,6 +73,7 @@ public static class DesktopBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "bare loop");
         var times = new List<double>();
+        var count = 0;
         using (var device = new RaylibGraphicsDevice(() => 0f))
         {
             var previousDevice = Graphics.Device;
@@ -78,6 +81,7 @@ public static class DesktopBench
             using var renderer = new RaylibRenderer(device);
             var items = queue.Opaque.Concat(queue.Transparent).Select(d => new Item(renderer.MeshFor(d.Mesh), renderer.TextureFor(d.Material.Texture),
                 RaylibRenderer.ToRl(d.Material.Color), new Vector3(d.Material.Emission.R, d.Material.Emission.G, d.Material.Emission.B), d.Material.Unlit, Matrix4x4.Transpose(d.Model))).ToArray();
+            count = items.Length;
             var lit = renderer.LitShader;
             var material = renderer.RaylibMaterial;
             var post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
@@ -138,6 +142,6 @@ public static class DesktopBench
             Graphics.Device = previousDevice;
         }
         Raylib.CloseWindow();
-        return times.ToArray();
+        return (times.ToArray(), count);
     }
 }

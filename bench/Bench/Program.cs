@@ -11,6 +11,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["window"] = DesktopBench.Run,
         ["text"] = TextBench.Run,
+        ["scenes"] = StoryScenesBench.Run,
     };
 
     public static int Main(string[] args)
