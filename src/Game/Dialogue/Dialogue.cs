@@ -32,10 +32,12 @@ public class Dialogue : Component
         cor = StartRoutine(LoadDialogue(from, to, callback));
     }
 
+    /// <summary>The press that moves the story on: a line, the letter, the spell.</summary>
+    public static bool NextPressed() => Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return) || Input.GetMouseButtonDown(0);
+
     protected override void OnUpdate()
     {
-        var pressed = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return) || Input.GetMouseButtonDown(0);
-        if (pressed && Time.TimeScale > 0) state = 0;
+        if (NextPressed() && Time.TimeScale > 0) state = 0;
     }
 
     public IEnumerator LoadDialogue(int from, int to, Action? callback)

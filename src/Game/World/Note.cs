@@ -77,8 +77,7 @@ public class Note : Component
     protected override void OnUpdate()
     {
         if (!reading) return;
-        var pressed = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return) || Input.GetMouseButtonDown(0);
-        if (!pressed) return;
+        if (!Dialogue.NextPressed()) return;
         Required(noteInter, nameof(noteInter)).interactable = true;
         reading = false;
         note?.SetActive(false);

@@ -59,8 +59,7 @@ public class Spell : Component
     protected override void OnUpdate()
     {
         if (!reading) return;
-        var pressed = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return) || Input.GetMouseButtonDown(0);
-        if (!pressed) return;
+        if (!Dialogue.NextPressed()) return;
         reading = false;
         var chapter = Manager4.instance.Live();
         if (chapter is null) Log.Error($"{this}: there is no chapter 4 controller in the scene; the spell closes without a story event.");

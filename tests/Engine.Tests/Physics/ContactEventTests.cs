@@ -25,6 +25,19 @@ public sealed class ContactEventTests : IDisposable
         return p;
     }
 
+    /// <summary>A floor with one probed volume and the probed player's body.</summary>
+    private (SceneObject Volume, SceneObject Player) VolumeAndPlayer(float volumeX, Vector3 feet, Vector3 walk = default)
+    {
+        SceneObject? volume = null, player = null;
+        World.Load(_host, () =>
+        {
+            World.Floor();
+            volume = Volume(volumeX);
+            player = ProbedPlayer(feet, walk);
+        });
+        return (volume!, player!);
+    }
+
     private static string Triggers(SceneObject o, string? with = null) =>
         o.GetComponent<ContactProbe>()!.Summary(e => !e.StartsWith("hit:") && (with is null || e.EndsWith(":" + with)));
 
@@ -33,24 +46,18 @@ public sealed class ContactEventTests : IDisposable
     [Fact]
     public void Walking_through_a_volume_reports_enter_then_stays_then_exit_to_both_objects()
     {
-        SceneObject? volume = null, player = null;
-        World.Load(_host, () =>
-        {
-            World.Floor();
-            volume = Volume(4);
-            player = ProbedPlayer(Vector3.Zero, new Vector3(2, 0, 0));
-        });
+        var (volume, player) = VolumeAndPlayer(4, Vector3.Zero, new Vector3(2, 0, 0));
 
         _host.Step(150);
 
         // Overlap while 2.7 < x < 5.3: 2.6 units at 0.04 per step.
         var pattern = new Regex(@"^enter:(\w+) stay:\1\*(\d+) exit:\1$");
-        var seenByVolume = pattern.Match(Triggers(volume!));
-        Assert.True(seenByVolume.Success, Triggers(volume!));
+        var seenByVolume = pattern.Match(Triggers(volume));
+        Assert.True(seenByVolume.Success, Triggers(volume));
         Assert.Equal("Player", seenByVolume.Groups[1].Value);
         Assert.InRange(int.Parse(seenByVolume.Groups[2].Value), 63, 65);
-        var seenByPlayer = pattern.Match(Triggers(player!));
-        Assert.True(seenByPlayer.Success, Triggers(player!));
+        var seenByPlayer = pattern.Match(Triggers(player));
+        Assert.True(seenByPlayer.Success, Triggers(player));
         Assert.Equal("Volume", seenByPlayer.Groups[1].Value);
         Assert.Equal(seenByVolume.Groups[2].Value, seenByPlayer.Groups[2].Value);
     }
@@ -110,15 +117,9 @@ public sealed class ContactEventTests : IDisposable
     [InlineData("Player", true)]
     public void Either_side_switched_off_or_destroyed_exits_for_the_other(string leaving, bool destroy)
     {
-        SceneObject? volume = null, player = null;
-        World.Load(_host, () =>
-        {
-            World.Floor();
-            volume = Volume(0);
-            player = ProbedPlayer(Vector3.Zero);
-        });
+        var (volume, player) = VolumeAndPlayer(0, Vector3.Zero);
         _host.Step(2);
-        var (gone, stays) = leaving == "Volume" ? (volume!, player!) : (player!, volume!);
+        var (gone, stays) = leaving == "Volume" ? (volume, player) : (player, volume);
         var goneProbe = gone.GetComponent<ContactProbe>()!;
 
         if (destroy) gone.Destroy();
@@ -133,41 +134,29 @@ public sealed class ContactEventTests : IDisposable
     [Fact]
     public void Switching_off_only_the_collider_exits_for_both_objects()
     {
-        SceneObject? volume = null, player = null;
-        World.Load(_host, () =>
-        {
-            World.Floor();
-            volume = Volume(0);
-            player = ProbedPlayer(Vector3.Zero);
-        });
+        var (volume, player) = VolumeAndPlayer(0, Vector3.Zero);
         _host.Step(2);
 
-        volume!.GetComponent<BoxCollider>()!.Enabled = false;
+        volume.GetComponent<BoxCollider>()!.Enabled = false;
         _host.Step(2);
 
         Assert.Equal("enter:Player stay:Player exit:Player", Triggers(volume));
-        Assert.Equal("enter:Volume stay:Volume exit:Volume", Triggers(player!));
+        Assert.Equal("enter:Volume stay:Volume exit:Volume", Triggers(player));
     }
 
     [Fact]
     public void Teleporting_the_body_into_a_volume_enters_and_out_of_it_exits()
     {
-        SceneObject? volume = null, player = null;
-        World.Load(_host, () =>
-        {
-            World.Floor();
-            volume = Volume(10);
-            player = ProbedPlayer(Vector3.Zero);
-        });
+        var (volume, player) = VolumeAndPlayer(10, Vector3.Zero);
         _host.Step(5);
 
-        player!.Transform.Position = new Vector3(10, 0, 0);
+        player.Transform.Position = new Vector3(10, 0, 0);
         _host.Step();
-        Assert.Equal("enter:Player", Triggers(volume!));
+        Assert.Equal("enter:Player", Triggers(volume));
 
         player.Transform.Position = new Vector3(-10, 0, 0);
         _host.Step();
-        Assert.Equal("enter:Player exit:Player", Triggers(volume!));
+        Assert.Equal("enter:Player exit:Player", Triggers(volume));
     }
 
     [Fact]
