@@ -35,6 +35,7 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         s_current = this;
+        MainThread.Clear();
         Clock = new EngineClock(Options.FixedDeltaTime);
         Input = new InputSystem();
         Routines = new RoutineScheduler(this);
@@ -103,6 +104,11 @@ public sealed class Runtime : IDisposable
 
         Clock.BeginFrame(realDeltaSeconds);
         Input.Sample(Clock.FrameCount);
+        MainThread.Drain(ex =>
+        {
+            if (Options.PropagateExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex);
+            Log.Exception(ex, "in a main-thread callback");
+        });
         RunPendingStarts();
 
         // Physics steps from accumulated scaled time; none at time scale 0.

@@ -14,6 +14,9 @@ public class AdsManager : Component
     /// <summary>The remote per-version switch: when set, ad requests return at once.</summary>
     public bool Disable;
 
+    /// <summary>The remote switch that turns the studio's own cross-promotion ads off.</summary>
+    public bool DisableInhouse;
+
     /// <summary>The registered instance, else the first in the loaded scenes (null when there is none).</summary>
     public static AdsManager? Instance => _Instance.Get();
 
