@@ -83,7 +83,7 @@ public static class HudPrefab
             h.m_HintText = hintText;
             h.m_HintButton = hintButton;
         });
-        hintButton.OnClick.Add(hints.PressHintButton);
+        hintButton.OnClick.Add(hints.ShowHintRewarded);
         return canvas.SceneObject.AddComponent<ControlManager>(c =>
         {
             c.Cfg = cfg.SceneObject;

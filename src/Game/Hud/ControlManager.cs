@@ -21,6 +21,9 @@ public class ControlManager : Component
     public bool isTimelinePlaying;
     public bool isDialoging;
 
+    private bool _controlsShown = true;
+    private bool _covered;
+
     protected override void OnCreate()
     {
         instance = this;
@@ -35,6 +38,13 @@ public class ControlManager : Component
         var countdown = Ovo.Singleton<Ovo.WatchAdController>.Instance;
         if (countdown.IsAlive()) countdown.isActive = status;
     }
+
+    /// <summary>
+    /// For a chapter that opens straight into free play: the scene before ended on a cutscene that
+    /// hid the controls and the HUD, so show those again. The cutscene flag and the countdown keep
+    /// the state the HUD carried across the load.
+    /// </summary>
+    public void ShowControlsForFreePlay() => SetControlsShown(true);
 
     /// <summary>Show or hide the next button; outside a cutscene the controls and HUD hide while it shows.</summary>
     public void NextbtnStatus(bool status)
@@ -52,16 +62,30 @@ public class ControlManager : Component
         Hud?.SceneObject.SetActive(!status);
     }
 
+    /// <summary>
+    /// A menu covers the controls (true) or uncovers them: while covered they stay hidden, and
+    /// uncovering shows them as the HUD's own calls left them meanwhile.
+    /// </summary>
+    public void CoverControls(bool covered)
+    {
+        _covered = covered;
+        ApplyControls();
+    }
+
     private void SetControlsShown(bool shown)
     {
-        var alpha = shown ? 1f : 0f;
-        if (Controls is not null)
-        {
-            Controls.Alpha = alpha;
-            Controls.Interactable = shown;
-            Controls.BlocksPointer = shown;
-        }
-        if (Hud is not null) Hud.Alpha = alpha;
+        _controlsShown = shown;
+        ApplyControls();
+        if (Hud is not null) Hud.Alpha = shown ? 1f : 0f;
+    }
+
+    private void ApplyControls()
+    {
+        if (Controls is null) return;
+        var shown = _controlsShown && !_covered;
+        Controls.Alpha = shown ? 1f : 0f;
+        Controls.Interactable = shown;
+        Controls.BlocksPointer = shown;
     }
 
     /// <summary>Log an analytics event; any failure prints "No Analytics".</summary>

@@ -24,10 +24,11 @@ public class HintManager : Tavro.Ads.Singleton<HintManager>
 
     protected override void OnStart() => ResetHint();
 
-    // The keyboard's hint key works with the cursor locked, when pointer presses do not reach the button.
+    // The keyboard's hint key is the button's keyboard form: it works with the cursor locked, when
+    // pointer presses do not reach the button.
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(TouchKeys.Hint)) PressHintButton();
+        if (Input.GetKeyDown(TouchKeys.Hint)) PressHintKey();
     }
 
     /// <summary>Make hint <paramref name="id"/> of the current list current and offer it with the hint button.</summary>
@@ -65,14 +66,10 @@ public class HintManager : Tavro.Ads.Singleton<HintManager>
         if (Entry(id) is { } entry) Hide(entry);
     }
 
-    /// <summary>
-    /// What the hint button and the hint key do: open the offered hint, but only while the button
-    /// can be seen (not while a dialogue line or a cutscene has faded the HUD out).
-    /// </summary>
-    public void PressHintButton()
+    /// <summary>The hint key: what a press of the hint button does, while the button is there to press.</summary>
+    public void PressHintKey()
     {
         if (!m_HintButton.IsAlive() || !m_HintButton.SceneObject.ActiveInHierarchy) return;
-        if (ControlManager.instance.Live()?.Hud is { Alpha: <= 0 }) return;
         ShowHintRewarded();
     }
 

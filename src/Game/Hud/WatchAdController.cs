@@ -38,15 +38,16 @@ public class WatchAdController : Singleton<WatchAdController>
         }
     }
 
-    // The number is the nearest whole second; the frame that passes zero shows 0, never "-0".
-    // The text is rebuilt only when the number changes, so a running countdown makes no garbage.
+    // The number is the timer in "F0" form; the frame that passes zero shows 0, never "-0".
+    // The text is rebuilt only when the shown number changes, so a running countdown makes no garbage.
     private void ShowSeconds()
     {
         if (m_TimerTxt is null) return;
-        var seconds = MathF.Round(MathF.Max(AdTimer, 0f), MidpointRounding.AwayFromZero);
+        var timer = AdTimer > 0f ? AdTimer : 0f;
+        var seconds = MathF.Round(timer, MidpointRounding.AwayFromZero); // the whole number "F0" shows
         if (seconds == _shownSeconds && ReferenceEquals(m_TimerTxt.Content, _shownText)) return;
         _shownSeconds = seconds;
-        _shownText = "Advertising Will Show in " + seconds.ToString("F0") + " Seconds";
+        _shownText = "Advertising Will Show in " + timer.ToString("F0") + " Seconds";
         m_TimerTxt.Content = _shownText;
     }
 

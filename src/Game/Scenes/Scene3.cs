@@ -49,6 +49,7 @@ public sealed class Scene3 : SceneDefinition
         StoryScene.GreyAir();
 
         var pieces = StoryScene.Common(StartPosition, StartEye, StartLook);
+        pieces.Hud.ShowControlsForFreePlay();
         var player = pieces.Player;
         player.arrPos!.Position = ArrangePosition;
         player.arrEye!.Position = ArrangeEye;

@@ -33,6 +33,7 @@ public sealed class Scene7 : SceneDefinition
         StoryScene.GreyAir();
 
         var pieces = StoryScene.Common(StartPosition, StartEye, StartLook);
+        pieces.Hud.ShowControlsForFreePlay();
         // The only arrangement of the chapter is where the cutscene hands Leo back; he starts elsewhere.
         var player = pieces.Player;
         player.arrPos!.Position = Scene7Cutscenes.HandBack;

@@ -15,11 +15,7 @@ public static class StoryScene
         var player = PlayerPrefab.Create(arrangePosition, eye, lookAt);
         // The HUD root comes with the first story scene of a run and survives the later ones;
         // a scene opened on its own (a developer's shortcut) gets one too.
-        var carried = ControlManager.instance.Live();
-        // The scene before may have left its HUD hidden by its last cutscene: a new scene starts
-        // with the controls shown, as a fresh HUD would be, until its own cutscenes hide them.
-        carried?.ControlsStatus(true);
-        var hud = carried ?? HudPrefab.Create();
+        var hud = ControlManager.instance.Live() ?? HudPrefab.Create();
         var dialogue = DialogueBox.Create();
         var pause = PauseMenuPrefab.Create();
         var fade = FadePrefab.Create(player.cam!);

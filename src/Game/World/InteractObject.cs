@@ -30,8 +30,7 @@ public class InteractObject : Component
             case EmptyHands:
                 if (player?.currentItem.IsAlive() == true)
                 {
-                    ShowWarning();
-                    warning.Invoke();
+                    if (ShowWarning()) warning.Invoke();
                 }
                 else
                 {
@@ -63,10 +62,12 @@ public class InteractObject : Component
         action.AddRuntime(call);
     }
 
-    // The HUD carries the notice; a scene without it simply shows none.
-    private static void ShowWarning()
+    // The HUD carries the notice; a scene without it shows none, and nothing else happens either.
+    private static bool ShowWarning()
     {
         var animator = Objects.Find(WarningObjectName)?.GetComponent<Animator>();
-        if (animator.IsAlive() && animator.HasState(WarningState)) animator.Play(WarningState);
+        if (!animator.IsAlive() || !animator.HasState(WarningState)) return false;
+        animator.Play(WarningState);
+        return true;
     }
 }

@@ -233,10 +233,20 @@ public sealed class DialogueTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
+    // A code outside 1 to 7 has no label, so its voice path names no clip: no blip sounds.
     [Theory]
     [InlineData("1", "MOM")]
     [InlineData("7", "GREYHAND")]
     [InlineData("8", "")]
+    [InlineData("0", "")]
+    [InlineData("-1", "")]
+    [InlineData(" 1", "")]
     [InlineData("", "")]
-    public void Speaker_codes_map_to_labels(string code, string label) => Assert.Equal(label, _box.GetRole(code));
+    public void Speaker_codes_map_to_labels_and_only_labels_have_a_voice(string code, string label)
+    {
+        var role = _box.GetRole(code);
+        Assert.Equal(label, role);
+        var voiced = Enumerable.Range(1, 3).Select(n => Assets.Load<AudioClip>(GameSounds.VoicePrefix + role + n)).ToList();
+        Assert.All(voiced, clip => Assert.Equal(label != "", clip is not null));
+    }
 }

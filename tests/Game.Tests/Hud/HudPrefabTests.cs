@@ -61,6 +61,17 @@ public sealed class HudPrefabTests : IDisposable
     }
 
     [Fact]
+    public void With_two_hud_roots_alive_the_registered_one_is_the_newest()
+    {
+        var first = _scene.Root;
+        ControlManager? second = null;
+        _scene.Load(() => second = HudPrefab.Create());
+
+        Assert.True(first.IsAlive());
+        Assert.Same(second, ControlManager.instance);
+    }
+
+    [Fact]
     public void Tapping_the_hint_button_opens_the_offered_hint()
     {
         var hints = _scene.Hints;

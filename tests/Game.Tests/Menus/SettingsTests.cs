@@ -153,6 +153,24 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(before, (controls.Alpha, controls.Interactable, controls.BlocksPointer));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_hud_change_made_while_the_pause_menu_is_up_stands_when_it_closes(bool shownBefore, bool shownDuring)
+    {
+        _rig.LoadStory();
+        var hud = _rig.Hud!;
+        hud.ControlsStatus(shownBefore);
+        var controls = hud.Controls!;
+
+        Press(Host, Key.Escape);
+        hud.ControlsStatus(shownDuring);
+        Assert.Equal((0f, false, false), (controls.Alpha, controls.Interactable, controls.BlocksPointer)); // still covered
+        Press(Host, Key.Escape);
+
+        Assert.Equal(shownDuring ? (1f, true, true) : (0f, false, false), (controls.Alpha, controls.Interactable, controls.BlocksPointer));
+    }
+
     [Fact]
     public void Resume_closes_without_an_interstitial_and_leaves_the_countdown_reset_and_stopped()
     {

@@ -82,12 +82,12 @@ public sealed class InteractionTests
     }
 
     [Fact]
-    public void Empty_hands_needed_without_the_warning_object_still_runs_only_the_warning_list()
+    public void Empty_hands_needed_without_the_warning_object_does_nothing_at_all()
     {
         using var bench = new Bench(warning: false, required: InteractObject.EmptyHands);
         bench.Player.AddItem("Doll");
         bench.Press();
-        Assert.Equal((0, 1), (bench.Used, bench.Warned));
+        Assert.Equal((0, 0), (bench.Used, bench.Warned));
         Assert.True(bench.Player.CheckItem("Doll"));
         Assert.Empty(bench.Rig.Host.LogCapture.Warnings);
     }
