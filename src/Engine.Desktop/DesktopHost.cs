@@ -103,6 +103,7 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
         finally
         {
             Runtime.Audio.Backend = null;
+            _input?.Dispose();
             audio?.Dispose();
             _renderer?.Dispose();
             device?.Dispose();

@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// pixel, y up). It also carries out the engine's cursor lock: locked hides the pointer and keeps
 /// it in the window.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     /// <summary>Axis units per pixel of mouse motion.</summary>
     public const float MouseAxisPerPixel = 0.1f;
@@ -17,8 +17,13 @@ internal sealed class RaylibInput : IInputSource
     private readonly InputSystem _input;
     private CursorLockMode _appliedLock = CursorLockMode.None;
     private bool _skipNextMotion;
+    private readonly PointerButtonWatch _clicks = PointerButtonWatch.Start();
+    private readonly HashSet<KeyboardKey> _pressedThisFrame = new();
+    private readonly bool[] _buttonSeenLastFrame = new bool[3];
 
     public RaylibInput(InputSystem input) => _input = input;
+
+    public void Dispose() => _clicks.Dispose();
 
     public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> KeyMap => s_keys;
 
@@ -43,18 +48,26 @@ internal sealed class RaylibInput : IInputSource
 
     public void Contribute(InputFrame frame)
     {
+        // The queue of keys pressed this frame keeps a press that was released within the frame.
+        _pressedThisFrame.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedThisFrame.Add((KeyboardKey)k);
         foreach (var (key, rl) in s_keys)
         {
-            if (Raylib.IsKeyDown(rl)) frame.Hold(key);
-            if (Raylib.IsKeyPressed(rl)) frame.Press(key);
-            if (Raylib.IsKeyReleased(rl)) frame.Release(key);
+            var down = Raylib.IsKeyDown(rl);
+            frame.ReportKey(key, down, Raylib.IsKeyPressed(rl), Raylib.IsKeyReleased(rl), _pressedThisFrame.Contains(rl));
         }
+        // Clicks elsewhere on the desktop are not ours.
+        var overWindow = Raylib.IsCursorOnScreen() || _appliedLock == CursorLockMode.Locked;
         for (var b = 0; b < 3; b++)
         {
             var button = (MouseButton)b;
-            if (Raylib.IsMouseButtonDown(button)) frame.HoldButton(b);
-            if (Raylib.IsMouseButtonPressed(button)) frame.PressButton(b);
-            if (Raylib.IsMouseButtonReleased(button)) frame.ReleaseButton(b);
+            var (held, pressed, released) = (Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
+            // The watch polls on its own clock and may count a click a frame after the window saw
+            // it; a click it counts while the window saw the button move, now or a frame ago, is that one.
+            var seen = held || pressed || released;
+            var lost = _clicks.TakeClicks(b) > 0 && overWindow && !seen && !_buttonSeenLastFrame[b];
+            _buttonSeenLastFrame[b] = seen;
+            frame.ReportButton(b, held, pressed, released, lost);
         }
         frame.PointerPosition = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();

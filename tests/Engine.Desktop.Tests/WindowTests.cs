@@ -46,6 +46,13 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_click_and_a_key_tap_shorter_than_a_frame_each_count_once()
+    {
+        var (code, output) = ProbeRunner.Run("--quick-click");
+        Assert.True(code == 0, $"The quick-click probe failed with exit code {code}:\n{output}");
+    }
+
+    [DisplayFact]
     public void Brightness_lifts_every_pixel_and_a_greyscale_profile_removes_colour()
     {
         var flat = Shoot("flat", "--profile", "flat");

@@ -34,6 +34,26 @@ public sealed class InputFrame
     public void PressButton(int button) => ButtonPressed[button] = true;
     public void ReleaseButton(int button) => ButtonReleased[button] = true;
 
+    /// <summary>
+    /// What a device saw of a key this frame: its state, its state edges, and whether it went down
+    /// at any moment since the last frame. A press that came and went between two samples shows no
+    /// edge in the state, yet counts as a press and a release in this frame.
+    /// </summary>
+    public void ReportKey(Key key, bool held, bool pressed, bool released, bool wentDown)
+    {
+        if (held) Hold(key);
+        if (pressed || (wentDown && !held && !released)) Press(key);
+        if (released || (wentDown && !held && !pressed)) Release(key);
+    }
+
+    /// <summary>The same as <see cref="ReportKey"/> for a pointer button.</summary>
+    public void ReportButton(int button, bool held, bool pressed, bool released, bool wentDown)
+    {
+        if (held) HoldButton(button);
+        if (pressed || (wentDown && !held && !released)) PressButton(button);
+        if (released || (wentDown && !held && !pressed)) ReleaseButton(button);
+    }
+
     /// <summary>Add to an axis; contributions of all sources are summed.</summary>
     public void AddAxis(string name, float value) =>
         AxisValues[name] = AxisValues.TryGetValue(name, out var v) ? v + value : value;

@@ -43,6 +43,38 @@ public sealed class InputTests : IDisposable
         Assert.True(Input.GetKeyUp(Key.LeftShift));
     }
 
+    // What a device reports of a key or button in one frame: state, state edges, and whether it
+    // went down at some moment since the last frame (a click shorter than a frame shows no edge).
+    private sealed class Reporting : IInputSource
+    {
+        public (bool Held, bool Pressed, bool Released, bool WentDown) Next;
+
+        public void Contribute(InputFrame frame)
+        {
+            frame.ReportKey(Key.E, Next.Held, Next.Pressed, Next.Released, Next.WentDown);
+            frame.ReportButton(0, Next.Held, Next.Pressed, Next.Released, Next.WentDown);
+            Next = default;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false, false, true, false, true, true)] // down and up again within the frame
+    [InlineData(true, true, false, true, true, true, false)] // an ordinary press: one down edge
+    [InlineData(false, false, true, true, false, false, true)] // an ordinary release
+    [InlineData(false, false, false, false, false, false, false)]
+    public void A_press_shorter_than_a_frame_counts_as_a_press_and_a_release(bool held, bool pressed, bool released, bool wentDown,
+        bool isHeld, bool isDown, bool isUp)
+    {
+        var device = new Reporting { Next = (held, pressed, released, wentDown) };
+        _host.Runtime.Input.AddSource(device);
+        _host.Step();
+
+        Assert.Equal((isHeld, isDown, isUp), (Input.GetKey(Key.E), Input.GetKeyDown(Key.E), Input.GetKeyUp(Key.E)));
+        Assert.Equal((isHeld, isDown, isUp), (Input.GetMouseButton(0), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0)));
+        _host.Step();
+        Assert.False(Input.GetKeyDown(Key.E) || Input.GetMouseButtonDown(0));
+    }
+
     [Theory]
     [InlineData(new[] { Key.W }, 0f, 1f)]
     [InlineData(new[] { Key.S, Key.A }, -1f, -1f)]
