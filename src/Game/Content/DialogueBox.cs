@@ -4,12 +4,14 @@
 /// </summary>
 public static class DialogueBox
 {
+    public const string CanvasName = "Dialogue";
+
     /// <summary>Seconds per typed character.</summary>
     public const float TypingSpeed = 0.035f;
 
     public static Dialogue Create()
     {
-        var canvas = UiFactory.CreateCanvas("Dialogue", sortOrder: 20);
+        var canvas = UiFactory.CreateCanvas(CanvasName, sortOrder: 20);
         var root = canvas.SceneObject;
 
         var panel = UiFactory.Element("Panel", root.Transform)

@@ -42,12 +42,14 @@ public static class HudPrefab
         OnScreenControls.CreateLookArea(controls.Transform, new Vector2(0.4f, 0), Vector2.One);
         var movement = Layer(controls.Transform, "Movement");
         OnScreenControls.CreateStick(movement.Transform, new Vector2(250, -250), 280);
-        OnScreenControls.CreateButton(controls.Transform, "Sprint", TouchKeys.Sprint, "RUN", latin, new Vector2(1, 1), new Vector2(-450, -140), 130);
+        var sprint = OnScreenControls.CreateButton(controls.Transform, "Sprint", TouchKeys.Sprint, "RUN", latin, new Vector2(1, 1), new Vector2(-450, -140), 130);
+        AddKeyCap(sprint.GetComponent<RectTransform>()!, "Shift", latin);
         // The action and next buttons hold no key: the tap on them is already the pointer press that the
         // view ray and the dialogue box take; a key as well would make one tap two presses.
         var action = Disc(controls.Transform, "Action", new Vector2(1, 1), new Vector2(-230, -250), 190);
         var use = AddLabel(action.Transform, "USE", latin, 190 * 0.22f, new Color(1, 1, 1, 0.9f));
         use.Align = TextAlign.Center;
+        AddKeyCap(action, "E", latin);
         action.SceneObject.SetActive(false); // the view ray shows it while a usable object is aimed at
         var dot = UiFactory.Element("Crosshair", controls.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14));
         dot.SceneObject.AddComponent<Image>(i =>
@@ -66,9 +68,11 @@ public static class HudPrefab
         // Beside the right end of the dialogue box, which draws above the HUD.
         var next = Disc(root, "NextBtn", new Vector2(1, 1), new Vector2(-92, -150), 136);
         AddIcon(next, Sprites.Arrow(), 0.42f, new Vector2(5, 0)); // the triangle's weight sits left of its box
+        AddKeyCap(next, "Space", latin);
         next.SceneObject.SetActive(false);
         var cfg = Disc(root, "Cfg", new Vector2(1, 0), new Vector2(-92, 92), 104);
         AddIcon(cfg, HudSprites.Gear(), 0.58f);
+        AddKeyCap(cfg, "Esc", latin);
         cfg.SceneObject.AddComponent<OnScreenButton>(b => b.Key = TouchKeys.Settings);
         CreateWarning(root, latin);
 
@@ -101,6 +105,20 @@ public static class HudPrefab
     {
         var rt = UiFactory.Element(name, parent).Stretch();
         return rt.SceneObject.AddComponent<CanvasGroup>();
+    }
+
+    // The keyboard's key for an on-screen control, in a small cap under it: a desktop player with
+    // the cursor locked cannot click the control and needs to know its key.
+    private static void AddKeyCap(RectTransform control, string key, FontAsset? font)
+    {
+        var width = 26 + 17 * key.Length;
+        var cap = UiFactory.Element("KeyCap", control.Transform).Place(new Vector2(0.5f, 1), new Vector2(0, 8), new Vector2(width, 40), new Vector2(0.5f, 0));
+        var image = AddPanel(cap, 12);
+        image.CatchesPointer = false;
+        var label = AddLabel(cap.Transform, key, font, 24, TextColour, FontStyle.Bold);
+        label.Align = TextAlign.Center;
+        label.GetComponent<RectTransform>()!.Stretch();
+        cap.SceneObject.AddComponent<KeyCap>();
     }
 
     private static Image AddPanel(RectTransform rt, float radius)
@@ -141,6 +159,7 @@ public static class HudPrefab
         AddHintBadge(rt.Transform, font, new Vector2(16, 0), 58);
         var label = AddLabel(rt.Transform, "HINT", font, 30, TextColour, FontStyle.Bold);
         label.GetComponent<RectTransform>()!.Stretch(left: 90);
+        AddKeyCap(rt, "H", font);
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.SetActive(false); // offered by the story
         return button;

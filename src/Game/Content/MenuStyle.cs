@@ -98,6 +98,7 @@ public static class MenuStyle
             (["1", "2"], inGame ? "Look sensitivity down / up" : "Look sensitivity (in the game)"),
             (["3", "4"], "Brightness down / up"),
             (["5"], inGame ? "Next colour filter" : "Colour filter (in the game)"),
+            (["H"], inGame ? "Open the hint" : "Open the hint (in the game)"),
         };
         var y = position.Y;
         foreach (var (keys, what) in rows)
@@ -109,7 +110,7 @@ public static class MenuStyle
                 x += 60;
             }
             PlacedLabel(parent, what, 28, Muted, Vector2.Zero, new Vector2(position.X + 136, y), new Vector2(width - 136, 52));
-            y += 66;
+            y += 58;
         }
     }
 

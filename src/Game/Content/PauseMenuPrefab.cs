@@ -11,7 +11,7 @@ public sealed record PauseMenu(Options Options, PostProcessVolume Volume, Camera
 /// <code>
 /// PauseMenu          Canvas (drawn by UICam), Options (active)
 ///   Panel            hidden; ActiveStatus, HudCover; a dim veil over the picture
-///     Window         Resume, Home, Exit; the language list; help for the keys 1 to 5
+///     Window         Resume, Home, Exit; the language list; help for the keys 1 to 5 and H
 /// UICam              Camera (UI only), drawn after the 3D view
 /// PP                 PostProcessVolume, the colour filter chosen in the settings
 /// Brightness         ScreenFilter with the settings' brightness material
@@ -56,7 +56,7 @@ public static class PauseMenuPrefab
         MenuStyle.Heading(w, "Language", new Vector2(586, 60), 530);
         MenuStyle.Heading(w, "Keys", new Vector2(586, 218), 530);
         MenuStyle.KeyHelp(w, new Vector2(586, 266), 560, inGame: true);
-        MenuStyle.PlacedLabel(w, "Escape closes this menu", 24, MenuStyle.Muted, Vector2.Zero, new Vector2(586, 476), new Vector2(530, 40));
+        MenuStyle.PlacedLabel(w, "Escape closes this menu", 24, MenuStyle.Muted, Vector2.Zero, new Vector2(586, 508), new Vector2(530, 40));
 
         var options = MenuStyle.AddOptions(canvas.SceneObject, panel.SceneObject, active: true, canvas, langDrop, brightness);
         options.filters = filters;

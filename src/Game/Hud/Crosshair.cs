@@ -15,3 +15,20 @@ public class Crosshair : Component
         if (dot is not null) dot.Enabled = Input.CursorLock == CursorLockMode.Locked;
     }
 }
+
+/// <summary>
+/// The key of an on-screen control, shown under it while the cursor is locked: then the player
+/// plays with keyboard and mouse and reaches the control only through its key.
+/// </summary>
+public class KeyCap : Component
+{
+    private Graphic[] _graphics = [];
+
+    protected override void OnCreate() => _graphics = SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true).ToArray();
+
+    protected override void OnUpdate()
+    {
+        var shown = Input.CursorLock == CursorLockMode.Locked;
+        foreach (var g in _graphics) g.Enabled = shown;
+    }
+}

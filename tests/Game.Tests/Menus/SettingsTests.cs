@@ -153,6 +153,22 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(before, (controls.Alpha, controls.Interactable, controls.BlocksPointer));
     }
 
+    [Fact]
+    public void The_pause_menu_puts_the_dialogue_box_away_while_it_is_up()
+    {
+        _rig.LoadStory();
+        _rig.Dialogue!.StartDialogue(3, 4, () => { });
+        Host.Step();
+        var box = Objects.Find(global::DialogueBox.CanvasName)!.GetComponent<Canvas>()!;
+
+        Press(Host, Key.Escape);
+        Assert.False(box.Enabled); // it draws over the pause canvas and would cover the language list
+        Press(Host, Key.Escape);
+
+        Assert.True(box.Enabled);
+        Assert.True(_rig.Dialogue.isDialoging);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
