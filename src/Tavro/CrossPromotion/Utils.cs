@@ -14,6 +14,9 @@ public static partial class Utils
     /// <summary>Pixels per world unit of promo sprites.</summary>
     public const float PixelsPerUnit = 40f;
 
+    /// <summary>Longest id accepted, so that the longest cache file name stays within 255 bytes.</summary>
+    public const int MaxIdLength = 200;
+
     /// <summary>Package-name shape: dot-separated words of letters, digits and "_".</summary>
     [GeneratedRegex(@"^[A-Za-z0-9_]+(\.[A-Za-z0-9_]+)*$", RegexOptions.CultureInvariant)]
     private static partial Regex PackageIdShape();
@@ -22,7 +25,7 @@ public static partial class Utils
     /// Whether a remote id may become part of a file name and a store address. A missing id is
     /// allowed (it adds nothing to the name).
     /// </summary>
-    public static bool IsSafeId(string? id) => id is null || (id.Length <= 255 && PackageIdShape().IsMatch(id));
+    public static bool IsSafeId(string? id) => id is null || (id.Length <= MaxIdLength && PackageIdShape().IsMatch(id));
 
     public static string GetSettingsFilePath(InHouse type) => Path.Combine(App.PersistentDataPath, type + "_MoreApps.json");
 
