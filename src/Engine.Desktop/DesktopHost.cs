@@ -61,6 +61,7 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
     /// <summary>Open the window, play <paramref name="startScene"/> until the game quits or the window closes; the process exit code.</summary>
     public int Run(string startScene)
     {
+        Runtime.Platform.ImageDecoder ??= new SkiaImageDecoder();
         if (!HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayMessage);

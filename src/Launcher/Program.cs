@@ -51,6 +51,7 @@ public static class Program
     {
         var seconds = options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds;
         using var host = new HeadlessHost(GameInfo.HostOptions(options.Home));
+        host.Runtime.Platform.ImageDecoder = new SkiaImageDecoder();
         host.Load(scene);
         host.StepSeconds(seconds);
         Console.WriteLine($"Ran {seconds:0.#} s headless; the scene is '{host.Runtime.ActiveScene.Name}'.");

@@ -18,6 +18,7 @@ public sealed class HostOptions
     public bool FileLog { get; init; } = true;
     public bool PropagateExceptions { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
+    public IImageDecoder? ImageDecoder { get; init; }
     public int? SystemMemoryMb { get; init; }
     public bool? NetworkReachable { get; init; }
 }
@@ -59,6 +60,7 @@ public abstract class EngineHost : IDisposable
             Identifier = Options.Identifier,
             Paths = Paths,
             UrlOpener = Options.UrlOpener ?? new RecordingUrlOpener(),
+            ImageDecoder = Options.ImageDecoder,
             NetworkReachableOverride = Options.NetworkReachable,
         };
         if (Options.SystemMemoryMb is { } mb) platform.SystemMemoryMb = mb;

@@ -17,6 +17,9 @@ public sealed class PlatformInfo
     public bool? NetworkReachableOverride { get; set; }
     public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();
 
+    /// <summary>PNG/JPEG decoding for downloaded pictures; none decodes nothing.</summary>
+    public IImageDecoder? ImageDecoder { get; set; }
+
     public bool IsNetworkReachable => NetworkReachableOverride ?? NetworkInterface.GetIsNetworkAvailable();
 
     public static int ReadSystemMemoryMb()
