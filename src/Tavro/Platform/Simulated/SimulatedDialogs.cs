@@ -158,15 +158,16 @@ public sealed class NativeDialogOverlay : Component
         var panel = UiFactory.Element("Dialog", shade.Transform);
         panel.SceneObject.AddComponent<Image>(i => i.Color = PanelColour);
 
-        var title = PlainText(UiFactory.Element("Title", panel.Transform), dialog.Title, TitleSize, TitleColour, FontStyle.Bold);
+        var titleBox = UiFactory.Element("Title", panel.Transform);
+        var title = PlainText(titleBox, dialog.Title, TitleSize, TitleColour, FontStyle.Bold);
         var titleHeight = MathF.Min(Measure(title, inner), maxHeight * 0.3f);
         var bodyRoom = maxHeight - 2 * Padding - titleHeight - 2 * Gap - ButtonHeight;
 
         // The message scrolls inside the panel when it is longer than the window allows.
         var body = UiFactory.Element("Body", panel.Transform);
-        var probe = PlainText(UiFactory.Element("Probe", panel.Transform), dialog.Message, MessageSize, MessageColour);
-        var messageHeight = Measure(probe, inner);
-        probe.SceneObject.Destroy();
+        var probeBox = UiFactory.Element("Probe", panel.Transform);
+        var messageHeight = Measure(PlainText(probeBox, dialog.Message, MessageSize, MessageColour), inner);
+        probeBox.SceneObject.Destroy();
         var bodyHeight = MathF.Max(0, MathF.Min(messageHeight, bodyRoom));
         var (_, content) = UiFactory.AddScrollView(body, messageHeight);
         var message = PlainText(content, dialog.Message, MessageSize, MessageColour);
@@ -174,8 +175,8 @@ public sealed class NativeDialogOverlay : Component
 
         var height = 2 * Padding + titleHeight + 2 * Gap + bodyHeight + ButtonHeight;
         panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
-        title.GetComponent<RectTransform>()!.Place(new Vector2(0, 0), new Vector2(Padding, Padding), new Vector2(inner, titleHeight));
-        title.SceneObject.AddComponent<RectMask>();
+        titleBox.Place(new Vector2(0, 0), new Vector2(Padding, Padding), new Vector2(inner, titleHeight));
+        titleBox.SceneObject.AddComponent<RectMask>();
         body.Place(new Vector2(0, 0), new Vector2(Padding, Padding + titleHeight + Gap), new Vector2(inner, bodyHeight));
 
         // Buttons at the bottom right, the positive one outermost.
