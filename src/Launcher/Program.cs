@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
+using Tavro.Platform.Simulated;
 
 namespace Launcher;
 
@@ -44,6 +45,7 @@ public static class Program
             QuitAfterSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
         });
+        SimulatedPlatform.Install(host.Paths);
         return host.Run(scene);
     }
 
@@ -52,6 +54,7 @@ public static class Program
         var seconds = options.Seconds ?? LaunchOptions.DefaultHeadlessSeconds;
         using var host = new HeadlessHost(GameInfo.HostOptions(options.Home));
         host.Runtime.Platform.ImageDecoder = new SkiaImageDecoder();
+        SimulatedPlatform.Install(host.Paths);
         host.Load(scene);
         host.StepSeconds(seconds);
         Console.WriteLine($"Ran {seconds:0.#} s headless; the scene is '{host.Runtime.ActiveScene.Name}'.");

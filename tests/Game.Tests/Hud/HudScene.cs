@@ -29,6 +29,11 @@ public sealed class FakeAnalytics : TavroAnalytics
     public readonly List<string> Events = new();
     public bool Fails;
 
+    // Only the game's own events: no launch count.
+    protected override void OnStart()
+    {
+    }
+
     public override void LogEvent(string text)
     {
         if (Fails) throw new InvalidOperationException("not initialised");
