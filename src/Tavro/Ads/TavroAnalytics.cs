@@ -19,4 +19,9 @@ public class TavroAnalytics : Component
     public virtual void LogEvent(string text)
     {
     }
+
+    /// <summary>Send an event with parameters in the given order, its name as it stands (not cleaned).</summary>
+    public virtual void LogEventWithParameters(string name, params (string Name, string Value)[] parameters)
+    {
+    }
 }
