@@ -121,6 +121,8 @@ public sealed class MediationFullScreen
     private readonly SceneObject _root;
     private readonly RectTransform? _bar;
     private readonly Text _closeLabel;
+    private readonly MediationAdViews _views;
+    private readonly Canvas _canvas;
 
     internal MediationFullScreen(MediationAdViews views, string title, bool rewarded, bool playerGrantsReward, Action onReward, Action onClose)
     {
@@ -130,10 +132,16 @@ public sealed class MediationFullScreen
         _onReward = onReward;
         _onClose = onClose;
         _openedAt = Time.UnscaledElapsed;
+        _views = views;
 
-        var panel = UiFactory.Element("Full-screen test ad", views.Canvas.Transform).Stretch();
-        _root = panel.SceneObject;
-        _root.AddComponent<Image>(i => i.Color = new Color(0.08f, 0.1f, 0.16f, 1f));
+        // Its own canvas, made last, so it covers every network's banners and rectangles.
+        var canvas = UiFactory.CreateCanvas("Full-screen test ad", sortOrder: MediationAdViews.CanvasSortOrder);
+        canvas.ReferenceResolution = views.Canvas.ReferenceResolution;
+        _canvas = canvas;
+        _root = canvas.SceneObject;
+        _root.KeepAcrossLoads();
+        var panel = UiFactory.Element("Panel", canvas.Transform).Stretch();
+        panel.SceneObject.AddComponent<Image>(i => i.Color = new Color(0.08f, 0.1f, 0.16f, 1f));
         var heading = UiFactory.Element("Title", panel.Transform).Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1200, 120));
         var text = UiFactory.AddText(heading.Transform, title, null, 56, Color.White);
         text.RichText = false;
@@ -178,6 +186,7 @@ public sealed class MediationFullScreen
     internal void Tick()
     {
         if (!IsOpen) return;
+        _canvas.ReferenceResolution = _views.Canvas.ReferenceResolution;
         CloseButton.Interactable = CanClose;
         _closeLabel.Content = CanClose ? "Close ×" : $"Close in {Math.Ceiling(MediationAdViews.CloseDelaySeconds - Elapsed):0}";
         if (_bar is not null) _bar.SizeDelta = new Vector2(900 * Progress, 0);
