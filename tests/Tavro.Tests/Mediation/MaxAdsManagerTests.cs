@@ -213,4 +213,16 @@ public sealed class MaxAdsManagerTests
         Assert.Equal(new[] { (true, main) }, rewards);
         Assert.Equal(new[] { "MAX_Rewarded_Shown", "MAX_Rewarded_End" }, f.Analytics.Events);
     }
+
+    [Fact]
+    public void The_sdk_key_comes_from_the_settings_and_stays_out_of_the_call_log_and_the_log()
+    {
+        using var f = new MediationFixture();
+        f.InitBoth();
+        var key = Tavro.Platform.TavroSettings.Current.MaxSdkKey;
+        Assert.Equal(86, key.Length);
+        Assert.Equal(key, f.Third.SdkKey);
+        Assert.DoesNotContain(f.Third.Calls, c => c.Args.Contains(key));
+        Assert.DoesNotContain(f.LogLines, l => l.Contains(key));
+    }
 }

@@ -15,14 +15,16 @@ public static class MediationDevScene
 {
     public const string SceneName = "MediationAds";
     public const string FallbackSceneName = "MediationAdsFallback";
+    public const string RewardedSceneName = "MediationAdsRewarded";
 
     public static void Register()
     {
-        SceneRegistry.Register(SceneName, () => Build(new MediationNetworkScript()));
-        SceneRegistry.Register(FallbackSceneName, () => Build(new MediationNetworkScript().Set(SecondAdsSdk.BannerFormat, MediationOutcome.NoFill(606, "no banner in this test"))));
+        SceneRegistry.Register(SceneName, () => Build(new MediationNetworkScript(), rewarded: false));
+        SceneRegistry.Register(FallbackSceneName, () => Build(new MediationNetworkScript().Set(SecondAdsSdk.BannerFormat, MediationOutcome.NoFill(606, "no banner in this test")), rewarded: false));
+        SceneRegistry.Register(RewardedSceneName, () => Build(new MediationNetworkScript(), rewarded: true));
     }
 
-    private static void Build(MediationNetworkScript second)
+    private static void Build(MediationNetworkScript second, bool rewarded)
     {
         var canvas = UiFactory.CreateCanvas("Backdrop");
         UiFactory.CreateImage(canvas.Transform, "Background", new Color(0.2f, 0.22f, 0.26f)).GetComponent<RectTransform>()!.Stretch();
@@ -48,7 +50,7 @@ public static class MediationDevScene
             l.ShowDebug = true;
         });
         root.AddComponent<MaxAdsManager>(m => m.ShowDebug = true);
-        root.AddComponent<DevRunner>();
+        root.AddComponent<DevRunner>(r => r.Rewarded = rewarded);
     }
 
     /// <summary>Meets the memory tier and restarts the loads, as the real ad manager would.</summary>
@@ -66,9 +68,11 @@ public static class MediationDevScene
 
     private sealed class DevRunner : Component
     {
+        public bool Rewarded;
+
         protected override void OnStart() => StartRoutine(Run());
 
-        private static IEnumerator Run()
+        private IEnumerator Run()
         {
             LevelPlayAdsManager.Instance?.Init();
             MaxAdsManager.Instance?.Init();
@@ -78,6 +82,11 @@ public static class MediationDevScene
             max?.GetIds();
             if (max?.CanLoadNativeBanner() == true) max.ShowNativeBanner();
             yield return Wait.RealSeconds(2.5f);
+            if (Rewarded)
+            {
+                max?.ShowRewardedAd(ok => Log.Info("Reward " + (ok ? "granted" : "refused")));
+                yield break;
+            }
             var lp = LevelPlayAdsManager.Instance;
             if (lp?.isInterstitialLoaded() == true) lp.ShowInterstitialAd();
             else max?.ShowInterstitialAd();
