@@ -24,6 +24,7 @@ public static class Program
 
         GameContent.Register();
         DevTestRoom.Register();
+        Tavro.Ads.Simulated.MediationDevScene.Register();
         var scene = options.Scene ?? GameInfo.StartScene;
         if (!SceneRegistry.Contains(scene))
         {

@@ -11,6 +11,20 @@ public class AdsManager : Component
 {
     private static InstanceSlot<AdsManager> _Instance;
 
+    /// <summary>The banner kinds a scene can ask for; <see cref="BannerType.None"/> requests none.</summary>
+    public enum BannerType
+    {
+        SmallBanner = 0,
+        LargeBanner = 1,
+        None = 2,
+    }
+
+    /// <summary>The banner kind every network requests.</summary>
+    public BannerType Banner = BannerType.None;
+
+    /// <summary>The device is in one of the listed countries (false until the look-up answers).</summary>
+    public bool isBanned;
+
     /// <summary>The remote per-version switch: when set, ad requests return at once.</summary>
     public bool Disable;
 
@@ -21,6 +35,14 @@ public class AdsManager : Component
     public static AdsManager? Instance => _Instance.Get();
 
     protected override void OnCreate() => _Instance.Offer(this); // the first one created wins
+
+    /// <summary>Whether the device's memory meets the required tier.</summary>
+    public virtual bool HaveMemory() => false;
+
+    /// <summary>Restart the reload pass that preloads full-screen ads.</summary>
+    public virtual void LoadAd()
+    {
+    }
 
     /// <summary>Ask for an interstitial.</summary>
     public virtual void ShowAds()

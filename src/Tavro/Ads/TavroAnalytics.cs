@@ -121,4 +121,9 @@ public partial class TavroAnalytics : Component
         var shown = secret.Length > 8 ? secret[..4] : "";
         return $"{shown}... ({secret.Length} characters)";
     }
+
+    /// <summary>Send an event with parameters in the given order, its name as it stands (not cleaned).</summary>
+    public virtual void LogEventWithParameters(string name, params (string Name, string Value)[] parameters)
+    {
+    }
 }
