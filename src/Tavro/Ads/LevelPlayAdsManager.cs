@@ -285,7 +285,7 @@ public class LevelPlayAdsManager : Component
             ("ad_unit_name", data.InstanceName),
             ("ad_format", data.AdUnit),
             ("currency", "USD"),
-            ("value", AdRevenue.Text(data.Revenue)));
+            ("value", data.Revenue));
     });
 
     private IEnumerator OnBannerFailed()
@@ -303,10 +303,4 @@ public class LevelPlayAdsManager : Component
     }
 
     private bool CanRunRoutines() => !IsDestroyed && SceneObject.ActiveInHierarchy;
-}
-
-/// <summary>Revenue values as the analytics parameters carry them.</summary>
-internal static class AdRevenue
-{
-    public static string Text(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 }

@@ -460,7 +460,7 @@ public class MaxAdsManager : Component
             ("ad_source", info.NetworkName),
             ("ad_unit_name", info.AdUnitIdentifier),
             ("ad_format", info.AdFormat),
-            ("value", AdRevenue.Text(info.Revenue)),
+            ("value", info.Revenue),
             ("currency", "USD"));
     });
 

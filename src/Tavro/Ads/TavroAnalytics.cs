@@ -35,13 +35,6 @@ public partial class TavroAnalytics : Component
         Log.Info(name);
     }
 
-    /// <summary>
-    /// Send an event with parameters in the given order, its name as it stands (the ad-revenue event
-    /// "ad_impression" of the network back ends): <c>LogEventWithParameters("ad_impression", ("currency", "USD"), ("value", 0.02))</c>.
-    /// </summary>
-    public static void LogEventWithParameters(string name, params AnalyticsParameter[] parameters) =>
-        TavroServices.Analytics?.LogEvent(name, parameters);
-
     /// <summary>The cleaned event name: leading full stops, digits and blanks dropped, blanks to "_", every other run of signs to one "_".</summary>
     public static string Filter(string text)
     {
@@ -122,8 +115,10 @@ public partial class TavroAnalytics : Component
         return $"{shown}... ({secret.Length} characters)";
     }
 
-    /// <summary>Send an event with parameters in the given order, its name as it stands (not cleaned).</summary>
-    public virtual void LogEventWithParameters(string name, params (string Name, string Value)[] parameters)
-    {
-    }
+    /// <summary>
+    /// Send an event with parameters in the given order, its name as it stands (the ad-revenue event
+    /// "ad_impression" of the network back ends is not cleaned).
+    /// </summary>
+    public virtual void LogEventWithParameters(string name, params AnalyticsParameter[] parameters) =>
+        TavroServices.Analytics?.LogEvent(name, parameters);
 }

@@ -2,6 +2,7 @@ using Engine;
 using Tavro.Ads;
 using Tavro.Ads.Simulated;
 using Tavro.CrossPromotion;
+using Tavro.Platform;
 
 namespace Tavro.Tests.Mediation;
 
@@ -13,8 +14,14 @@ public sealed class RecordingAnalytics : TavroAnalytics
 
     public override void LogEvent(string text) => Events.Add(text);
 
-    public override void LogEventWithParameters(string name, params (string Name, string Value)[] parameters) =>
-        WithParameters.Add((name, parameters));
+    // No launch count: these tests are about the networks' own events.
+    protected override void OnStart()
+    {
+    }
+
+    // Values as text in the invariant culture, so a table of expected parameters reads plainly.
+    public override void LogEventWithParameters(string name, params AnalyticsParameter[] parameters) =>
+        WithParameters.Add((name, Array.ConvertAll(parameters, p => (p.Name, Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture) ?? ""))));
 
     public int Count(string name) => Events.Count(e => e == name);
 }

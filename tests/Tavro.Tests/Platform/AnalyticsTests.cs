@@ -56,13 +56,12 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void Parameters_keep_their_order_and_kind_and_the_name_is_sent_as_it_stands()
     {
-        _rig.Boot();
-        TavroAnalytics.LogEventWithParameters("ad_impression",
+        _rig.Start();
+        TavroAnalytics.Instance!.LogEventWithParameters("ad_impression",
             ("ad_platform", "AppLovin"), ("ad_source", "net \"one\", & <b>two</b>"), ("ad_unit_name", "unit/1"),
             ("ad_format", "INTER"), ("value", 0.0125), ("currency", "USD"));
 
-        var line = Parse(Assert.Single(_rig.AnalyticsLines()));
-        Assert.Equal("ad_impression", line.GetProperty("name").GetString());
+        var line = Assert.Single(_rig.AnalyticsLines().Select(Parse), l => l.GetProperty("name").GetString() == "ad_impression");
         var pars = line.GetProperty("params").EnumerateArray().ToArray();
         Assert.Equal(["ad_platform", "ad_source", "ad_unit_name", "ad_format", "value", "currency"], pars.Select(p => p[0].GetString()));
         Assert.Equal("net \"one\", & <b>two</b>", pars[1][1].GetString());
