@@ -12,6 +12,7 @@ public class MaxAdsManager : Component
     protected override void OnCreate() => _Instance.Offer(this);
 
     public virtual void Init() { }
+    public virtual void GetIds() { }
     public virtual bool CanLoadBanner() => false;
     public virtual void ShowBanner() { }
     public virtual void HideBanner() { }
