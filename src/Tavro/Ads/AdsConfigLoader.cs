@@ -39,8 +39,11 @@ public class AdsConfigLoader : Component
             LoadIds();
             return;
         }
-        StartRoutine(DownloadAdIdsFile());
+        download = StartRoutine(DownloadAdIdsFile());
     }
+
+    /// <summary>The running or finished download of this launch, if any.</summary>
+    internal Routine? download;
 
     public void LoadIds()
     {
