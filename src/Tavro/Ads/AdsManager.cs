@@ -40,6 +40,9 @@ public partial class AdsManager : Component
     public int deviceMem;
     public int deviceMemNeeded;
 
+    /// <summary>This launch's country look-up.</summary>
+    internal Routine? countryLookup;
+
     /// <summary>The remote per-version switch: when set, every show operation returns at once.</summary>
     public bool Disable;
 
@@ -58,7 +61,7 @@ public partial class AdsManager : Component
         // The persistent root already survives loads; a stand-alone manager keeps its own root.
         SceneObject.Transform.Root.SceneObject.KeepAcrossLoads();
         GetRam();
-        StartRoutine(SetCountry());
+        countryLookup = StartRoutine(SetCountry());
         Prefs.SetInt(EnableAdsKey, 0);
         googleAdsManager = GoogleAdsManager.Instance;
         maxAdsManager = MaxAdsManager.Instance;

@@ -104,8 +104,10 @@ public sealed class AdsConfigDownloadTests : IDisposable
     private void Launch(Route? route, string? address = null, double timeoutSeconds = 5)
     {
         if (route is not null) _server.Map("/ads.json", route);
+        _server.Map("/json", 200, """{ "country": "GB" }""");
         TavroSettings.Current = new TavroSettings
         {
+            CountryServiceAddress = _server.BaseAddress,
             AdsConfigAddress = address ?? _server.Url("/ads.json"),
             AdsRequestTimeoutSeconds = timeoutSeconds,
             AdsMaxDownloadBytes = 4096,
