@@ -22,6 +22,7 @@ public static class GameContent
             ItemPrefabs.Register();
             DevGreyboxScene.Register();
             DevKitScene.Register();
+            DevAdsPanelScene.Register();
             Scene1.Register();
             Scene2.Register();
             Scene3.Register();
