@@ -72,6 +72,16 @@ public sealed class AdsConfigTextTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_config_asset_ends_the_start_sequence_with_an_error_and_nothing_is_fetched()
+    {
+        TavroSettings.Current = new TavroSettings { AdsConfigAddress = "https://cfg.example/ads.json" };
+        _rig.Start(withLoader: true, configure: l => l.adsConfigAndroid = null);
+        Assert.Contains(_rig.Host.Errors, e => e.Contains("AdsConfig is not set"));
+        Assert.Null(_rig.Loader!.download);
+        Assert.Null(_rig.Loader.AdIdsJson);
+    }
+
+    [Fact]
     public void No_key_or_password_ships_in_the_config_and_keys_come_from_the_settings()
     {
         TavroSettings.Current = new TavroSettings { LevelPlayAppKey = "from-settings" };
