@@ -20,6 +20,7 @@ public sealed class TavroRoot : Component
         var obj = new SceneObject(ObjectName);
         obj.KeepAcrossLoads();
         var root = obj.AddComponent<TavroRoot>();
+        Child<AdsConfigLoader>(obj, "AdsConfigLoader");
         Child<AdsManager>(obj, "AdsManager");
         Child<TavroAnalytics>(obj, "TavroAnalytics");
         Child<GoogleAdsManager>(obj, "GoogleAdsManager");

@@ -50,7 +50,7 @@ public class MaxAdsManager : Component
     private static bool HaveMemory() => AdsManager.Instance?.HaveMemory() == true;
 
     /// <summary>The normal ids, or the listed-country ids once the country look-up said so.</summary>
-    public void GetIds()
+    public virtual void GetIds()
     {
         var a = ads;
         if (a is null) return;

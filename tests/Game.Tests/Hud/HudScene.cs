@@ -10,6 +10,8 @@ public sealed class FakeAds : AdsManager
     public int Rewarded;
     public bool Fails;
 
+    protected override void OnStart() { } // a stand-in: no launch, consent or networks behind it
+
     public override void ShowAds()
     {
         if (Fails) throw new InvalidOperationException("no network");

@@ -88,7 +88,7 @@ public sealed class LevelPlayAdsManagerTests
     {
         var second = new MediationNetworkScript().Set(SecondAdsSdk.BannerFormat, MediationOutcome.NoFill(606, "no banner"));
         using var f = new MediationFixture(second: second);
-        f.Config.adsConfigAndroid.AppLovinBannerID = maxBannerId;
+        f.Config.adsConfigAndroid!.AppLovinBannerID = maxBannerId;
         f.LevelPlay.Init();
         f.Step(0.5f);
         f.LevelPlay.ShowBanner();

@@ -85,7 +85,7 @@ public sealed class MaxAdsManagerTests
     public void Equal_high_and_low_app_open_ids_send_both_events_for_one_ad()
     {
         using var f = new MediationFixture(third: new MediationNetworkScript().Set(ThirdAdsSdk.AppOpenFormat, new MediationOutcome { User = MediationUser.Closes, CloseAfter = 1 }));
-        f.Config.adsConfigAndroid.AppLovinLowAppOpenID = "max-high";
+        f.Config.adsConfigAndroid!.AppLovinLowAppOpenID = "max-high";
         f.InitBoth();
         Assert.True(f.Max.IsHighAppOpenAdAvailable());
         f.Google.CanShowAppOpen = true;
@@ -177,7 +177,7 @@ public sealed class MaxAdsManagerTests
     public void A_rewarded_ad_with_no_id_keeps_the_callback_without_calling_it()
     {
         using var f = new MediationFixture();
-        f.Config.adsConfigAndroid.AppLovinRewardedID = "";
+        f.Config.adsConfigAndroid!.AppLovinRewardedID = "";
         f.InitBoth();
         var called = false;
         f.Max.ShowRewardedAd(_ => called = true);

@@ -28,10 +28,15 @@ public sealed class RecordingAnalytics : TavroAnalytics
 
 public sealed class MediationAdsManager : AdsManager
 {
-    public bool Memory = true;
+    public bool HasMemory = true;
     public int LoadAdCalls;
 
-    public override bool HaveMemory() => Memory;
+    public override bool HaveMemory() => HasMemory;
+
+    // No launch routine: the tests drive the networks themselves.
+    protected override void OnStart()
+    {
+    }
 
     public override void LoadAd() => LoadAdCalls++;
 }
@@ -76,13 +81,18 @@ public sealed class MediationFixture : IDisposable
             Analytics = root.AddComponent<RecordingAnalytics>();
             Ads = root.AddComponent<MediationAdsManager>(a =>
             {
-                a.Memory = memory;
+                a.HasMemory = memory;
                 a.isBanned = listed;
                 a.Banner = AdsManager.BannerType.SmallBanner;
             });
             Native = root.AddComponent<NativeAdsManager>();
             Google = root.AddComponent<MediationGoogleDouble>();
-            Config = root.AddComponent<AdsConfigLoader>(c => c.adsConfigAndroid = Ids());
+            Config = root.AddComponent<AdsConfigLoader>(c =>
+            {
+                c.adsConfigAndroid = Ids();
+                c.androidIdsTextFile = null; // the fixture's ids stand
+                c.iOSIdsTextFile = null;
+            });
             BannerSlot = new SceneObject("BannerInHouse").AddComponent<MediationSlot>();
             NativeSlot = new SceneObject("NativeInHouse").AddComponent<MediationSlot>();
             root.AddComponent<InHouseAdsController>(c =>
