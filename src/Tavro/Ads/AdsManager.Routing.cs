@@ -30,11 +30,7 @@ public partial class AdsManager
 
     public void MoreGames() => OpenStorePage();
 
-    public void OpenPrivacyPolicy()
-    {
-        var publisher = TavroSettings.Current.AdsPublisherAddress.Trim().TrimEnd('/');
-        App.OpenUrl(publisher + "/privacy-policy/");
-    }
+    public void OpenPrivacyPolicy() => App.OpenUrl(StoreLinks.PrivacyPolicy().AbsoluteUri);
 
     public void WatchCompleteAdPopUp() => Need(PopupView.Instance, nameof(PopupView)).OnMessagePopUp(WatchFullTitle, WatchFullMessage);
 
@@ -157,17 +153,13 @@ public partial class AdsManager
         {
             var loader = Need(AdsConfigLoader.Instance, nameof(AdsConfigLoader));
             var package = Need(loader.adsConfigAndroid, nameof(AdsConfigAndroid)).PackageName;
-            App.OpenUrl(StorePageAddress(TavroSettings.Current.StorePageAddress, package));
+            App.OpenUrl(StoreLinks.AppDetails(package).AbsoluteUri);
         }
         catch (Exception ex)
         {
             Log.Error("Store page not opened: " + ex);
         }
     }
-
-    /// <summary>The store's app-details page for a package; the id stays one query value whatever it holds.</summary>
-    internal static string StorePageAddress(string page, string packageId) =>
-        new UriBuilder(page) { Query = "id=" + Uri.EscapeDataString(packageId) }.Uri.AbsoluteUri;
 
     // Looked up at the step that needs them, so a missing one stops the request right there.
     private GoogleAdsManager Primary => Need(googleAdsManager, nameof(GoogleAdsManager));

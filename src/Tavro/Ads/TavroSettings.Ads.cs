@@ -9,12 +9,6 @@ public sealed partial class TavroSettings
     /// <summary>IP-geolocation service; "/json" is appended. Empty: the country look-up fails at once.</summary>
     public string CountryServiceAddress { get; set; } = "";
 
-    /// <summary>The store's app-details page; the package id goes into its query key <c>id</c>.</summary>
-    public string StorePageAddress { get; set; } = "https://play.google.com/store/apps/details";
-
-    /// <summary>The publisher's site; the privacy page is "/privacy-policy/" under it.</summary>
-    public string AdsPublisherAddress { get; set; } = "";
-
     /// <summary>Primary network's app id. A placeholder ships; the real one comes from the settings file.</summary>
     public string AdmobAppId { get; set; } = "admob-app-id";
 

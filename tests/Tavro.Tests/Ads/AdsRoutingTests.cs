@@ -241,7 +241,7 @@ public sealed class AdsRoutingTests : IDisposable
     [Fact]
     public void The_privacy_page_is_under_the_publisher_address()
     {
-        Tavro.Platform.TavroSettings.Current = new() { AdsPublisherAddress = "https://studio.example/" };
+        Tavro.Platform.TavroSettings.Current = new() { PublisherHost = "studio.example" };
         _rig.StartRouting();
         _rig.Ads.OpenPrivacyPolicy();
         Assert.Equal("https://studio.example/privacy-policy/", Assert.Single(_rig.Urls.Opened).AbsoluteUri);
