@@ -11,10 +11,8 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
     public const string NetworkName = "Primary";
 
     private readonly List<string> _calls = [];
-    private readonly List<(double Due, Action Act)> _timers = [];
+    private readonly SimulatedTimers _timers;
     private readonly List<Action> _beforeInit = [];
-    private double _now;
-    private SimulatedSdkTicker? _ticker;
     private Action<AppState>? _appStateChanged;
 
     /// <summary>Seconds of real time that initialisation takes.</summary>
@@ -37,6 +35,8 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
 
     /// <summary>How many handlers listen to the app state (duplicates count).</summary>
     public int AppStateSubscribers => _appStateChanged?.GetInvocationList().Length ?? 0;
+
+    public SimulatedPrimaryAds() => _timers = new SimulatedTimers("PrimaryAdsSdk", RaiseAppState);
 
     public event Action<AppState>? AppStateChanged
     {
@@ -136,36 +136,10 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
     }
 
     /// <summary>Run <paramref name="act"/> after some real seconds (on the game thread).</summary>
-    internal void After(double seconds, Action act)
-    {
-        EnsureTicker();
-        _timers.Add((_now + Math.Max(0, seconds), act));
-    }
+    internal void After(double seconds, Action act) => _timers.After(seconds, act);
 
     /// <summary>Hand a callback to the back end, from a worker thread when asked to.</summary>
-    internal void Deliver(Action callback)
-    {
-        if (!DeliverOnWorkerThread)
-        {
-            Guard(callback);
-            return;
-        }
-        var worker = new Thread(() => Guard(callback)) { IsBackground = true, Name = "primary-ads-sdk" };
-        worker.Start();
-        worker.Join();
-    }
-
-    private static void Guard(Action callback)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "in a primary ads callback");
-        }
-    }
+    internal void Deliver(Action callback) => SimulatedTimers.Deliver(callback, DeliverOnWorkerThread, "primary ads");
 
     /// <summary>Tell listeners that the app went to the background or came back.</summary>
     public void RaiseAppState(AppState state)
@@ -176,7 +150,23 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
         Deliver(() => handlers(state));
     }
 
-    /// <summary>Advance the stand-in's real-time clock; the ticker calls this once per frame.</summary>
+    /// <summary>Advance the stand-in's real-time clock (tests without a running engine).</summary>
+    public void Tick(double realSeconds) => _timers.Tick(realSeconds);
+}
+
+/// <summary>Real-time timers of a stand-in, ticked once per frame by a persistent object.</summary>
+public sealed class SimulatedTimers(string objectName, Action<AppState>? onAppState = null)
+{
+    private readonly List<(double Due, Action Act)> _timers = [];
+    private double _now;
+    private SimulatedSdkTicker? _ticker;
+
+    public void After(double seconds, Action act)
+    {
+        EnsureTicker();
+        _timers.Add((_now + Math.Max(0, seconds), act));
+    }
+
     public void Tick(double realSeconds)
     {
         _now += realSeconds;
@@ -190,7 +180,32 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
             if (index < 0) return;
             var act = _timers[index].Act;
             _timers.RemoveAt(index);
-            Guard(act);
+            Guard(act, objectName);
+        }
+    }
+
+    /// <summary>Run a callback, on a worker thread when asked to; a fault is logged, never thrown into the frame.</summary>
+    public static void Deliver(Action callback, bool onWorkerThread, string source)
+    {
+        if (!onWorkerThread)
+        {
+            Guard(callback, source);
+            return;
+        }
+        var worker = new Thread(() => Guard(callback, source)) { IsBackground = true, Name = source + " sdk" };
+        worker.Start();
+        worker.Join();
+    }
+
+    private static void Guard(Action callback, string source)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"in a {source} callback");
         }
     }
 
@@ -198,19 +213,24 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
     {
         if (_ticker.IsAlive() && ReferenceEquals(_ticker!.Runtime, Runtime.Current)) return;
         if (Runtime.Current is null) return;
-        var obj = new SceneObject("PrimaryAdsSdk");
+        var obj = new SceneObject(objectName);
         obj.KeepAcrossLoads();
-        _ticker = obj.AddComponent<SimulatedSdkTicker>(t => t.Sdk = this);
+        _ticker = obj.AddComponent<SimulatedSdkTicker>(t =>
+        {
+            t.OnTick = Tick;
+            t.OnAppState = onAppState;
+        });
     }
 }
 
-/// <summary>Drives the stand-in's timers in real time and reports the window's focus as the app state.</summary>
+/// <summary>Drives a stand-in's timers in real time and reports the window's focus as the app state.</summary>
 public sealed class SimulatedSdkTicker : Component
 {
-    internal SimulatedPrimaryAds? Sdk;
+    internal Action<double>? OnTick;
+    internal Action<AppState>? OnAppState;
     private AppState _state = AppState.Foreground;
 
-    protected override void OnUpdate() => Sdk?.Tick(Time.UnscaledDeltaTime);
+    protected override void OnUpdate() => OnTick?.Invoke(Time.UnscaledDeltaTime);
 
     protected override void OnApplicationFocus(bool focused) => Report(focused ? AppState.Foreground : AppState.Background);
 
@@ -220,7 +240,7 @@ public sealed class SimulatedSdkTicker : Component
     {
         if (state == _state) return; // focus and minimise often arrive together
         _state = state;
-        Sdk?.RaiseAppState(state);
+        OnAppState?.Invoke(state);
     }
 }
 
