@@ -53,6 +53,9 @@ public class GoogleAdsManager : Component
         ads = AdsConfigLoader.Instance?.adsConfigAndroid;
     }
 
+    /// <summary>Use these ids instead of the loader's (tests).</summary>
+    internal void UseConfig(AdsConfigAndroid config) => ads = config;
+
     public void Print(string str)
     {
         if (DebugMode) Log.Info(str);
