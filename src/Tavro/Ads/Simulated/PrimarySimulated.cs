@@ -104,7 +104,8 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
         {
             var outcome = Outcome(scriptKey, unitId);
             if (outcome.Result == AdResult.Never) return;
-            After(outcome.LatencySeconds, () =>
+            // An invalid request is refused at once, before any network round trip.
+            After(string.IsNullOrEmpty(unitId) ? 0 : outcome.LatencySeconds, () =>
             {
                 if (string.IsNullOrEmpty(unitId))
                 {
@@ -275,7 +276,8 @@ public sealed class SimulatedBannerView(SimulatedPrimaryAds sdk, string adUnitId
         {
             var outcome = sdk.Outcome("banner", AdUnitId);
             if (outcome.Result == AdResult.Never) return;
-            sdk.After(outcome.LatencySeconds, () =>
+            // An invalid request is refused at once, before any network round trip.
+            sdk.After(string.IsNullOrEmpty(AdUnitId) ? 0 : outcome.LatencySeconds, () =>
             {
                 if (IsDestroyed || token != _loadToken) return;
                 if (string.IsNullOrEmpty(AdUnitId) || outcome.Result is AdResult.NoFill or AdResult.Empty)
