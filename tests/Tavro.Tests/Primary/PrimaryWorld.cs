@@ -27,7 +27,10 @@ public sealed class RecordingAdsManager : AdsManager
     {
         AppOpenShows++;
         PrimaryCalls.All.Add("AdsManager.ShowAppOpenAd");
-        GoogleAdsManager.Instance!.ShowAppOpenAd();
+        // As the routing does: show the primary ad when there is one, else give the guard back.
+        var google = GoogleAdsManager.Instance!;
+        if (google.IsAppOpenAdAvailable) google.ShowAppOpenAd();
+        else google.CanShowAppOpen = true;
     }
 }
 
