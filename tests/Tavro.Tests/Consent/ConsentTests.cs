@@ -122,6 +122,20 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void A_second_form_over_the_first_still_completes_both_flows()
+    {
+        Use(new SimulatedConsent { CanRequestAdsAfterUpdate = false });
+        Gdpr.ShowGDPR();
+        Assert.True(_host.StepUntil(() => _consent.Form is not null, 2));
+        Gdpr.ShowPolicy();
+        _host.Step();
+        Assert.Equal(1, Inits); // the first flow ended with an error and started the networks
+        ClickButton(_consent.Form!.ConsentButton!);
+        Assert.Equal(2, Inits);
+        Assert.Equal(1, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_damaged_consent_file_counts_as_a_first_run()
     {
         File.WriteAllText(_file, "{ not json");

@@ -23,6 +23,7 @@ public sealed class SimulatedConsent : IConsentSdk
     private readonly SimulatedTimers _timers = new("ConsentSdk");
     private StoredConsent? _stored;
     private bool? _canRequestAds;
+    private Action<FormError?>? _formCallback;
 
     /// <summary>Where the choice is kept; by default the running game's data folder.</summary>
     public string? FilePath { get; set; }
@@ -126,6 +127,7 @@ public sealed class SimulatedConsent : IConsentSdk
     {
         Record(consented ? "Form: Consent" : "Form: Do not consent");
         Form = null;
+        _formCallback = null;
         _stored = new StoredConsent(ConsentStatus.Obtained, consented);
         _canRequestAds = true;
         Write(_stored);
@@ -134,7 +136,13 @@ public sealed class SimulatedConsent : IConsentSdk
 
     private void ShowForm(string title, Action<FormError?> onComplete)
     {
-        if (Form.IsAlive()) Form!.SceneObject.Destroy(); // one form at a time; the newest caller gets the answer
+        // One form at a time: an earlier caller still hears back, with an error, so no flow is left hanging.
+        if (Form.IsAlive() && _formCallback is { } earlier)
+        {
+            Form!.SceneObject.Destroy();
+            Answer(earlier, new FormError("Another consent form was opened.", 4));
+        }
+        _formCallback = onComplete;
         Form = ConsentFormView.Create(title, consented => Choose(consented, onComplete));
     }
 
