@@ -59,7 +59,11 @@ public sealed class SimulatedConsent : IConsentSdk
 
     private void Record(string call)
     {
-        lock (_calls) _calls.Add(call);
+        lock (_calls)
+        {
+            if (_calls.Count >= 1000) _calls.RemoveRange(0, 500);
+            _calls.Add(call);
+        }
     }
 
     public void Update(ConsentRequestParameters parameters, Action<FormError?> onComplete)

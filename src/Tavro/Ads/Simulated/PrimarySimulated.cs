@@ -30,6 +30,7 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
     public bool IsInitialised { get; private set; }
     public RequestConfiguration? Configuration { get; private set; }
     public IReadOnlyList<string> Calls { get { lock (_calls) return _calls.ToArray(); } }
+    /// <summary>The most recent views and loaded ads (tests look at them).</summary>
     public List<SimulatedBannerView> Views { get; } = [];
     public List<SimulatedFullScreenAd> Ads { get; } = [];
 
@@ -44,9 +45,23 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
         remove { _appStateChanged -= value; Record("AppStateChanged.remove"); }
     }
 
+    // A long session makes many requests: keep the recent part of the log and of the lists.
+    private const int CallLogLimit = 5000;
+    private const int KeptObjects = 32;
+
     internal void Record(string call)
     {
-        lock (_calls) _calls.Add(call);
+        lock (_calls)
+        {
+            if (_calls.Count >= CallLogLimit) _calls.RemoveRange(0, CallLogLimit / 2);
+            _calls.Add(call);
+        }
+    }
+
+    private static void Keep<T>(List<T> list, T item)
+    {
+        if (list.Count >= KeptObjects) list.RemoveAt(0);
+        list.Add(item);
     }
 
     internal AdOutcome Outcome(string format, string unitId) => AdsScript.Find((Script ?? AdsScript.Current).Primary, format, unitId);
@@ -81,7 +96,7 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
     {
         Record($"CreateBannerView({adUnitId}, {size.Width}x{size.Height}, {position})");
         var view = new SimulatedBannerView(this, adUnitId, size, position);
-        Views.Add(view);
+        Keep(Views, view);
         return view;
     }
 
@@ -122,7 +137,7 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
                         break;
                     default:
                         var ad = new SimulatedFullScreenAd(this, format, unitId, outcome);
-                        Ads.Add(ad);
+                        Keep(Ads, ad);
                         Deliver(() => onLoaded(ad, null));
                         break;
                 }
