@@ -20,7 +20,7 @@ public sealed class GoogleBannerTests : IDisposable
     [InlineData(false, "low-banner")]
     public void Both_failing_requests_hand_over_to_the_second_network_a_tenth_of_a_real_second_later(bool memory, string firstId)
     {
-        _w.Ads.Memory = memory;
+        _w.Ads.MemoryMet = memory;
         _w.Set("banner", "*", NoFill);
         Time.TimeScale = 0; // the hand-over waits in real time
 

@@ -95,7 +95,7 @@ public sealed class GoogleFullScreenTests : IDisposable
     [Fact]
     public void Below_the_memory_tier_no_rewarded_kind_loads_and_a_direct_show_calls_nothing_back()
     {
-        _w.Ads.Memory = false;
+        _w.Ads.MemoryMet = false;
         _w.Initialise();
         _w.Google.LoadRewardedAd();
         _w.Google.LoadRewardedInterstitialAd();

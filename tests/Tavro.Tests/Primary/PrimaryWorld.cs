@@ -14,11 +14,11 @@ public static class PrimaryCalls
 
 public sealed class RecordingAdsManager : AdsManager
 {
-    public bool Memory = true;
+    public bool MemoryMet = true;
     public int AppOpenShows;
 
     protected override void OnStart() { } // no launch routine: tests drive every step
-    public override bool HaveMemory() => Memory;
+    public override bool HaveMemory() => MemoryMet;
     public override void Init() => PrimaryCalls.All.Add("AdsManager.Init");
     public override void LoadAd() => PrimaryCalls.All.Add("AdsManager.LoadAd");
     public override void ShowBanner() => PrimaryCalls.All.Add("AdsManager.ShowBanner");
