@@ -68,6 +68,19 @@ public sealed class FakeWallClock : IWallClock
     public DateTime UtcNow { get; set; } = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 }
 
+/// <summary>A wide phone screen, so the device counts as a phone whatever the window is.</summary>
+public sealed class FakePhone : IDeviceInfo
+{
+    public int SystemMemoryMb => 4096;
+    public int ScreenWidth => 2400;
+    public int ScreenHeight => 1080;
+    public float ScreenDpi => 400;
+    public bool IsNetworkReachable => true;
+    public string AppVersion => "1.0";
+    public string ProductName => "Test";
+    public string PackageId => "com.example.test";
+}
+
 /// <summary>A loaded scene with the primary back end on a scripted stand-in and every peer recorded.</summary>
 public sealed class PrimaryWorld : IDisposable
 {
@@ -85,6 +98,7 @@ public sealed class PrimaryWorld : IDisposable
     {
         PrimaryCalls.All.Clear();
         TavroServices.Clock = Clock;
+        TavroServices.Device = new FakePhone();
         SceneRegistry.Register("primary-world", () =>
         {
             var root = new SceneObject("TavroRoot");
