@@ -208,6 +208,18 @@ public sealed class PrimaryStandInTests : IDisposable
         Assert.Equal(AdOutcome.Default, AdsScript.Find(script.Primary, "rewarded", "x"));
     }
 
+    [Theory]
+    [InlineData("""{ "primary": { "banner": { "*": { "result": "Sometimes" } } } }""", false)]
+    [InlineData("""{ "primary": { "banner": { "*": { "result": "NoFill" } } }, "second": { "banner": { "*": { "result": "NeverAnswer", "latency": 1 } } } }""", true)]
+    [InlineData("""{ "primary": { "banner": null, "appOpen": { "*": null } } }""", true)]
+    [InlineData("""[ 1, 2 ]""", false)]
+    public void The_primary_section_must_be_well_formed_while_the_other_networks_read_their_own(string json, bool loads)
+    {
+        var path = Path.Combine(_host.Paths.Data, "script.json");
+        File.WriteAllText(path, json);
+        Assert.Equal(loads, AdsScript.TryLoad(path, out _));
+    }
+
     [Fact]
     public void A_malformed_script_file_is_reported_and_leaves_every_request_filling()
     {

@@ -99,8 +99,44 @@ public sealed class AdsScript
         return this;
     }
 
-    public static AdsScript Parse(string json) =>
-        JsonSerializer.Deserialize(json, AdsScriptJson.Default.AdsScript) ?? throw new JsonException("The ads script is empty.");
+    /// <summary>
+    /// Read the file's sections. The primary section must be well formed; the second and third
+    /// networks read their own sections too, so a shape this class does not know there is left to them.
+    /// </summary>
+    public static AdsScript Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The ads script is not a JSON object.");
+        var script = new AdsScript();
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            var target = section.Name.ToLowerInvariant() switch
+            {
+                "primary" => script.Primary,
+                "second" => script.Second,
+                "third" => script.Third,
+                _ => null,
+            };
+            if (target is null) continue;
+            Dictionary<string, Dictionary<string, AdOutcome>>? table;
+            try
+            {
+                table = section.Value.Deserialize(AdsScriptJson.Default.DictionaryStringDictionaryStringAdOutcome);
+            }
+            catch (JsonException) when (!ReferenceEquals(target, script.Primary))
+            {
+                continue;
+            }
+            foreach (var (format, byUnit) in table ?? [])
+            {
+                foreach (var (unit, outcome) in byUnit ?? [])
+                {
+                    if (outcome is not null) script.Set(target, format, unit, outcome);
+                }
+            }
+        }
+        return script;
+    }
 
     /// <summary>Read a script file; a missing or malformed file is logged and leaves the default (every request fills).</summary>
     public static bool TryLoad(string path, out AdsScript script)
@@ -121,5 +157,5 @@ public sealed class AdsScript
 
 [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
-[JsonSerializable(typeof(AdsScript))]
+[JsonSerializable(typeof(Dictionary<string, Dictionary<string, AdOutcome>>))]
 internal sealed partial class AdsScriptJson : JsonSerializerContext;
