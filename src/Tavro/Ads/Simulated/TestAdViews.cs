@@ -18,6 +18,8 @@ public static class TestAdViews
     public const float RewardSeconds = 5f;
 
     private static Canvas? s_canvas;
+    private static Transform? s_banners;
+    private static Transform? s_fullScreen;
 
     /// <summary>The overlay canvas, made on first use in the running engine.</summary>
     public static Canvas Canvas
@@ -28,7 +30,28 @@ public static class TestAdViews
             s_canvas = UiFactory.CreateCanvas("TestAdViews", sortOrder: SortOrder);
             s_canvas.SceneObject.AddComponent<RectTransform>();
             s_canvas.SceneObject.KeepAcrossLoads();
+            // Full-screen ads come after the banners, so a banner that loads meanwhile stays beneath them.
+            s_banners = UiFactory.Element("Banners", s_canvas.Transform).Stretch().Transform;
+            s_fullScreen = UiFactory.Element("FullScreen", s_canvas.Transform).Stretch().Transform;
             return s_canvas;
+        }
+    }
+
+    private static Transform BannerLayer
+    {
+        get
+        {
+            _ = Canvas; // made or remade for this engine
+            return s_banners!;
+        }
+    }
+
+    private static Transform FullScreenLayer
+    {
+        get
+        {
+            _ = Canvas;
+            return s_fullScreen!;
         }
     }
 
@@ -42,7 +65,7 @@ public static class TestAdViews
     /// <summary>A labelled bar "network banner W×H" at the position, hidden until shown.</summary>
     public static TestBannerView CreateBanner(string network, AdSize size, AdPosition position)
     {
-        var rt = UiFactory.Element($"{network} banner", Canvas.Transform);
+        var rt = UiFactory.Element($"{network} banner", BannerLayer);
         var view = rt.SceneObject.AddComponent<TestBannerView>(v =>
         {
             v.Network = network;
@@ -62,7 +85,7 @@ public static class TestAdViews
     /// <summary>A window-filling "network format (test ad)" panel with a delayed close button.</summary>
     public static TestFullScreenAd ShowFullScreen(string network, string format, bool rewarded, Action onClosed, Action? onReward = null)
     {
-        var rt = UiFactory.Element($"{network} {format} (test ad)", Canvas.Transform).Stretch();
+        var rt = UiFactory.Element($"{network} {format} (test ad)", FullScreenLayer).Stretch();
         rt.SceneObject.AddComponent<Image>(i => i.Color = new Color(0.08f, 0.1f, 0.16f, 1f));
         var title = UiFactory.AddText(rt.Transform, $"{network} {format} (test ad)", null, 56);
         title.RichText = false;
