@@ -25,6 +25,19 @@ public static class Program
         GameContent.Register();
         DevTestRoom.Register();
         Tavro.Ads.Simulated.MediationDevScene.Register();
+        Tavro.Ads.Simulated.PrimaryAdsDemo.Register();
+        if (options.AdsScript is { } adsScript)
+        {
+            if (!Tavro.Ads.Simulated.AdsScript.TryLoad(adsScript, out var script)) return 2;
+            Tavro.Ads.Simulated.AdsScript.Current = script;
+            var mediation = Tavro.Ads.Simulated.MediationScript.Load(adsScript, out var mediationError);
+            if (mediation is null)
+            {
+                Console.Error.WriteLine(mediationError);
+                return 2;
+            }
+            Tavro.Ads.Simulated.MediationScript.Current = mediation;
+        }
         var scene = options.Scene ?? GameInfo.StartScene;
         if (!SceneRegistry.Contains(scene))
         {
@@ -64,18 +77,19 @@ public static class Program
 }
 
 /// <summary>Command-line options of the game.</summary>
-public sealed record LaunchOptions(bool Headless, float? Seconds, string? Home, bool Help, string? Scene = null, string? Screenshot = null)
+public sealed record LaunchOptions(bool Headless, float? Seconds, string? Home, bool Help, string? Scene = null, string? Screenshot = null, string? AdsScript = null)
 {
     public const float DefaultHeadlessSeconds = 15;
 
     public const string Usage =
         """
-        Usage: QuietHouse [--home DIR] [--scene NAME] [--seconds S [--screenshot FILE.png]] [--headless]
+        Usage: QuietHouse [--home DIR] [--scene NAME] [--seconds S [--screenshot FILE.png]] [--headless] [--ads-script FILE]
           --home DIR          keep settings, data, caches and logs under DIR (or set QUIET_HOUSE_HOME)
           --scene NAME        start in scene NAME instead of the start-up scene (DevTestRoom: the renderer's test room)
           --seconds S         quit after S seconds (headless: S seconds of game time, default 15)
           --screenshot FILE   save the last frame as PNG before quitting (with --seconds)
           --headless          run without a window and exit
+          --ads-script FILE   answer ad requests of the simulated networks as FILE (JSON) says
           --help              show this text
         Keys: F11 switches full screen.
         """;
@@ -85,7 +99,7 @@ public sealed record LaunchOptions(bool Headless, float? Seconds, string? Home, 
         error = null;
         bool headless = false, help = false;
         float? seconds = null;
-        string? home = null, scene = null, screenshot = null;
+        string? home = null, scene = null, screenshot = null, adsScript = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -109,6 +123,9 @@ public sealed record LaunchOptions(bool Headless, float? Seconds, string? Home, 
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
+                case "--ads-script" when i + 1 < args.Length:
+                    adsScript = args[++i];
+                    break;
                 default:
                     error = $"Unknown or incomplete option '{args[i]}'.";
                     return null;
@@ -119,6 +136,6 @@ public sealed record LaunchOptions(bool Headless, float? Seconds, string? Home, 
             error = "--screenshot needs --seconds and a window (not --headless).";
             return null;
         }
-        return new LaunchOptions(headless, seconds, home, help, scene, screenshot);
+        return new LaunchOptions(headless, seconds, home, help, scene, screenshot, adsScript);
     }
 }
