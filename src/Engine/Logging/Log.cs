@@ -45,8 +45,12 @@ public static class Log
     /// An error line with the exception in full: its message, every inner exception (a failed type
     /// initializer says what went wrong only there) and the stacks.
     /// </summary>
-    public static void Exception(Exception ex, string context) =>
-        Write(LogLevel.Error, $"{ex.GetType().Name} {context}: {ex.Message}\n{ex}");
+    public static void Exception(Exception ex, string context)
+    {
+        var causes = new System.Text.StringBuilder(ex.Message);
+        for (var inner = ex.InnerException; inner is not null; inner = inner.InnerException) causes.Append(" <- ").Append(inner.Message);
+        Write(LogLevel.Error, $"{ex.GetType().Name} {context}: {causes}\n{ex}");
+    }
 
     /// <summary>Never throws: a closed console or a failing sink loses its line, not the game.</summary>
     public static void Write(LogLevel level, string message)
