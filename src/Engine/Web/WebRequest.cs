@@ -93,10 +93,14 @@ public sealed class WebRequest : IRoutineWait
         {
             Finish(WebResult.ConnectionError, ex.Message);
         }
-        catch (Exception ex) when (ex is InvalidDataException or IOException or InvalidOperationException)
+        catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException || ex.InnerException is InvalidDataException)
         {
-            // A body that does not decompress, or a connection cut mid-answer.
+            // A body that does not decompress.
             Finish(WebResult.DataError, $"the answer could not be read: {ex.Message}");
+        }
+        catch (IOException ex)
+        {
+            Finish(WebResult.ConnectionError, ex.Message);
         }
 #pragma warning disable CA1031 // whatever goes wrong, a routine waiting on this must see it finish
         catch (Exception ex)
