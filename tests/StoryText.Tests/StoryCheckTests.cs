@@ -94,6 +94,43 @@ public sealed class StoryCheckTests : IDisposable
     }
 
     [Fact]
+    public async Task The_build_step_fails_on_a_broken_row_and_names_it()
+    {
+        var cells = Cells(3);
+        cells[20] = "1|" + cells[20]; // a speaker code where the child speaks
+        File.WriteAllText(RowFile(3), Json(cells));
+        var project = Path.Combine(RepositoryRoot(), "src", "StoryText", "StoryText.csproj");
+#if DEBUG
+        const string configuration = "Debug";
+#else
+        const string configuration = "Release";
+#endif
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet",
+            ["msbuild", project, "-t:CheckStoryData", "-nologo", "-v:q", $"-p:Configuration={configuration}", "-p:BuildProjectReferences=false",
+             $"-p:StoryDataFolder={_dir}", $"-p:StoryCheckStamp={Path.Combine(_dir, "checked")}"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var build = System.Diagnostics.Process.Start(psi)!;
+        var output = build.StandardOutput.ReadToEndAsync();
+        var errors = build.StandardError.ReadToEndAsync();
+        Assert.True(build.WaitForExit(120_000), "the build step did not finish");
+        Assert.NotEqual(0, build.ExitCode);
+        Assert.Contains($"03-pt-BR.json(22): error {StoryCheck.ErrorCode}: Story row 3 (03-pt-BR.json) slot 20: speaker code '1'", await output + await errors);
+        Assert.False(File.Exists(Path.Combine(_dir, "checked")));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "QuietHouse.slnx"))) return dir.FullName;
+        }
+        throw new InvalidOperationException("The repository was not found above the test's folder.");
+    }
+
+    [Fact]
     public void A_missing_row_file_fails_the_check()
     {
         File.Delete(RowFile(32));
