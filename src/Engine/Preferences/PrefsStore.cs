@@ -19,6 +19,10 @@ public sealed class PrefsStore
     private bool _loaded;
     private bool _saveFailed;
 
+    // What was deleted while the file could not be read, so reading it later does not bring it back.
+    private readonly HashSet<string> _deletedBeforeLoad = new(StringComparer.Ordinal);
+    private bool _clearedBeforeLoad;
+
     /// <param name="path">The settings file; none keeps the values in memory.</param>
     /// <param name="ranges">Allowed values of numeric keys, checked when the file is read.</param>
     public PrefsStore(string? path, IReadOnlyDictionary<string, PrefsRange>? ranges = null)
@@ -59,11 +63,13 @@ public sealed class PrefsStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Save();
+        if (!_loaded) _deletedBeforeLoad.Add(key);
+        if (_values.Remove(key) || !_loaded) Save();
     }
 
     public void DeleteAll()
     {
+        if (!_loaded) _clearedBeforeLoad = true;
         _values.Clear();
         Save();
     }
@@ -238,7 +244,13 @@ public sealed class PrefsStore
         switch (outcome)
         {
             case ReadOutcome.Loaded or ReadOutcome.Missing:
-                foreach (var (key, value) in read) _values.TryAdd(key, value);
+                if (!_clearedBeforeLoad)
+                {
+                    foreach (var (key, value) in read)
+                    {
+                        if (!_deletedBeforeLoad.Contains(key)) _values.TryAdd(key, value);
+                    }
+                }
                 ApplyRanges();
                 _loaded = true;
                 return true;

@@ -139,6 +139,23 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(0.05f, reread.GetFloat("brightness"));
     }
 
+    [Fact]
+    public void A_key_deleted_while_the_file_was_locked_stays_deleted()
+    {
+        using var host = HeadlessHost.ForTests();
+        System.IO.File.WriteAllText(File, """{"int":{"language":7,"filter":2}}""");
+        PrefsStore store;
+        using (new FileStream(File, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = new PrefsStore(File);
+            store.DeleteKey("filter");
+        }
+        store.SetInt("Session", 1);
+        var reread = new PrefsStore(File);
+        Assert.Equal(7, reread.GetInt("language"));
+        Assert.False(reread.HasKey("filter"));
+    }
+
     public static TheoryData<string, string, string, object?> OutOfRange => new()
     {
         // section, key, stored text, what the store gives (null: dropped, the reader's default applies)
