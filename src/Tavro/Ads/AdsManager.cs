@@ -125,7 +125,8 @@ public partial class AdsManager : Component
         var service = settings.CountryServiceAddress;
         if (string.IsNullOrWhiteSpace(service))
         {
-            Log.Error("Failed to get country data");
+            // No service set up (the shipped default): the same line, but nothing has gone wrong.
+            Log.Warning("Failed to get country data");
             yield break;
         }
         var request = WebRequest.Get(service.TrimEnd('/') + "/json", TimeSpan.FromSeconds(settings.AdsRequestTimeoutSeconds), settings.AdsMaxDownloadBytes);

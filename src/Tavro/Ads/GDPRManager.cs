@@ -37,11 +37,13 @@ public class GDPRManager : Component
     {
         var complete = Completion(onComplete);
         var parameters = new ConsentRequestParameters(TagForUnderAgeOfConsent: false, DebugGeographyEnabled: false, TestDeviceHashedIds: []);
+        // Silence means the service never answered the update; a form waiting for the player is no silence.
         var answered = false;
         StartRoutine(WarnIfSilent(() => answered));
         complete = WithFlag(complete, () => answered = true);
         SdkInUse.Update(parameters, updateError => OnMain(() =>
         {
+            answered = true;
             if (updateError is not null)
             {
                 complete(updateError.Message);

@@ -40,14 +40,19 @@ public sealed class FrameworkWiringTests : IDisposable
     {
         using (var first = Boot())
         {
+            ConsentPlayer.Answer(first); // asked once, on the first launch
             Assert.True(first.StepUntil(() => Scenes.ActiveName == "Main", 13f));
             first.Step(2);
             Assert.Null(((SimulatedDialogs)TavroServices.Dialogs!).Current);
         }
         using (var second = Boot())
         {
-            second.StepSeconds(3.2f);
-            Assert.Equal(PopupView.RateTitle, ((SimulatedDialogs)TavroServices.Dialogs!).Current?.Title);
+            // 3 s of game time after start; the consent check of this launch holds time for its answer.
+            var dialogs = (SimulatedDialogs)TavroServices.Dialogs!;
+            second.StepSeconds(2.9f);
+            Assert.Null(dialogs.Current);
+            Assert.True(second.StepUntil(() => dialogs.Current is not null, 2f));
+            Assert.Equal(PopupView.RateTitle, dialogs.Current!.Title);
             Assert.True(second.StepUntil(() => Scenes.ActiveName == "Main", 13f));
             second.Step(2);
         }

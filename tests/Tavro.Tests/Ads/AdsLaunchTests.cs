@@ -141,13 +141,15 @@ public sealed class AdsLaunchTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_country_service_the_look_up_fails_at_once_after_its_second()
+    public void Without_a_country_service_the_look_up_fails_at_once_after_its_second_as_a_warning()
     {
         _rig.Start();
         _rig.Host.StepSeconds(0.9f);
-        Assert.Empty(_rig.Host.Errors);
+        Assert.DoesNotContain("Failed to get country data", _rig.Host.LogCapture.Warnings);
         _rig.Host.StepSeconds(0.2f);
-        Assert.Equal("Failed to get country data", Assert.Single(_rig.Host.Errors));
+        Assert.Contains("Failed to get country data", _rig.Host.LogCapture.Warnings);
+        Assert.Empty(_rig.Host.Errors); // nothing went wrong: no service is set up
+        Assert.False(_rig.Ads.isBanned);
     }
 
     [Theory]
