@@ -21,7 +21,8 @@ public sealed class TavroRoot : Component
         obj.KeepAcrossLoads();
         var root = obj.AddComponent<TavroRoot>();
         Child<AdsConfigLoader>(obj, "AdsConfigLoader");
-        Child<AdsManager>(obj, "AdsManager");
+        // The game shows a small banner along the top; the other scene values keep their defaults.
+        Child<AdsManager>(obj, "AdsManager").Banner = AdsManager.BannerType.SmallBanner;
         Child<TavroAnalytics>(obj, "TavroAnalytics");
         Child<GoogleAdsManager>(obj, "GoogleAdsManager");
         Child<LevelPlayAdsManager>(obj, "LevelPlayAdsManager");
