@@ -59,6 +59,8 @@ public sealed class FrameworkWiringTests : IDisposable
 
         var names = File.ReadAllLines(Path.Combine(AppPaths.Under(_home).Data, SimulatedAnalytics.FileName))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
-        Assert.Equal(["Session_1", "Main_Menu", "Session_2", "Main_Menu"], names);
+        // The launch count and the menu's event, among the ad events of the launch.
+        Assert.Equal(["Session_1", "Main_Menu", "Session_2", "Main_Menu"], names.Where(n => n is "Main_Menu" || n!.StartsWith("Session_", StringComparison.Ordinal)));
+        Assert.Contains("ad_impression_ADMOB_Banner", names);
     }
 }
