@@ -143,3 +143,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal("q.update q.quit q.disable q.destroyed", Journal());
     }
 }
+
+/// <summary>How many physics steps a frame runs: the accumulated game time in steps, at most the cap, the backlog dropped.</summary>
+public sealed class PhysicsStepCapTests
+{
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+
+        protected internal override void OnFixedStep() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1f, 1)] // one step a frame
+    [InlineData(0.1f, 1f, 5)] // a slow frame catches up
+    [InlineData(1f, 1f, 8)] // a hitch: the cap, and the rest dropped
+    [InlineData(1f, 0.5f, 8)] // half speed: 25 steps due, still the cap
+    [InlineData(1f, 0f, 0)] // paused: none
+    public void A_frame_runs_the_steps_its_time_holds_up_to_the_cap(float frame, float timeScale, int expected)
+    {
+        using var host = HeadlessHost.ForTests(frameTime: frame);
+        StepCounter? counter = null;
+        SceneRegistry.Register("step-cap", () => counter = new SceneObject("Counter").AddComponent<StepCounter>());
+        host.Load("step-cap");
+        Time.TimeScale = timeScale;
+        counter!.Steps = 0;
+
+        host.Step();
+        Assert.Equal(expected, counter.Steps);
+        if (expected < 8) return;
+
+        // The backlog of a capped frame is gone: the next short frame runs one step only.
+        counter.Steps = 0;
+        Time.TimeScale = 1;
+        host.Runtime.Frame(0.02f);
+        Assert.Equal(1, counter.Steps);
+    }
+}
