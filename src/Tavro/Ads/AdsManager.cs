@@ -22,6 +22,11 @@ public class AdsManager : Component
 
     protected override void OnCreate() => _Instance.Offer(this); // the first one created wins
 
+    /// <summary>Ask for a banner.</summary>
+    public virtual void ShowBanner()
+    {
+    }
+
     /// <summary>Ask for an interstitial.</summary>
     public virtual void ShowAds()
     {
