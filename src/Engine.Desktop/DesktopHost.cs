@@ -124,6 +124,7 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
         var savedScreenshot = true;
         var focused = true;
         var minimised = false;
+        var targetFps = 0;
         while (!Runtime.HasQuit)
         {
             var now = stopwatch.Elapsed.TotalSeconds;
@@ -141,6 +142,11 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
                 if (Desktop.ScreenshotPath is { } path) _screenshotRequest = path;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Runtime.Platform.TargetFrameRate != targetFps)
+            {
+                targetFps = Runtime.Platform.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+            }
             UpdateScreenSize();
             if (Raylib.IsWindowFocused() != focused)
             {
