@@ -24,8 +24,10 @@ internal static class PromoBanners
             if (Need(NativeAdsManager.Instance, who, nameof(NativeAdsManager)) is { } flags) flags.CanShowBanner = allowed;
         });
 
-    private static T? Need<T>(T? value, string who, string what) where T : class
+    // Some managers are read from their registration alone, which may outlive the object.
+    private static T? Need<T>(T? value, string who, string what) where T : Component
     {
+        if (!value.IsAlive()) value = null;
         if (value is null) Log.Warning($"{who}: there is no {what} in the loaded scenes; that step is skipped.");
         return value;
     }
