@@ -1,9 +1,8 @@
-using Tavro.Platform;
 using Tavro.Notifications;
 
 namespace Tavro.Tests.Notifications;
 
-public sealed class FakeWallClock(DateTime start) : IWallClock
+public sealed class FakeWallClock(DateTime start) : Tavro.Platform.IWallClock
 {
     public DateTime UtcNow { get; set; } = start;
     public void Advance(TimeSpan by) => UtcNow += by;
