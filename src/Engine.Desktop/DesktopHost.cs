@@ -30,25 +30,55 @@ public sealed record DesktopOptions
 /// 3D drawing with post-processing, the UI overlays, sound, and keyboard and mouse. F11 switches
 /// full screen; closing the window quits the game (components get their quit step first).
 /// </summary>
-public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = null) : EngineHost(options)
+public sealed class DesktopHost : EngineHost
 {
     public const int NoDisplayExitCode = 3;
+
+    public DesktopHost(HostOptions? options, DesktopOptions? desktop = null)
+        : base(options)
+    {
+        Desktop = desktop ?? new DesktopOptions();
+        // A player's links open in the browser; only tests hand in an opener of their own.
+        if (options?.UrlOpener is null) Runtime.Platform.UrlOpener = new SystemUrlOpener();
+    }
 
     private RaylibRenderer? _renderer;
     private RaylibInput? _input;
     private string? _screenshotRequest;
 
-    public DesktopOptions Desktop { get; } = desktop ?? new DesktopOptions();
+    public DesktopOptions Desktop { get; }
 
-    /// <summary>Whether a window can be opened here: an X11 or Wayland display is set.</summary>
+    /// <summary>
+    /// Whether a window can be opened here: the X display named by DISPLAY answers. The window
+    /// library would crash on a display that is set but dead; Wayland alone does not serve, as the
+    /// window needs X (XWayland sets DISPLAY).
+    /// </summary>
     public static bool HasDisplay(Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
-        return !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
+        var display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        try
+        {
+            var handle = XOpenDisplay(display);
+            if (handle == IntPtr.Zero) return false;
+            _ = XCloseDisplay(handle);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false; // no X library: no window either
+        }
     }
 
+    [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern IntPtr XOpenDisplay(string displayName);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
     public const string NoDisplayMessage =
-        "No display: the game needs a window, but neither DISPLAY nor WAYLAND_DISPLAY is set.\n" +
+        "No display: the game needs a window, but no X display answers (DISPLAY is not set, or names a display that is not running).\n" +
         "Run it on a desktop, or on a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Launcher\n" +
         "(or without a window: dotnet run --project src/Launcher -- --headless).";
 

@@ -24,6 +24,7 @@ public static class GameContent
             DevKitScene.Register();
             DevCrossPromoScene.Register();
             DevPromoPresentersScene.Register();
+            DevAdsPanelScene.Register();
             Scene1.Register();
             Scene2.Register();
             Scene3.Register();

@@ -23,5 +23,15 @@ public static class GameInfo
         Identifier = Identifier,
         HomeOverride = home ?? Environment.GetEnvironmentVariable(HomeVariable),
         ConsoleLog = consoleLog,
+        PrefsRanges = PrefsRanges,
+    };
+
+    /// <summary>What the settings may hold; a damaged or edited file must not break the story or the view.</summary>
+    public static readonly IReadOnlyDictionary<string, PrefsRange> PrefsRanges = new Dictionary<string, PrefsRange>
+    {
+        ["language"] = new(0, 32),
+        ["filter"] = new(0, 3),
+        ["brightness"] = new(0, 0.1, Clamp: true),
+        ["mouse"] = new(0, 100, Clamp: true),
     };
 }

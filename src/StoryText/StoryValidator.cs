@@ -3,18 +3,22 @@ namespace StoryText;
 /// <summary>Checks one language row against the table's rules; returns every problem found.</summary>
 public static class StoryValidator
 {
-    public static List<string> Check(IReadOnlyList<string> cells)
+    public static List<string> Check(IReadOnlyList<string> cells) =>
+        Find(cells).Select(p => p.Slot is { } slot ? $"slot {slot}: {p.What}" : p.What).ToList();
+
+    /// <summary>Every problem of the row, with the slot it is in (none for the row as a whole).</summary>
+    public static List<(int? Slot, string What)> Find(IReadOnlyList<string?> cells)
     {
-        var problems = new List<string>();
+        var problems = new List<(int? Slot, string What)>();
         if (cells.Count != StoryTable.Slots)
         {
-            problems.Add($"{cells.Count} cells instead of {StoryTable.Slots}");
+            problems.Add((null, $"{cells.Count} cells instead of {StoryTable.Slots}"));
             return problems;
         }
         for (var slot = 0; slot < cells.Count; slot++)
         {
             var cell = cells[slot];
-            void Fail(string what) => problems.Add($"slot {slot}: {what}");
+            void Fail(string what) => problems.Add((slot, what));
 
             if (string.IsNullOrEmpty(cell))
             {

@@ -153,6 +153,6 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!DesktopHost.HasDisplay()) Skip = "No display (DISPLAY/WAYLAND_DISPLAY unset): run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test, as .ci/run does.";
+        if (!DesktopHost.HasDisplay()) Skip = "No display that answers (DISPLAY unset or dead): run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test, as .ci/run does.";
     }
 }

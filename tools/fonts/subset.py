@@ -10,11 +10,13 @@ the subsets exactly as it shapes the full fonts.
 
 Run it with Debian's Python (it needs python3-fonttools):
     /usr/bin/python3 tools/fonts/subset.py
-It is safe to run again whenever the texts change.
+It is safe to run again whenever the texts change. Name families to cut only those:
+    /usr/bin/python3 tools/fonts/subset.py thai
 """
 
 import glob
 import json
+import unicodedata
 import os
 import re
 import sys
@@ -159,13 +161,37 @@ def write_licence(notices):
         f.write(licence_text())
 
 
+def with_decompositions(chars):
+    """The characters and every character of their decompositions (canonical and compatibility):
+    HarfBuzz splits some characters before it shapes them (Thai sara am into nikhahit and sara aa)
+    and then looks up the parts in the font, so a subset must keep them too."""
+    out = set(chars)
+    todo = list(chars)
+    while todo:
+        ch = todo.pop()
+        for part in unicodedata.decomposition(ch).split():
+            if part.startswith("<"):
+                continue
+            c = chr(int(part, 16))
+            if c not in out:
+                out.add(c)
+                todo.append(c)
+    return out
+
+
 def main():
+    wanted = set(sys.argv[1:]) or set(FAMILIES)
+    unknown = wanted - set(FAMILIES)
+    if unknown:
+        sys.exit(f"unknown families: {', '.join(sorted(unknown))}")
     notices = {}
     per_family, untagged = collect()
     everything = set(untagged).union(*per_family.values())
     os.makedirs(OUT, exist_ok=True)
     for family, (faces, scripts) in FAMILIES.items():
-        chars = COMMON | per_family[family] | {c for c in everything if serves(scripts, c)}
+        if family not in wanted:
+            continue
+        chars = with_decompositions(COMMON | per_family[family] | {c for c in everything if serves(scripts, c)})
         chars.discard("\n")
         for style, path, index in faces:
             font = load(path, index)
@@ -188,7 +214,8 @@ def main():
             notices[os.path.basename(out)] = f"{font['name'].getDebugName(4)}. {font['name'].getDebugName(0)}"
             covered = len(set(font.getBestCmap()))
             print(f"{os.path.relpath(out, ROOT)}: {covered} characters, {os.path.getsize(out) // 1024} KiB")
-    write_licence(notices)
+    if wanted == set(FAMILIES):
+        write_licence(notices)  # a partial run leaves the notices of the families it did not cut
 
 
 if __name__ == "__main__":

@@ -19,6 +19,9 @@ public sealed class HostOptions
     public bool PropagateExceptions { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
     public IImageDecoder? ImageDecoder { get; init; }
+
+    /// <summary>Allowed values of the game's numeric settings, checked when the settings file is read.</summary>
+    public IReadOnlyDictionary<string, PrefsRange>? PrefsRanges { get; init; }
     public int? SystemMemoryMb { get; init; }
     public bool? NetworkReachable { get; init; }
 }
@@ -36,18 +39,24 @@ public abstract class EngineHost : IDisposable
     {
         Options = options ?? new HostOptions();
         Paths = AppPaths.Resolve(Options.FolderName, Options.HomeOverride);
-        Paths.CreateAll();
+        var missingFolders = Paths.CreateAll();
         Log.ConsoleEnabled = Options.ConsoleLog;
         LogCapture = new MemoryLogSink();
         Log.AddSink(LogCapture);
+        if (missingFolders.Count > 0)
+        {
+            Log.Warning($"Cannot create or write the game's folders {string.Join(", ", missingFolders)}; " +
+                "the game runs on, but what belongs there (settings, caches, the log) is not kept.");
+        }
         if (Options.FileLog)
         {
             try
             {
                 _fileLog = new FileLogSink(Paths.LogFile);
                 Log.AddSink(_fileLog);
+                if (_fileLog.RotationError is { } why) Log.Warning($"The previous log could not be kept as '{Paths.LogFile}.1': {why}");
             }
-            catch (IOException ex)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"No log file: {ex.Message}");
             }
@@ -68,7 +77,7 @@ public abstract class EngineHost : IDisposable
         Runtime = new Runtime(new RuntimeOptions
         {
             PropagateExceptions = Options.PropagateExceptions,
-            Prefs = new PrefsStore(Paths.PreferencesFile),
+            Prefs = new PrefsStore(Paths.PreferencesFile, Options.PrefsRanges),
             Platform = platform,
         });
     }

@@ -37,11 +37,41 @@ public sealed record AppPaths(string Config, string Data, string Cache, string S
             Path.Combine(Base("XDG_STATE_HOME", Path.Combine(".local", "state")), folderName));
     }
 
-    public void CreateAll()
+    /// <summary>
+    /// Creates the four folders. One that cannot be created is left out, not fatal: the game runs
+    /// without what it would keep there. Returns the folders that failed, with the reason.
+    /// </summary>
+    public IReadOnlyList<string> CreateAll()
     {
-        Directory.CreateDirectory(Config);
-        Directory.CreateDirectory(Data);
-        Directory.CreateDirectory(Cache);
-        Directory.CreateDirectory(State);
+        var failed = new List<string>();
+        foreach (var folder in (string[])[Config, Data, Cache, State])
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                if (!IsWritable(folder)) failed.Add($"'{folder}' (not writable)");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                failed.Add($"'{folder}' ({ex.Message})");
+            }
+        }
+        return failed;
+    }
+
+    private static bool IsWritable(string folder)
+    {
+        var probe = Path.Combine(folder, "." + Environment.ProcessId + ".probe");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -14,12 +14,28 @@ public sealed class PrefsStore
     private enum Kind { Int, Float, String }
 
     private readonly Dictionary<string, (Kind Kind, object Value)> _values = new(StringComparer.Ordinal);
+    private readonly IReadOnlyDictionary<string, PrefsRange> _ranges;
     private readonly string? _path;
+    private bool _loaded;
+    private bool _saveFailed;
 
-    public PrefsStore(string? path)
+    // What was deleted while the file could not be read, so reading it later does not bring it back.
+    private readonly HashSet<string> _deletedBeforeLoad = new(StringComparer.Ordinal);
+    private bool _clearedBeforeLoad;
+
+    /// <param name="path">The settings file; none keeps the values in memory.</param>
+    /// <param name="ranges">Allowed values of numeric keys, checked when the file is read.</param>
+    public PrefsStore(string? path, IReadOnlyDictionary<string, PrefsRange>? ranges = null)
     {
         _path = path;
-        if (path is not null) Load(path);
+        _ranges = ranges ?? new Dictionary<string, PrefsRange>();
+        if (path is null)
+        {
+            _loaded = true;
+            return;
+        }
+        Load(path);
+        ApplyRanges();
     }
 
     public string? FilePath => _path;
@@ -47,11 +63,13 @@ public sealed class PrefsStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Save();
+        if (!_loaded) _deletedBeforeLoad.Add(key);
+        if (_values.Remove(key) || !_loaded) Save();
     }
 
     public void DeleteAll()
     {
+        if (!_loaded) _clearedBeforeLoad = true;
         _values.Clear();
         Save();
     }
@@ -64,62 +82,136 @@ public sealed class PrefsStore
         Save();
     }
 
+    /// <summary>Largest settings file read; anything bigger is not a settings file.</summary>
+    private const long MaxFileBytes = 1024 * 1024;
+
+    private enum ReadOutcome { Loaded, Missing, Unreadable, Busy }
+
     private void Load(string path)
     {
-        if (!File.Exists(path)) return;
-        JsonObject? root;
+        AtomicFile.RemoveStaleTemporaries(path);
+        var (outcome, why) = TryRead(path, _values);
+        switch (outcome)
+        {
+            case ReadOutcome.Loaded or ReadOutcome.Missing:
+                _loaded = true;
+                break;
+            case ReadOutcome.Busy:
+                // The file may be perfectly good (another program holds it): leave it where it is,
+                // and do not write over it until it could be read.
+                Log.Warning($"Preferences file '{path}' cannot be opened now ({why}); starting from defaults and leaving it in place.");
+                break;
+            case ReadOutcome.Unreadable:
+                _loaded = true;
+                MoveAside(path, why);
+                break;
+        }
+    }
+
+    private static void MoveAside(string path, string? why)
+    {
+        var aside = path + ".bad";
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
+            File.Move(path, aside, overwrite: true);
+            Log.Warning($"Preferences file '{path}' is unreadable ({why}); moved it to '{aside}' and starting from defaults.");
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            var aside = path + ".bad";
-            Log.Warning($"Preferences file '{path}' is unreadable ({ex.Message}); moved it to '{aside}' and starting from defaults.");
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-            }
-            catch (IOException moveError)
-            {
-                Log.Warning($"Could not move the unreadable preferences file aside: {moveError.Message}");
-            }
-            return;
+            Log.Warning($"Preferences file '{path}' is unreadable ({why}) and could not be moved aside ({ex.Message}); starting from defaults.");
         }
-
-        ReadSection(root, "int", Kind.Int);
-        ReadSection(root, "float", Kind.Float);
-        ReadSection(root, "string", Kind.String);
     }
 
-    private void ReadSection(JsonObject root, string name, Kind kind)
+    /// <summary>Reads the file into <paramref name="into"/>; tells a file that cannot be opened now from one whose contents are bad.</summary>
+    private static (ReadOutcome, string?) TryRead(string path, Dictionary<string, (Kind Kind, object Value)> into)
     {
-        if (root[name] is not JsonObject section) return;
-        foreach (var (key, node) in section)
+        byte[] bytes;
+        try
         {
-            try
+            var info = new FileInfo(path);
+            if (!info.Exists) return Directory.Exists(path) ? (ReadOutcome.Busy, "it is a folder") : (ReadOutcome.Missing, null);
+            // Pipes and devices report no length; opening one could wait for ever.
+            if (info.Length == 0) return (ReadOutcome.Unreadable, "empty, or not a regular file");
+            if (info.Length > MaxFileBytes) return (ReadOutcome.Unreadable, $"{info.Length} bytes, too big for a settings file");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return (ReadOutcome.Busy, ex.Message);
+        }
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowDuplicateProperties = false });
+        }
+        catch (JsonException ex)
+        {
+            return (ReadOutcome.Unreadable, ex.Message);
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return (ReadOutcome.Unreadable, "the top level is not an object");
+            ReadSection(doc.RootElement, "int", Kind.Int, into);
+            ReadSection(doc.RootElement, "float", Kind.Float, into);
+            ReadSection(doc.RootElement, "string", Kind.String, into);
+        }
+        return (ReadOutcome.Loaded, null);
+    }
+
+    private static void ReadSection(JsonElement root, string name, Kind kind, Dictionary<string, (Kind Kind, object Value)> into)
+    {
+        if (!root.TryGetProperty(name, out var section) || section.ValueKind != JsonValueKind.Object) return;
+        foreach (var property in section.EnumerateObject())
+        {
+            var key = property.Name;
+            var node = property.Value;
+            object? value = kind switch
             {
-                object value = kind switch
-                {
-                    Kind.Int => node!.GetValue<int>(),
-                    Kind.Float => node!.GetValue<float>(),
-                    _ => node!.GetValue<string>(),
-                };
-                if (value is float f && !float.IsFinite(f)) throw new FormatException("not a finite number");
-                _values[key] = (kind, value);
-            }
-            catch (Exception ex) when (ex is FormatException or InvalidOperationException or NullReferenceException or OverflowException)
+                Kind.Int when node.ValueKind == JsonValueKind.Number && node.TryGetInt32(out var i) => i,
+                Kind.Float when node.ValueKind == JsonValueKind.Number && node.TryGetSingle(out var f) && float.IsFinite(f) => f,
+                Kind.String when node.ValueKind == JsonValueKind.String => node.GetString(),
+                _ => null,
+            };
+            if (value is null)
             {
                 // One bad value is not a reason to lose the others.
-                Log.Warning($"Ignoring preference '{key}': its stored value is not a valid {name}.");
+                Log.Warning($"Ignoring preference {Quoted(key)}: its stored value is not a valid {name}.");
+                continue;
+            }
+            into[key] = (kind, value);
+        }
+    }
+
+    /// <summary>Applies the known ranges to what was read: floats are clamped, anything else out of range is dropped.</summary>
+    private void ApplyRanges()
+    {
+        foreach (var (key, range) in _ranges)
+        {
+            if (!_values.TryGetValue(key, out var v)) continue;
+            double number = v.Value switch { int i => i, float f => f, _ => double.NaN };
+            if (double.IsNaN(number) || (number >= range.Min && number <= range.Max)) continue;
+            if (v.Kind == Kind.Float && range.Clamp)
+            {
+                var clamped = (float)Math.Clamp(number, range.Min, range.Max);
+                _values[key] = (Kind.Float, clamped);
+                Log.Warning($"Preference {Quoted(key)} = {number.ToString(CultureInfo.InvariantCulture)} is outside {range}; using {clamped.ToString(CultureInfo.InvariantCulture)}.");
+            }
+            else
+            {
+                _values.Remove(key);
+                Log.Warning($"Ignoring preference {Quoted(key)} = {number.ToString(CultureInfo.InvariantCulture)}: it is outside {range}.");
             }
         }
     }
+
+    /// <summary>A key as it appears in log lines: quoted, with control characters escaped.</summary>
+    private static string Quoted(string key) => JsonSerializer.Serialize(key);
 
     private void Save()
     {
         if (_path is null) return;
+        if (!_loaded && !RetryLoad()) return;
         var root = new JsonObject
         {
             ["int"] = Section(Kind.Int),
@@ -133,7 +225,43 @@ public sealed class PrefsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save preferences to '{_path}': {ex.Message}");
+            if (!_saveFailed) Log.Error($"Could not save preferences to '{_path}': {ex.Message}");
+            _saveFailed = true;
+            return;
+        }
+        if (_saveFailed) Log.Info($"Preferences saved to '{_path}' again.");
+        _saveFailed = false;
+    }
+
+    /// <summary>
+    /// A file that could not be opened at start is read before the first save, so the save keeps
+    /// its values (the ones changed since then win). While it still cannot be read, nothing is written over it.
+    /// </summary>
+    private bool RetryLoad()
+    {
+        var read = new Dictionary<string, (Kind Kind, object Value)>(StringComparer.Ordinal);
+        var (outcome, why) = TryRead(_path!, read);
+        switch (outcome)
+        {
+            case ReadOutcome.Loaded or ReadOutcome.Missing:
+                if (!_clearedBeforeLoad)
+                {
+                    foreach (var (key, value) in read)
+                    {
+                        if (!_deletedBeforeLoad.Contains(key)) _values.TryAdd(key, value);
+                    }
+                }
+                ApplyRanges();
+                _loaded = true;
+                return true;
+            case ReadOutcome.Unreadable:
+                MoveAside(_path!, why);
+                _loaded = true;
+                return true;
+            default:
+                if (!_saveFailed) Log.Warning($"Preferences not saved: '{_path}' still cannot be opened ({why}).");
+                _saveFailed = true;
+                return false;
         }
     }
 
@@ -156,6 +284,17 @@ public sealed class PrefsStore
 
     public override string ToString() =>
         string.Join(", ", _values.Select(p => p.Key + "=" + Convert.ToString(p.Value.Value, CultureInfo.InvariantCulture)));
+}
+
+/// <summary>
+/// The values a numeric preference may hold. A stored value outside is clamped into the range when
+/// <see cref="Clamp"/> is set and the value is a float (a brightness), otherwise dropped so the
+/// reader's default applies (an index such as a language row).
+/// </summary>
+public readonly record struct PrefsRange(double Min, double Max, bool Clamp = false)
+{
+    public override string ToString() =>
+        $"{Min.ToString(CultureInfo.InvariantCulture)} to {Max.ToString(CultureInfo.InvariantCulture)}";
 }
 
 /// <summary>The preferences of the running engine (an in-memory store when none runs).</summary>

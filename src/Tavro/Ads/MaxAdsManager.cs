@@ -1,34 +1,487 @@
+using System.Collections;
 using Engine;
+using Tavro.Ads.Simulated;
+using Tavro.CrossPromotion;
+using Tavro.Platform;
 
 namespace Tavro.Ads;
 
-/// <summary>The third ad network's back end: full-screen ads, banner and medium rectangle.</summary>
+/// <summary>
+/// The third ad network's back end: high and low app-open, interstitial and rewarded ads per unit
+/// id, banner and medium rectangle, the revenue event, and the last steps of the banner and native
+/// chains. Serves only devices that meet the memory tier. Every SDK callback is acted on on the
+/// main thread.
+/// </summary>
 public class MaxAdsManager : Component
 {
     private static InstanceSlot<MaxAdsManager> _Instance;
 
+    public bool ShowDebug;
+
+    private Action<bool>? rewardCallback;
+
+    public AdsConfigAndroid? ads;
+
+    public string? LowAppOpenAdUnitId;
+    public string? HighAppOpenAdUnitId;
+    public string? bannerAdUnitId;
+    public string? adUnitId;
+    public string? RewardedadUnitId;
+    public string? mrecAdUnitId;
+
+    private IThirdAdsSdk? _sdk;
+
     public static MaxAdsManager? Instance => _Instance.Get();
+
+    /// <summary>The network's SDK; the simulated one unless a test or the launcher sets another.</summary>
+    public IThirdAdsSdk Sdk
+    {
+        get => _sdk ??= new ThirdAdsSdk(MediationScript.Current?.Third);
+        set => _sdk = value;
+    }
+
+    /// <summary>A medium rectangle is on screen (set when shown, cleared by hide, destroy and load failure).</summary>
+    public virtual bool NativeState { get; set; }
 
     protected override void OnCreate() => _Instance.Offer(this);
 
-    public virtual void Init() { }
-    public virtual bool CanLoadBanner() => false;
-    public virtual void ShowBanner() { }
-    public virtual void HideBanner() { }
-    public virtual bool CanLoadNativeBanner() => false;
-    public virtual void ShowNativeBanner() { }
-    public virtual void HideNativeBanner() { }
-    public virtual bool NativeState => false;
-    public virtual void LoadInterstitial() { }
-    public virtual bool isInterstitialLoaded() => false;
-    public virtual void ShowInterstitialAd() { }
-    public virtual void LoadRewardedAd() { }
-    public virtual bool isRewardedLoaded() => false;
-    public virtual void ShowRewardedAd(Action<bool> rewardCallback) { }
-    public virtual void LoadHighAppOpenAd() { }
-    public virtual bool IsHighAppOpenAdAvailable() => false;
-    public virtual void ShowHighAppOpenAd() { }
-    public virtual void LoadLowAppOpenAd() { }
-    public virtual bool IsLowAppOpenAdAvailable() => false;
-    public virtual void ShowLowAppOpenAd() { }
+    protected override void OnStart() => ads = AdsConfigLoader.Instance?.adsConfigAndroid;
+
+    private static bool HaveMemory() => AdsManager.Instance?.HaveMemory() == true;
+
+    /// <summary>The normal ids, or the listed-country ids once the country look-up said so.</summary>
+    public virtual void GetIds()
+    {
+        var a = ads;
+        if (a is null) return;
+        var listed = AdsManager.Instance?.isBanned == true;
+        HighAppOpenAdUnitId = listed ? a.RussiaAppLovinHighAppOpenID : a.AppLovinHighAppOpenID;
+        LowAppOpenAdUnitId = listed ? a.RussiaAppLovinLowAppOpenID : a.AppLovinLowAppOpenID;
+        bannerAdUnitId = listed ? a.RussiaAppLovinBannerID : a.AppLovinBannerID;
+        adUnitId = listed ? a.RussiaAppLovinInterstitialID : a.AppLovinInterstitialID;
+        RewardedadUnitId = listed ? a.RussiaAppLovinRewardedID : a.AppLovinRewardedID;
+        mrecAdUnitId = listed ? a.RussiaAppLovinNativeBannerID : a.AppLovinNativeBannerID;
+    }
+
+    public virtual void Init()
+    {
+        if (!HaveMemory()) return;
+        GetIds();
+        var sdk = Sdk;
+        sdk.OnSdkInitializedEvent += OnSdkInitialized; // one more per call, never removed
+        sdk.SetSdkKey(TavroSettings.Current.MaxSdkKey);
+        sdk.InitializeSdk();
+        Logger("Initializing");
+    }
+
+    private void OnSdkInitialized(ThirdSdkConfiguration configuration) => OnMain(() =>
+    {
+        InitializeAppOpen();
+        InitializeInterstitialAds();
+        InitializeRewardedAds();
+        InitializeBannerAds();
+        InitializeMRECAds();
+    });
+
+    // ------------------------------------------------------------ app-open
+
+    public void InitializeAppOpen()
+    {
+        var e = Sdk.AppOpen;
+        e.OnAdLoadedEvent += OnAppOpenLoadedEvent;
+        e.OnAdLoadFailedEvent += OnAppOpenLoadFailedEvent;
+        e.OnAdDisplayedEvent += OnAppOpenDisplayedEvent;
+        e.OnAdClickedEvent += OnAppOpenClickedEvent;
+        e.OnAdHiddenEvent += OnAppOpenHiddenEvent;
+        e.OnAdDisplayFailedEvent += OnAppOpenAdFailedToDisplayEvent;
+        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
+        LoadHighAppOpenAd();
+        LoadLowAppOpenAd();
+    }
+
+    public virtual void LoadHighAppOpenAd()
+    {
+        GetIds();
+        if (!IsHighAppOpenAdAvailable() && !string.IsNullOrEmpty(HighAppOpenAdUnitId)) Sdk.LoadAppOpenAd(HighAppOpenAdUnitId);
+    }
+
+    public virtual void LoadLowAppOpenAd()
+    {
+        GetIds();
+        if (!IsLowAppOpenAdAvailable() && !string.IsNullOrEmpty(LowAppOpenAdUnitId)) Sdk.LoadAppOpenAd(LowAppOpenAdUnitId);
+    }
+
+    public virtual bool IsHighAppOpenAdAvailable() => !string.IsNullOrEmpty(HighAppOpenAdUnitId) && Sdk.IsAppOpenAdReady(HighAppOpenAdUnitId);
+
+    public virtual bool IsLowAppOpenAdAvailable() => !string.IsNullOrEmpty(LowAppOpenAdUnitId) && Sdk.IsAppOpenAdReady(LowAppOpenAdUnitId);
+
+    public virtual void ShowHighAppOpenAd()
+    {
+        SetAppOpenGuard(false);
+        GetIds();
+        if (IsHighAppOpenAdAvailable() && !string.IsNullOrEmpty(HighAppOpenAdUnitId)) Sdk.ShowAppOpenAd(HighAppOpenAdUnitId);
+    }
+
+    public virtual void ShowLowAppOpenAd()
+    {
+        GetIds();
+        SetAppOpenGuard(false);
+        if (IsLowAppOpenAdAvailable() && !string.IsNullOrEmpty(LowAppOpenAdUnitId)) Sdk.ShowAppOpenAd(LowAppOpenAdUnitId);
+    }
+
+    private void OnAppOpenLoadedEvent(string id, ThirdAdInfo info) => OnMain(() => Logger("Loaded AppOpen"));
+
+    private void OnAppOpenLoadFailedEvent(string id, ThirdErrorInfo error) => OnMain(() => Logger(error.ToString()));
+
+    private void OnAppOpenDisplayedEvent(string id, ThirdAdInfo info) => OnMain(() =>
+    {
+        SetAppOpenGuard(false);
+        AppOpenEvents(id, "Shown");
+    });
+
+    private void OnAppOpenClickedEvent(string id, ThirdAdInfo info)
+    {
+    }
+
+    private void OnAppOpenHiddenEvent(string id, ThirdAdInfo info) => OnMain(() =>
+    {
+        AdsManager.Instance?.LoadAd();
+        AppOpenEvents(id, "End");
+    });
+
+    private void OnAppOpenAdFailedToDisplayEvent(string id, ThirdErrorInfo error, ThirdAdInfo info) => OnMain(() =>
+    {
+        AdsManager.Instance?.LoadAd();
+        AppOpenEvents(id, "Error");
+    });
+
+    // Two separate tests: equal high and low ids send both events; an id of neither sends none.
+    private void AppOpenEvents(string id, string outcome)
+    {
+        if (id == HighAppOpenAdUnitId) Event("MAX_HAppOpen_" + outcome);
+        if (id == LowAppOpenAdUnitId) Event("MAX_LAppOpen_" + outcome);
+    }
+
+    // ------------------------------------------------------------ interstitial
+
+    public void InitializeInterstitialAds()
+    {
+        var e = Sdk.Interstitial;
+        e.OnAdLoadedEvent += OnInterstitialLoadedEvent;
+        e.OnAdLoadFailedEvent += OnInterstitialLoadFailedEvent;
+        e.OnAdDisplayedEvent += OnInterstitialDisplayedEvent;
+        e.OnAdClickedEvent += OnInterstitialClickedEvent;
+        e.OnAdHiddenEvent += OnInterstitialHiddenEvent;
+        e.OnAdDisplayFailedEvent += OnInterstitialAdFailedToDisplayEvent;
+        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
+        LoadInterstitial();
+    }
+
+    public virtual void LoadInterstitial()
+    {
+        if (!HaveMemory()) return;
+        GetIds();
+        if (!isInterstitialLoaded() && !string.IsNullOrEmpty(adUnitId)) Sdk.LoadInterstitial(adUnitId);
+    }
+
+    public virtual bool isInterstitialLoaded() => HaveMemory() && !string.IsNullOrEmpty(adUnitId) && Sdk.IsInterstitialReady(adUnitId);
+
+    public virtual void ShowInterstitialAd()
+    {
+        if (!HaveMemory()) return;
+        GetIds();
+        if (isInterstitialLoaded() && !string.IsNullOrEmpty(adUnitId)) Sdk.ShowInterstitial(adUnitId);
+    }
+
+    private void OnInterstitialLoadedEvent(string id, ThirdAdInfo info) => OnMain(() => Logger("Loaded Inter"));
+
+    private void OnInterstitialLoadFailedEvent(string id, ThirdErrorInfo error) => OnMain(() => Logger(error.ToString()));
+
+    private void OnInterstitialDisplayedEvent(string id, ThirdAdInfo info) => OnMain(() =>
+    {
+        SetAppOpenGuard(false);
+        Event("MAX_Inter_Shown");
+    });
+
+    private void OnInterstitialClickedEvent(string id, ThirdAdInfo info)
+    {
+    }
+
+    private void OnInterstitialHiddenEvent(string id, ThirdAdInfo info) => OnMain(() =>
+    {
+        AdsManager.Instance?.LoadAd();
+        Event("MAX_Inter_End");
+    });
+
+    private void OnInterstitialAdFailedToDisplayEvent(string id, ThirdErrorInfo error, ThirdAdInfo info) => OnMain(() =>
+    {
+        AdsManager.Instance?.LoadAd();
+        Event("MAX_Inter_Error");
+    });
+
+    // ------------------------------------------------------------ rewarded
+
+    public void InitializeRewardedAds()
+    {
+        var e = Sdk.Rewarded;
+        e.OnAdLoadedEvent += OnRewardedAdLoadedEvent;
+        e.OnAdLoadFailedEvent += OnRewardedAdLoadFailedEvent;
+        e.OnAdDisplayedEvent += OnRewardedAdDisplayedEvent;
+        e.OnAdClickedEvent += OnRewardedAdClickedEvent;
+        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
+        e.OnAdHiddenEvent += OnRewardedAdHiddenEvent;
+        e.OnAdDisplayFailedEvent += OnRewardedAdFailedToDisplayEvent;
+        e.OnAdReceivedRewardEvent += OnRewardedAdReceivedRewardEvent;
+        LoadRewardedAd();
+    }
+
+    public virtual void LoadRewardedAd()
+    {
+        if (!HaveMemory()) return;
+        GetIds();
+        if (!isRewardedLoaded() && !string.IsNullOrEmpty(RewardedadUnitId)) Sdk.LoadRewardedAd(RewardedadUnitId);
+    }
+
+    public virtual bool isRewardedLoaded() => HaveMemory() && !string.IsNullOrEmpty(RewardedadUnitId) && Sdk.IsRewardedAdReady(RewardedadUnitId);
+
+    public virtual void ShowRewardedAd(Action<bool> rewardCallback)
+    {
+        if (!HaveMemory()) return;
+        this.rewardCallback = rewardCallback;
+        GetIds();
+        if (isRewardedLoaded() && !string.IsNullOrEmpty(RewardedadUnitId)) Sdk.ShowRewardedAd(RewardedadUnitId);
+    }
+
+    private void OnRewardedAdLoadedEvent(string id, ThirdAdInfo info) => OnMain(() => Logger("Loaded Rewarded"));
+
+    private void OnRewardedAdLoadFailedEvent(string id, ThirdErrorInfo error) => OnMain(() => Logger(error.ToString()));
+
+    private void OnRewardedAdDisplayedEvent(string id, ThirdAdInfo info) => OnMain(() =>
+    {
+        SetAppOpenGuard(false);
+        Event("MAX_Rewarded_Shown");
+    });
+
+    private void OnRewardedAdClickedEvent(string id, ThirdAdInfo info)
+    {
+    }
+
+    private void OnRewardedAdHiddenEvent(string id, ThirdAdInfo info) => OnMain(() =>
+    {
+        AdsManager.Instance?.LoadAd();
+        Event("MAX_Rewarded_End");
+    });
+
+    private void OnRewardedAdFailedToDisplayEvent(string id, ThirdErrorInfo error, ThirdAdInfo info) => OnMain(() =>
+    {
+        AdsManager.Instance?.LoadAd();
+        rewardCallback?.Invoke(false);
+        Event("MAX_Rewarded_Error");
+    });
+
+    private void OnRewardedAdReceivedRewardEvent(string id, ThirdReward reward, ThirdAdInfo info) => OnMain(() => rewardCallback?.Invoke(true));
+
+    // ------------------------------------------------------------ banner
+
+    public void InitializeBannerAds()
+    {
+        var e = Sdk.Banner;
+        e.OnAdLoadedEvent += OnBannerAdLoadedEvent;
+        e.OnAdLoadFailedEvent += OnBannerAdLoadFailedEvent;
+        e.OnAdClickedEvent += OnBannerAdClickedEvent;
+        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
+        e.OnAdExpandedEvent += OnBannerAdExpandedEvent;
+        e.OnAdCollapsedEvent += OnBannerAdCollapsedEvent;
+    }
+
+    public virtual bool CanLoadBanner()
+    {
+        GetIds();
+        return !string.IsNullOrEmpty(bannerAdUnitId);
+    }
+
+    /// <summary>No memory gate: the requests go to the SDK even where it was never started.</summary>
+    public virtual void ShowBanner()
+    {
+        if (NativeAdsManager.Instance?.CanShowBanner != true || string.IsNullOrEmpty(bannerAdUnitId)) return;
+        HideBanner();
+        GetIds();
+        if (string.IsNullOrEmpty(bannerAdUnitId)) return; // the listed-country set may have no banner
+        var sdk = Sdk;
+        sdk.CreateBanner(bannerAdUnitId, ThirdViewPosition.TopCenter);
+        sdk.ShowBanner(bannerAdUnitId);
+        if (BannerWidth() is { } width) sdk.SetBannerWidth(bannerAdUnitId, width);
+        sdk.StopBannerAutoRefresh(bannerAdUnitId);
+    }
+
+    /// <summary>The width the banner kind and device ask for, none for no banner.</summary>
+    public static float? BannerWidth() => (AdsManager.Instance?.Banner ?? AdsManager.BannerType.None) switch
+    {
+        AdsManager.BannerType.SmallBanner => DeviceTypeChecker.GetDeviceType() == ENUM_Device_Type.Tablet ? 468f : 320f,
+        AdsManager.BannerType.LargeBanner => TavroServices.Device?.ScreenWidth ?? Runtime.Require().Platform.ScreenWidth,
+        _ => null,
+    };
+
+    public virtual void HideBanner()
+    {
+        if (HaveMemory() && !string.IsNullOrEmpty(bannerAdUnitId)) Sdk.HideBanner(bannerAdUnitId);
+    }
+
+    public void DestroyBanner()
+    {
+        if (HaveMemory() && !string.IsNullOrEmpty(bannerAdUnitId)) Sdk.DestroyBanner(bannerAdUnitId);
+    }
+
+    private void OnBannerAdLoadedEvent(string id, ThirdAdInfo info) => OnMain(() =>
+    {
+        Logger("Loaded Banner");
+        InHouseAdsController.Instance?.BannerInHouse?.HideInhouseAd();
+        GoogleAdsManager.Instance?.HideBanner();
+        LevelPlayAdsManager.Instance?.HideBanner(); // destroys the second network's banner
+        Event("ad_impression_MAX_Banner");
+    });
+
+    private void OnBannerAdLoadFailedEvent(string id, ThirdErrorInfo error) => OnMain(() =>
+    {
+        Logger(error.ToString());
+        if (CanRunRoutines()) StartRoutine(OnBannerFailed());
+    });
+
+    private void OnBannerAdClickedEvent(string id, ThirdAdInfo info)
+    {
+    }
+
+    private void OnBannerAdExpandedEvent(string id, ThirdAdInfo info)
+    {
+    }
+
+    private void OnBannerAdCollapsedEvent(string id, ThirdAdInfo info)
+    {
+    }
+
+    private IEnumerator OnBannerFailed()
+    {
+        yield return Wait.RealSeconds(0.1f);
+        HideBanner();
+        if (NativeAdsManager.Instance?.CanShowBanner == true && (AdsManager.Instance?.Banner ?? AdsManager.BannerType.None) != AdsManager.BannerType.None)
+        {
+            InHouseAdsController.Instance?.BannerInHouse?.ShowAd();
+        }
+        Event("Banner_Failed");
+    }
+
+    // ------------------------------------------------------------ medium rectangle
+
+    public void InitializeMRECAds()
+    {
+        var e = Sdk.MRec;
+        e.OnAdLoadedEvent += OnMRecAdLoadedEvent;
+        e.OnAdLoadFailedEvent += OnMRecAdLoadFailedEvent;
+        e.OnAdClickedEvent += OnMRecAdClickedEvent;
+        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
+        e.OnAdExpandedEvent += OnMRecAdExpandedEvent;
+        e.OnAdCollapsedEvent += OnMRecAdCollapsedEvent;
+    }
+
+    /// <summary>Answers for the id stored last, without refreshing the ids.</summary>
+    public virtual bool CanLoadNativeBanner() => !string.IsNullOrEmpty(mrecAdUnitId);
+
+    public virtual void ShowNativeBanner()
+    {
+        if (NativeAdsManager.Instance?.CanShowNative != true || string.IsNullOrEmpty(mrecAdUnitId)) return;
+        GetIds();
+        HideNativeBanner();
+        if (string.IsNullOrEmpty(mrecAdUnitId)) return; // the listed-country set may have no MREC
+        var sdk = Sdk;
+        sdk.CreateMRec(mrecAdUnitId, ThirdViewPosition.CenterLeft);
+        sdk.ShowMRec(mrecAdUnitId);
+        sdk.StopMRecAutoRefresh(mrecAdUnitId);
+        NativeState = true;
+    }
+
+    public virtual void HideNativeBanner()
+    {
+        if (!HaveMemory() || string.IsNullOrEmpty(mrecAdUnitId)) return;
+        Sdk.HideMRec(mrecAdUnitId);
+        NativeState = false;
+    }
+
+    public void DestroyNativeBanner()
+    {
+        if (!HaveMemory() || string.IsNullOrEmpty(mrecAdUnitId)) return;
+        Sdk.DestroyMRec(mrecAdUnitId);
+        NativeState = false;
+    }
+
+    public bool NativeStatus() => NativeState;
+
+    private void OnMRecAdLoadedEvent(string id, ThirdAdInfo info) => OnMain(() =>
+    {
+        Logger("Loaded MREC");
+        InHouseAdsController.Instance?.NativeInHouse?.HideInhouseAd();
+        GoogleAdsManager.Instance?.HideNativeBanner();
+        Event("ad_impression_MAX_N_Banner");
+    });
+
+    private void OnMRecAdLoadFailedEvent(string id, ThirdErrorInfo error) => OnMain(() =>
+    {
+        Logger(error.ToString());
+        NativeState = false;
+        if (CanRunRoutines()) StartRoutine(OnNativeFailed());
+    });
+
+    private void OnMRecAdClickedEvent(string id, ThirdAdInfo info)
+    {
+    }
+
+    private void OnMRecAdExpandedEvent(string id, ThirdAdInfo info)
+    {
+    }
+
+    private void OnMRecAdCollapsedEvent(string id, ThirdAdInfo info)
+    {
+    }
+
+    private IEnumerator OnNativeFailed()
+    {
+        yield return Wait.RealSeconds(0.1f);
+        HideNativeBanner();
+        if (NativeAdsManager.Instance?.CanShowNative == true) InHouseAdsController.Instance?.NativeInHouse?.ShowAd();
+        Event("N_Banner_Failed");
+    }
+
+    // ------------------------------------------------------------ shared
+
+    private void OnAdRevenuePaidEvent(string id, ThirdAdInfo? info) => OnMain(() =>
+    {
+        if (info is null) return;
+        TavroAnalytics.Instance?.LogEventWithParameters("ad_impression",
+            ("ad_platform", "AppLovin"),
+            ("ad_source", info.NetworkName),
+            ("ad_unit_name", info.AdUnitIdentifier),
+            ("ad_format", info.AdFormat),
+            ("value", info.Revenue),
+            ("currency", "USD"));
+    });
+
+    public void AppOpenState(bool status) => SetAppOpenGuard(status);
+
+    public void OpenDebugger() => Sdk.ShowMediationDebugger();
+
+    public void Logger(string str)
+    {
+        if (ShowDebug) Log.Info(str);
+    }
+
+    private static void SetAppOpenGuard(bool value)
+    {
+        if (GoogleAdsManager.Instance is { } google) google.CanShowAppOpen = value;
+    }
+
+    // The SDK may call from any thread; every handler acts on the main thread.
+    private static void OnMain(Action act) => MainThread.Post(act);
+
+    private static void Event(string name) => TavroAnalytics.Instance?.LogEvent(name);
+
+    private bool CanRunRoutines() => !IsDestroyed && SceneObject.ActiveInHierarchy;
 }

@@ -471,13 +471,9 @@ public class InHouseManager : Component
 
     public Action getBtnAction(string? id) => () =>
     {
-        App.OpenUrl(StorePage(id));
+        App.OpenUrl(StoreLinks.AppDetails(id).AbsoluteUri);
         if (inHouse != InHouse.InhouseAd) ShowAd();
     };
-
-    /// <summary>The store's app-details page for a package id, the id escaped as one query value.</summary>
-    internal static string StorePage(string? id) =>
-        new UriBuilder(Uri.UriSchemeHttps, StoreHost) { Path = "/store/apps/details", Query = "id=" + Uri.EscapeDataString(id ?? "") }.Uri.AbsoluteUri;
 
     public void Print(string str)
     {

@@ -65,4 +65,185 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(6, new PrefsStore(File).GetInt("language"));
         Assert.DoesNotContain(Directory.GetFiles(_dir), f => f.EndsWith($".{Environment.ProcessId}.tmp"));
     }
+
+    public static TheoryData<string, string> UnreadableContents => new()
+    {
+        { "duplicate key", """{"int":{"language":1,"language":2}}""" },
+        { "duplicate section", """{"int":{"language":1},"int":{"filter":2}}""" },
+        { "top level not an object", "[1,2]" },
+        { "empty file", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableContents))]
+    public void Contents_that_cannot_be_read_go_aside_as_bad_and_the_store_starts_from_defaults(string what, string contents)
+    {
+        using var host = HeadlessHost.ForTests();
+        System.IO.File.WriteAllText(File, contents);
+        var store = new PrefsStore(File);
+        Assert.False(store.HasKey("language"), what);
+        Assert.Equal(contents, System.IO.File.ReadAllText(File + ".bad"));
+        Assert.False(System.IO.File.Exists(File));
+    }
+
+    [Fact]
+    public void A_fifo_in_place_of_the_file_does_not_hang_the_start()
+    {
+        using var host = HeadlessHost.ForTests();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", File)) mkfifo.WaitForExit();
+        var store = new PrefsStore(File); // opening a pipe for reading would wait for a writer for ever
+        Assert.Equal(0, store.GetInt("language"));
+        store.SetInt("language", 3);
+        Assert.Equal(3, new PrefsStore(File).GetInt("language"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_moved_aside_gives_a_warning_and_defaults()
+    {
+        using var host = HeadlessHost.ForTests();
+        System.IO.File.WriteAllText(File, "{ broken");
+        if (!Chattr("+i", File)) return; // needs root on a file system with attributes
+        try
+        {
+            var store = new PrefsStore(File);
+            Assert.Equal(0, store.GetInt("language"));
+            store.SetInt("language", 2); // the save fails too; play goes on
+            Assert.Equal(2, store.GetInt("language"));
+            Assert.Contains(host.LogCapture.Warnings, w => w.Contains("could not be moved aside"));
+            Assert.DoesNotContain(host.LogCapture.Warnings, w => w.Contains("moved it to"));
+        }
+        finally
+        {
+            Chattr("-i", File);
+        }
+    }
+
+    [Fact]
+    public void A_good_file_another_process_holds_locked_is_left_in_place_and_its_values_survive_the_next_save()
+    {
+        using var host = HeadlessHost.ForTests();
+        System.IO.File.WriteAllText(File, """{"int":{"language":7,"filter":2}}""");
+        PrefsStore store;
+        using (new FileStream(File, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = new PrefsStore(File);
+            Assert.Equal(0, store.GetInt("language"));
+            store.SetInt("filter", 3); // still locked: nothing is written over the file
+        }
+        Assert.Equal("""{"int":{"language":7,"filter":2}}""", System.IO.File.ReadAllText(File));
+        Assert.False(System.IO.File.Exists(File + ".bad"));
+        store.SetFloat("brightness", 0.05f); // readable again: the file's values join the ones set since
+        var reread = new PrefsStore(File);
+        Assert.Equal(7, reread.GetInt("language"));
+        Assert.Equal(3, reread.GetInt("filter"));
+        Assert.Equal(0.05f, reread.GetFloat("brightness"));
+    }
+
+    [Fact]
+    public void A_key_deleted_while_the_file_was_locked_stays_deleted()
+    {
+        using var host = HeadlessHost.ForTests();
+        System.IO.File.WriteAllText(File, """{"int":{"language":7,"filter":2}}""");
+        PrefsStore store;
+        using (new FileStream(File, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = new PrefsStore(File);
+            store.DeleteKey("filter");
+        }
+        store.SetInt("Session", 1);
+        var reread = new PrefsStore(File);
+        Assert.Equal(7, reread.GetInt("language"));
+        Assert.False(reread.HasKey("filter"));
+    }
+
+    public static TheoryData<string, string, string, object?> OutOfRange => new()
+    {
+        // section, key, stored text, what the store gives (null: dropped, the reader's default applies)
+        { "int", "language", "9999", null },
+        { "int", "language", "-1", null },
+        { "int", "language", "32", 32 },
+        { "int", "filter", "4", null },
+        { "float", "brightness", "1e30", 0.1f },
+        { "float", "brightness", "-0.5", 0f },
+        { "float", "mouse", "1e30", 100f },
+        { "float", "mouse", "55", 55f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void Values_outside_their_range_are_clamped_or_dropped_when_read_and_the_other_keys_kept(string section, string key, string stored, object? expected)
+    {
+        using var host = HeadlessHost.ForTests();
+        var ranges = new Dictionary<string, PrefsRange>
+        {
+            ["language"] = new(0, 32),
+            ["filter"] = new(0, 3),
+            ["brightness"] = new(0, 0.1, Clamp: true),
+            ["mouse"] = new(0, 100, Clamp: true),
+        };
+        System.IO.File.WriteAllText(File, "{\"" + section + "\":{\"" + key + "\":" + stored + "},\"string\":{\"name\":\"Leo\"}}");
+        var store = new PrefsStore(File, ranges);
+        Assert.Equal("Leo", store.GetString("name"));
+        if (expected is null)
+        {
+            Assert.False(store.HasKey(key));
+            Assert.Contains(host.LogCapture.Warnings, w => w.Contains(key));
+        }
+        else if (expected is int i) Assert.Equal(i, store.GetInt(key, -5));
+        else Assert.Equal((float)expected, store.GetFloat(key, -5f));
+    }
+
+    [Fact]
+    public void Temporary_files_of_killed_saves_are_removed_and_a_failed_save_leaves_none()
+    {
+        using var host = HeadlessHost.ForTests();
+        var dead = AtomicFile.TemporaryPath(File, int.MaxValue - 1); // no such process
+        var alive = AtomicFile.TemporaryPath(File, 1); // init runs: it may be mid-write
+        System.IO.File.WriteAllText(dead, "{\"int\":{\"lang");
+        System.IO.File.WriteAllText(alive, "{}");
+        var store = new PrefsStore(File);
+        Assert.False(System.IO.File.Exists(dead));
+        Assert.True(System.IO.File.Exists(alive));
+
+        Directory.CreateDirectory(File); // the settings file's place is taken: the rename fails
+        System.IO.File.WriteAllText(Path.Combine(File, "x"), "");
+        store.SetInt("language", 1);
+        Assert.False(System.IO.File.Exists(AtomicFile.TemporaryPath(File, Environment.ProcessId)));
+    }
+
+    [Fact]
+    public void A_key_holding_a_line_break_cannot_write_a_line_of_its_own_into_the_log()
+    {
+        var log = Path.Combine(_dir, "game.log");
+        using (var sink = new FileLogSink(log))
+        {
+            Log.AddSink(sink);
+            try
+            {
+                System.IO.File.WriteAllText(File, "{\"int\":{\"x\\n2026-01-01T00:00:00Z Error   fake\":\"no\"}}");
+                _ = new PrefsStore(File);
+            }
+            finally
+            {
+                Log.RemoveSink(sink);
+            }
+        }
+        var lines = System.IO.File.ReadAllLines(log);
+        Assert.DoesNotContain(lines, l => l.StartsWith("2026-01-01", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("fake"));
+    }
+
+    private static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
 }

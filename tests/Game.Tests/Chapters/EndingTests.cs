@@ -52,6 +52,8 @@ public sealed class EndingTests : IDisposable
     {
         public int rewarded;
 
+        protected override void OnStart() { } // a stand-in: no launch, consent or networks behind it
+
         public override void ShowRewardedAds(Action? reward = null)
         {
             rewarded++;

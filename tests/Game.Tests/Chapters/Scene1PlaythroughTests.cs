@@ -23,6 +23,7 @@ public sealed class Scene1PlaythroughTests : IDisposable
     public void From_the_splash_through_the_menu_and_all_of_chapter_one_to_the_load_of_the_next_scene()
     {
         Host.Load(GameInfo.StartScene);
+        Menus.ConsentPlayer.Answer(Host);
         Assert.True(Host.StepUntil(() => Scenes.ActiveName == "Main", 12f));
         Host.Step(3);
         ClickButton("Play");

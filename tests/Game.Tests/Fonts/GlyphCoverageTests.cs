@@ -5,9 +5,11 @@ using Engine;
 namespace Game.Tests.Fonts;
 
 /// <summary>
-/// Every character the game shows must have a glyph in the font of its row (its family, with the
-/// latin fallback): no missing-glyph boxes anywhere. When this fails after new texts landed, run
-/// /usr/bin/python3 tools/fonts/subset.py and commit the fonts.
+/// Every text the game shows, shaped as the game shapes it in the font of its row (its family, with
+/// the latin fallback), must come out without a missing-glyph box: the shaper may split or join
+/// characters into forms the texts never spell out, so the check is on shaped glyphs, not on
+/// characters. When this fails after new texts landed, run /usr/bin/python3 tools/fonts/subset.py
+/// and commit the fonts.
 /// </summary>
 public sealed partial class GlyphCoverageTests
 {
@@ -44,7 +46,7 @@ public sealed partial class GlyphCoverageTests
         {
             foreach (var style in font.HasBold ? new[] { FontStyle.Normal, FontStyle.Bold } : new[] { FontStyle.Normal })
             {
-                var missing = FontResolver.FindMissing(cells[slot], font, style);
+                var missing = Unshaped(cells[slot], font, style);
                 if (missing.Count > 0) problems.Add($"slot {slot} ({style}): {Describe(missing)}");
             }
         }
@@ -55,7 +57,7 @@ public sealed partial class GlyphCoverageTests
     public void Every_language_name_has_glyphs_in_the_latin_list()
     {
         var latin = GameFonts.Get("latin");
-        var problems = GameLanguages.Names.Select(n => (n, Missing: FontResolver.FindMissing(n, latin))).Where(p => p.Missing.Count > 0).ToList();
+        var problems = GameLanguages.Names.Select(n => (n, Missing: Unshaped(n, latin))).Where(p => p.Missing.Count > 0).ToList();
         Assert.True(problems.Count == 0, string.Join("; ", problems.Select(p => $"{p.n}: {Describe(p.Missing)}")));
     }
 
@@ -69,7 +71,7 @@ public sealed partial class GlyphCoverageTests
             if (path.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
             foreach (Match m in StringLiteral().Matches(File.ReadAllText(path)))
             {
-                var missing = FontResolver.FindMissing(m.Value, latin);
+                var missing = Unshaped(m.Value, latin);
                 if (missing.Count > 0) problems.Add($"{Path.GetFileName(path)}: {Describe(missing)}");
             }
         }
@@ -101,6 +103,19 @@ public sealed partial class GlyphCoverageTests
             Assert.True(font.Face(FontStyle.Bold).HasGlyph(letter));
         }
         Assert.Equal(family is "arabic" or "persian", font.RightToLeft);
+    }
+
+    // The characters behind every missing glyph (glyph 0) of the shaped text.
+    private static List<char> Unshaped(string text, FontAsset font, FontStyle style = FontStyle.Normal)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, new TextLayoutSettings(font, 32, style));
+        var missing = new List<char>();
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.Glyph == 0 && !missing.Contains(text[g.Cluster])) missing.Add(text[g.Cluster]);
+        }
+        return missing;
     }
 
     private static string Describe(List<char> missing) => string.Join(" ", missing.Select(c => $"U+{(int)c:X4} '{c}'"));

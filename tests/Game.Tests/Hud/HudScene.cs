@@ -10,6 +10,8 @@ public sealed class FakeAds : AdsManager
     public int Rewarded;
     public bool Fails;
 
+    protected override void OnStart() { } // a stand-in: no launch, consent or networks behind it
+
     public override void ShowAds()
     {
         if (Fails) throw new InvalidOperationException("no network");
@@ -28,6 +30,11 @@ public sealed class FakeAnalytics : TavroAnalytics
 {
     public readonly List<string> Events = new();
     public bool Fails;
+
+    // Only the game's own events: no launch count.
+    protected override void OnStart()
+    {
+    }
 
     public override void LogEvent(string text)
     {

@@ -42,6 +42,7 @@ internal sealed class MenuRig : IDisposable
         Load(() =>
         {
             var kept = new SceneObject("Services");
+            kept.AddComponent<Tavro.TavroRoot>(); // the fakes are this run's framework: the splash makes no other
             Ads = kept.AddComponent<FakeAds>();
             Analytics = kept.AddComponent<FakeAnalytics>();
             kept.KeepAcrossLoads();

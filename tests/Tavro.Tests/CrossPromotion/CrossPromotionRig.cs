@@ -35,7 +35,7 @@ public sealed class CrossPromotionRig : IAsyncLifetime
         var name = "promo-" + Guid.NewGuid().ToString("N");
         SceneRegistry.Register(name, () =>
         {
-            new SceneObject("Ads").AddComponent<AdsManager>(a => a.DisableInhouse = disableInhouse);
+            new SceneObject("Ads").AddComponent<QuietAdsManager>(a => a.DisableInhouse = disableInhouse);
             var canvas = UiFactory.CreateCanvas("PromoCanvas");
             var window = UiFactory.Element("PromoWindow", canvas.Transform);
             var image = UiFactory.CreateImage(window.Transform, "Icon", Color.White);
@@ -118,4 +118,12 @@ public sealed class ScriptedRandom(params float[] values) : IPromoRandom
     }
 
     public int Range(int min, int max) => min;
+}
+
+/// <summary>The ad manager with its switches only: no launch routine, so no routines of its own run.</summary>
+public sealed class QuietAdsManager : AdsManager
+{
+    protected override void OnStart()
+    {
+    }
 }

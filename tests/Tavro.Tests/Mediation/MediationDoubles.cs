@@ -1,0 +1,163 @@
+using Engine;
+using Tavro.Ads;
+using Tavro.Ads.Simulated;
+using Tavro.CrossPromotion;
+using Tavro.Platform;
+
+namespace Tavro.Tests.Mediation;
+
+/// <summary>Records every analytics event, with its parameters when it has them.</summary>
+public sealed class RecordingAnalytics : TavroAnalytics
+{
+    public List<string> Events { get; } = new();
+    public List<(string Name, (string Name, string Value)[] Parameters)> WithParameters { get; } = new();
+
+    public override void LogEvent(string text) => Events.Add(text);
+
+    // No launch count: these tests are about the networks' own events.
+    protected override void OnStart()
+    {
+    }
+
+    // Values as text in the invariant culture, so a table of expected parameters reads plainly.
+    public override void LogEventWithParameters(string name, params AnalyticsParameter[] parameters) =>
+        WithParameters.Add((name, Array.ConvertAll(parameters, p => (p.Name, Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture) ?? ""))));
+
+    public int Count(string name) => Events.Count(e => e == name);
+}
+
+public sealed class MediationAdsManager : AdsManager
+{
+    public bool HasMemory = true;
+    public int LoadAdCalls;
+
+    public override bool HaveMemory() => HasMemory;
+
+    // No launch routine: the tests drive the networks themselves.
+    protected override void OnStart()
+    {
+    }
+
+    public override void LoadAd() => LoadAdCalls++;
+}
+
+public sealed class MediationGoogleDouble : GoogleAdsManager
+{
+    public int HideBannerCalls;
+    public int HideNativeCalls;
+
+    public override void HideBanner() => HideBannerCalls++;
+
+    public override void HideNativeBanner() => HideNativeCalls++;
+}
+
+public sealed class MediationSlot : InHouseManager
+{
+    public int Shown;
+    public int Hidden;
+
+    public override void ShowAd() => Shown++;
+
+    public override void HideInhouseAd() => Hidden++;
+}
+
+/// <summary>
+/// One headless scene with both back ends on their simulated networks and recording doubles for
+/// everything they call. Time moves only through <see cref="Step"/>.
+/// </summary>
+public sealed class MediationFixture : IDisposable
+{
+    private static int s_scene;
+
+    public MediationFixture(MediationNetworkScript? second = null, MediationNetworkScript? third = null, bool memory = true, bool listed = false)
+    {
+        Host = HeadlessHost.ForTests(propagateExceptions: true);
+        Second = new SecondAdsSdk(second);
+        Third = new ThirdAdsSdk(third);
+        var name = "mediation-" + Interlocked.Increment(ref s_scene);
+        SceneRegistry.Register(name, () =>
+        {
+            var root = new SceneObject("TavroRoot");
+            Analytics = root.AddComponent<RecordingAnalytics>();
+            Ads = root.AddComponent<MediationAdsManager>(a =>
+            {
+                a.HasMemory = memory;
+                a.isBanned = listed;
+                a.Banner = AdsManager.BannerType.SmallBanner;
+            });
+            Native = root.AddComponent<NativeAdsManager>();
+            Google = root.AddComponent<MediationGoogleDouble>();
+            Config = root.AddComponent<AdsConfigLoader>(c =>
+            {
+                c.adsConfigAndroid = Ids();
+                c.androidIdsTextFile = null; // the fixture's ids stand
+                c.iOSIdsTextFile = null;
+            });
+            BannerSlot = new SceneObject("BannerInHouse").AddComponent<MediationSlot>();
+            NativeSlot = new SceneObject("NativeInHouse").AddComponent<MediationSlot>();
+            root.AddComponent<InHouseAdsController>(c =>
+            {
+                c.BannerInHouse = BannerSlot;
+                c.NativeInHouse = NativeSlot;
+            });
+            LevelPlay = root.AddComponent<LevelPlayAdsManager>(l =>
+            {
+                l.Sdk = Second;
+                l.ShowDebug = true;
+            });
+            Max = root.AddComponent<MaxAdsManager>(m =>
+            {
+                m.Sdk = Third;
+                m.ShowDebug = true;
+            });
+        });
+        Host.Load(name);
+    }
+
+    public HeadlessHost Host { get; }
+    public SecondAdsSdk Second { get; }
+    public ThirdAdsSdk Third { get; }
+    public RecordingAnalytics Analytics { get; private set; } = null!;
+    public MediationAdsManager Ads { get; private set; } = null!;
+    public NativeAdsManager Native { get; private set; } = null!;
+    public MediationGoogleDouble Google { get; private set; } = null!;
+    public AdsConfigLoader Config { get; private set; } = null!;
+    public MediationSlot BannerSlot { get; private set; } = null!;
+    public MediationSlot NativeSlot { get; private set; } = null!;
+    public LevelPlayAdsManager LevelPlay { get; private set; } = null!;
+    public MaxAdsManager Max { get; private set; } = null!;
+
+    public IEnumerable<string> LogLines => Host.LogCapture.Entries.Select(e => e.Message);
+
+    public static AdsConfigAndroid Ids() => new()
+    {
+        AppLovinBannerID = "max-banner",
+        AppLovinHighAppOpenID = "max-high",
+        AppLovinLowAppOpenID = "max-low",
+        AppLovinInterstitialID = "max-inter",
+        AppLovinRewardedID = "max-rewarded",
+        AppLovinNativeBannerID = "max-mrec",
+        RussiaAppLovinBannerID = "ru-banner",
+        RussiaAppLovinHighAppOpenID = "ru-high",
+        RussiaAppLovinLowAppOpenID = "ru-low",
+        RussiaAppLovinInterstitialID = "ru-inter",
+        RussiaAppLovinRewardedID = "ru-rewarded",
+        RussiaAppLovinNativeBannerID = "ru-mrec",
+        LevelPlayKey = "",
+    };
+
+    public void Step(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Both networks started and their first loads answered.</summary>
+    public void InitBoth(int times = 1)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            LevelPlay.Init();
+            Max.Init();
+            Step(1);
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
+}

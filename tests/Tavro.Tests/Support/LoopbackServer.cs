@@ -1,0 +1,92 @@
+using System.Collections.Concurrent;
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Tavro.Tests.Support;
+
+/// <summary>How the server answers one path.</summary>
+public sealed record Route(int Status = 200, string Body = "", TimeSpan Delay = default, bool Abort = false, string ContentType = "application/json");
+
+/// <summary>
+/// A real HTTP server on 127.0.0.1 with an OS-chosen port and scripted answers per path (status,
+/// body, delay, abort). Unknown paths get 404. Every request's path is recorded.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ConcurrentDictionary<string, Route> _routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> _requests = new();
+
+    private LoopbackServer()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        _app = builder.Build();
+        _app.Run(AnswerAsync);
+        _app.StartAsync().GetAwaiter().GetResult();
+        var addresses = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        BaseAddress = addresses.First().TrimEnd('/');
+    }
+
+    /// <summary>"http://127.0.0.1:port", without a trailing slash.</summary>
+    public string BaseAddress { get; }
+
+    public IReadOnlyList<string> Requests => _requests.ToArray();
+
+    public static LoopbackServer Start() => new();
+
+    public string Url(string path) => BaseAddress + path;
+
+    public LoopbackServer Map(string path, Route route)
+    {
+        _routes[path] = route;
+        return this;
+    }
+
+    public LoopbackServer Map(string path, int status, string body) => Map(path, new Route(status, body));
+
+    public int Hits(string path) => _requests.Count(p => p == path);
+
+    private async Task AnswerAsync(HttpContext context)
+    {
+        var path = context.Request.Path.Value ?? "/";
+        _requests.Enqueue(path);
+        if (!_routes.TryGetValue(path, out var route))
+        {
+            context.Response.StatusCode = 404;
+            return;
+        }
+        if (route.Delay > TimeSpan.Zero)
+        {
+            try
+            {
+                await Task.Delay(route.Delay, context.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+        if (route.Abort)
+        {
+            context.Abort();
+            return;
+        }
+        context.Response.StatusCode = route.Status;
+        context.Response.ContentType = route.ContentType;
+        await context.Response.WriteAsync(route.Body, context.RequestAborted);
+    }
+
+    public void Dispose()
+    {
+        _app.StopAsync().GetAwaiter().GetResult();
+        ((IDisposable)_app).Dispose();
+    }
+}
