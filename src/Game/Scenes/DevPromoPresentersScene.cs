@@ -22,9 +22,6 @@ public static class DevPromoPresentersScene
     private static void Build()
     {
         new SceneObject("Main Camera").AddComponent<Camera>(c => c.Background = new Color(0.08f, 0.07f, 0.09f));
-        var ads = new SceneObject("Ads");
-        ads.AddComponent<AdsManager>();
-        ads.AddComponent<NativeAdsManager>();
         var server = DevPromoServer.Start();
         new SceneObject("Promo Server").AddComponent<DevPromoServerOwner>(o => o.server = server);
 
@@ -52,6 +49,7 @@ public static class DevPromoPresentersScene
         // The full-screen window of the promotion slot.
         var window = UiFactory.CreateImage(canvas.Transform, "InhouseAd Window", new Color(0.12f, 0.14f, 0.19f, 0.97f));
         window.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 560));
+        window.SceneObject.SetActive(false); // shown by the slot; up from the start it would stop the game before the slot hides it
         var promoIcon = UiFactory.CreateImage(window.Transform, "Icon", Color.White);
         promoIcon.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(300, 300), new Vector2(0, 0.5f));
         var title = UiFactory.AddText(window.Transform, "", font, 56, Color.White);
@@ -82,6 +80,15 @@ public static class DevPromoPresentersScene
             p.OnEnableEvents = new ActionList().Add(() => close.SceneObject.SetActive(false));
             p.DelayEvents = new ActionList().Add(() => close.SceneObject.SetActive(true));
         });
+        // Made last, so at the end they go after the windows that still call them on their way out.
+        var bannerSlot = new SceneObject("Banner Promo Slot").AddComponent<InHouseManager>(s => s.inHouse = InHouse.Banner);
+        var ads = new SceneObject("Ads");
+        ads.AddComponent<InHouseAdsController>(c => (c.BannerInHouse, c.InHouseAd) = (bannerSlot, slot));
+        ads.AddComponent<DevQuietAdsManager>();
+        ads.AddComponent<NativeAdsManager>();
+        ads.AddComponent<GoogleAdsManager>();
+        ads.AddComponent<MaxAdsManager>();
+        ads.AddComponent<LevelPlayAdsManager>();
         new SceneObject("Presenters Driver").AddComponent<DevPresentersDriver>(d => (d.appOpenPanel, d.slot, d.state, d.bar) = (panel.SceneObject, slot, state, bar));
     }
 
@@ -106,6 +113,12 @@ public static class DevPromoPresentersScene
         }
         return new Texture(InHouseAppOpen.IconTexture, size, size, rgba) { Repeat = false };
     }
+}
+
+/// <summary>The ad manager without its launch routine: this scene shows the promotions alone, with no consent form or network ads.</summary>
+public class DevQuietAdsManager : AdsManager
+{
+    protected override void OnStart() { }
 }
 
 /// <summary>Runs the dev scene: app-open panel first, then the full-screen promotion; moves the bar on game time.</summary>
