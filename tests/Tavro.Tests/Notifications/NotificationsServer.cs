@@ -30,6 +30,12 @@ public sealed class NotificationsServer : IPathMethodHandler, IAsyncDisposable
     public sealed record Call(string Member, string AppName, string Summary, string Body, uint Id);
 
     public ConcurrentQueue<Call> Calls { get; } = new();
+
+    /// <summary>While set, answers to Notify wait until it completes (a slow notification service).</summary>
+    public TaskCompletionSource? HoldAnswers { get; set; }
+
+    /// <summary>Completes when a Notify call has arrived.</summary>
+    public TaskCompletionSource NotifyArrived { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     public string Address { get; }
 
     private NotificationsServer(Process daemon, string address)
@@ -76,9 +82,20 @@ public sealed class NotificationsServer : IPathMethodHandler, IAsyncDisposable
                 var body = reader.ReadString();
                 var id = Interlocked.Increment(ref _nextId);
                 Calls.Enqueue(new Call("Notify", app, summary, body, id));
-                using var writer = context.CreateReplyWriter("u");
-                writer.WriteUInt32(id);
-                context.Reply(writer.CreateMessage());
+                NotifyArrived.TrySetResult();
+                if (HoldAnswers is { } hold)
+                {
+                    context.DisposesAsynchronously = true;
+                    _ = hold.Task.ContinueWith(_ =>
+                    {
+                        AnswerNotify(context, id);
+                        context.Dispose();
+                    }, TaskScheduler.Default);
+                }
+                else
+                {
+                    AnswerNotify(context, id);
+                }
                 break;
             }
             case "CloseNotification":
@@ -93,6 +110,13 @@ public sealed class NotificationsServer : IPathMethodHandler, IAsyncDisposable
                 break;
         }
         return ValueTask.CompletedTask;
+    }
+
+    private static void AnswerNotify(MethodContext context, uint id)
+    {
+        using var writer = context.CreateReplyWriter("u");
+        writer.WriteUInt32(id);
+        context.Reply(writer.CreateMessage());
     }
 
     public async ValueTask DisposeAsync()
