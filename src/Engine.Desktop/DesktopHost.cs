@@ -154,6 +154,7 @@ public sealed class DesktopHost : EngineHost
         var savedScreenshot = true;
         var focused = true;
         var minimised = false;
+        var targetFps = 0;
         while (!Runtime.HasQuit)
         {
             var now = stopwatch.Elapsed.TotalSeconds;
@@ -171,6 +172,11 @@ public sealed class DesktopHost : EngineHost
                 if (Desktop.ScreenshotPath is { } path) _screenshotRequest = path;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Runtime.Platform.TargetFrameRate != targetFps)
+            {
+                targetFps = Runtime.Platform.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+            }
             UpdateScreenSize();
             if (Raylib.IsWindowFocused() != focused)
             {

@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
+    private bool _paused;
 
     /// <summary>Open the sound device; null (after one warning) when there is none.</summary>
     public static RaylibAudio? TryStart()
@@ -80,7 +81,28 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             }
             Raylib.PlaySound(voice.Alias);
         }
+        if (_paused) Hold(voice, true);
         Apply(source, voice);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        _paused = paused;
+        foreach (var voice in _voices.Values) Hold(voice, paused);
+    }
+
+    private static void Hold(Voice voice, bool paused)
+    {
+        if (voice.HasMusic)
+        {
+            if (paused) Raylib.PauseMusicStream(voice.Music);
+            else Raylib.ResumeMusicStream(voice.Music);
+        }
+        else if (voice.HasAlias)
+        {
+            if (paused) Raylib.PauseSound(voice.Alias);
+            else Raylib.ResumeSound(voice.Alias);
+        }
     }
 
     private static Music LoadStream(ClipData data)

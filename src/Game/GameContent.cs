@@ -23,6 +23,7 @@ public static class GameContent
             DevGreyboxScene.Register();
             DevKitScene.Register();
             DevCrossPromoScene.Register();
+            DevPromoPresentersScene.Register();
             DevAdsPanelScene.Register();
             Scene1.Register();
             Scene2.Register();

@@ -31,6 +31,7 @@ public sealed class TavroRoot : Component
         Child<NativeAdsManager>(obj, "NativeAdsManager");
         Child<InHouseAdsController>(obj, "InHouseAdsController");
         Child<PopupView>(obj, "PopupView");
+        Child<Notifications.NotificationController>(obj, "NotificationController");
         return root;
     }
 

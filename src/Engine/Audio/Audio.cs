@@ -68,12 +68,32 @@ public interface IAudioBackend
     void Play(AudioSource source);
     void Stop(AudioSource source);
     void Update(AudioSystem system);
+
+    /// <summary>Hold (true) or go on with (false) everything that plays, where it stands.</summary>
+    void SetPaused(bool paused) { }
 }
 
 /// <summary>The audio of the running engine: a backend when there is a device, otherwise silence with state.</summary>
 public sealed class AudioSystem(Runtime runtime) : EngineSystem(runtime)
 {
+    private bool _paused;
+
     public IAudioBackend? Backend { get; set; }
+
+    /// <summary>
+    /// Holds every source where it stands (full-screen promotions, system overlays); sources started
+    /// while paused wait too. Separate from the time scale, which does not touch sound.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            Backend?.SetPaused(value);
+        }
+    }
 
     protected internal override void LateFrame() => Backend?.Update(this);
 }

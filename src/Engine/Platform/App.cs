@@ -18,6 +18,18 @@ public static class App
     public static bool IsNetworkReachable => Info.IsNetworkReachable;
     public static bool IsQuitting => Runtime.Current?.IsQuitting ?? false;
 
+    public static int TargetFrameRate
+    {
+        get => Info.TargetFrameRate;
+        set => Info.TargetFrameRate = value;
+    }
+
+    public static bool ScreenNeverSleeps
+    {
+        get => Info.ScreenNeverSleeps;
+        set => Info.ScreenNeverSleeps = value;
+    }
+
     /// <summary>Quit after the current frame; components get their quit step before objects are destroyed.</summary>
     public static void Quit() => Runtime.Require().RequestQuit();
 

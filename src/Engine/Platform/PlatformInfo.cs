@@ -15,6 +15,12 @@ public sealed class PlatformInfo
     public float ScreenDpi { get; set; } = 96f;
     public int SystemMemoryMb { get; set; } = ReadSystemMemoryMb();
     public bool? NetworkReachableOverride { get; set; }
+
+    /// <summary>Frames per second the host aims at; 0 or less: the host's own pace (the display's).</summary>
+    public int TargetFrameRate { get; set; }
+
+    /// <summary>Asked for by the game: the screen should not dim or sleep while it runs.</summary>
+    public bool ScreenNeverSleeps { get; set; }
     public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();
 
     /// <summary>PNG/JPEG decoding for downloaded pictures; none decodes nothing.</summary>

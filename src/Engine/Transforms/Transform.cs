@@ -189,6 +189,18 @@ public sealed class Transform : Component
         if (!SceneObject.IsDestroyed) SceneObject.Runtime.RefreshSubtree(SceneObject);
     }
 
+    /// <summary>Position among the parent's children, which is also their drawing order (a root object: 0).</summary>
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    /// <summary>Move among the parent's children; the index is clamped to the list. A root object stays as it is.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) return;
+        var siblings = _parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
     internal void DetachForRemoval()
     {
         _parent?._children.Remove(this);

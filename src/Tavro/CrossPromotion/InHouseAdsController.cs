@@ -7,6 +7,7 @@ public class InHouseAdsController : Component
 {
     private static InstanceSlot<InHouseAdsController> _Instance;
 
+    /// <summary>The registered controller while it lives, else the first one in the loaded scenes (null when there is none).</summary>
     public static InHouseAdsController? Instance => _Instance.Get();
 
     public InHouseManager? BannerInHouse;
@@ -14,5 +15,5 @@ public class InHouseAdsController : Component
     public InHouseManager? InHouseAd;
     public InHouseManager? AppOpen;
 
-    protected override void OnCreate() => _Instance.Offer(this);
+    protected override void OnCreate() => _Instance.Offer(this); // the first one created wins
 }
