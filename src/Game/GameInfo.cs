@@ -26,6 +26,15 @@ public static class GameInfo
         PrefsRanges = PrefsRanges,
     };
 
+    /// <summary>What a reminder may say while the game is in the background (one is picked at random).</summary>
+    public static readonly IReadOnlyList<string> ReminderTexts =
+    [
+        "Leo is still waiting in the quiet house.",
+        "The closet door is open a crack. Come back and look inside.",
+        "Mabel has something to tell you.",
+        "The house is dark, but the lamp still works. Come back to Leo.",
+    ];
+
     /// <summary>What the settings may hold; a damaged or edited file must not break the story or the view.</summary>
     public static readonly IReadOnlyDictionary<string, PrefsRange> PrefsRanges = new Dictionary<string, PrefsRange>
     {

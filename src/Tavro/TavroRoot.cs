@@ -13,8 +13,11 @@ public sealed class TavroRoot : Component
 {
     public const string ObjectName = "TavroRoot";
 
-    /// <summary>The root of this run: the one already there, or a new one with every component.</summary>
-    public static TavroRoot Create()
+    /// <summary>
+    /// The root of this run: the one already there, or a new one with every component.
+    /// <paramref name="reminderTexts"/> are the texts a reminder picks from when the app goes away.
+    /// </summary>
+    public static TavroRoot Create(IReadOnlyList<string>? reminderTexts = null)
     {
         if (Objects.FindFirst<TavroRoot>(includeInactive: true) is { } existing) return existing;
         var obj = new SceneObject(ObjectName);
@@ -29,9 +32,11 @@ public sealed class TavroRoot : Component
         Child<MaxAdsManager>(obj, "MaxAdsManager");
         Child<GDPRManager>(obj, "GDPRManager");
         Child<NativeAdsManager>(obj, "NativeAdsManager");
-        Child<InHouseAdsController>(obj, "InHouseAdsController");
+        var promotion = Child<InHouseAdsController>(obj, "InHouseAdsController");
+        PromoSlotViews.Create(obj.Transform, promotion);
         Child<PopupView>(obj, "PopupView");
         Child<Notifications.NotificationController>(obj, "NotificationController");
+        Child<Notifications.AppNotification>(obj, "AppNotification").messeges = new Notifications.AppNotifications { Notifications = reminderTexts?.ToArray() };
         return root;
     }
 

@@ -60,7 +60,7 @@ public static class SplashScene
             .Place(new Vector2(0.5f, 0.5f), new Vector2(0, -48), new Vector2(180, 3));
 
         new SceneObject("Splash").AddComponent<Splash>();
-        Tavro.TavroRoot.Create();
+        Tavro.TavroRoot.Create(GameInfo.ReminderTexts);
     }
 
     private static Transform Card(Transform parent, string name)

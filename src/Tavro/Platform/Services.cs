@@ -155,15 +155,6 @@ public interface INativeDialogs
     INativeDialog ShowMessage(string title, string message, string button);
 }
 
-/// <summary>Local reminder notifications of the app.</summary>
-public interface ILocalNotifications
-{
-    /// <summary>Registers the app's channel on first use; with <paramref name="cancel"/> drops every scheduled and shown notification.</summary>
-    void Initialize(bool cancel);
-
-    void Schedule(string title, string text, TimeSpan delay, string? smallIcon, string? largeIcon, string customData);
-}
-
 /// <summary>
 /// The services the framework's components reach. The desktop build wires the simulated ones;
 /// tests swap in doubles and call <see cref="Reset"/> afterwards. A service left unset means the
@@ -179,7 +170,6 @@ public static class TavroServices
     public static IServiceApp? App { get; set; }
     public static IMessagingService? Messaging { get; set; }
     public static INativeDialogs? Dialogs { get; set; }
-    public static ILocalNotifications? Notifications { get; set; }
 
     /// <summary>Back to the built-in defaults.</summary>
     public static void Reset()
@@ -192,7 +182,6 @@ public static class TavroServices
         App = null;
         Messaging = null;
         Dialogs = null;
-        Notifications = null;
     }
 
     /// <summary>

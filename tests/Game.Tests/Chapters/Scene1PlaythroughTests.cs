@@ -25,9 +25,11 @@ public sealed class Scene1PlaythroughTests : IDisposable
         Host.Load(GameInfo.StartScene);
         Menus.ConsentPlayer.Answer(Host);
         Assert.True(Host.StepUntil(() => Scenes.ActiveName == "Main", 12f));
+        // The launch's app-open test ad comes up over the menu; the player closes it, then plays.
+        Assert.True(Menus.ConsentPlayer.StepUntil(Host, () => Objects.FindFirst<Tavro.Ads.Simulated.TestFullScreenAd>() is null, 8f));
         Host.Step(3);
         ClickButton("Play");
-        Assert.True(Host.StepUntil(() => Scenes.ActiveName == Scene1.SceneName, 4f));
+        Assert.True(Menus.ConsentPlayer.StepUntil(Host, () => Scenes.ActiveName == Scene1.SceneName, 12f));
 
         var chapter = Manager1.instance!;
         var player = PlayerManager.instance!;

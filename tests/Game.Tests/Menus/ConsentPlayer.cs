@@ -3,7 +3,10 @@ using Tavro.Ads.Simulated;
 
 namespace Game.Tests.Menus;
 
-/// <summary>The player's answer to the privacy form that a first launch shows: a click on one of its buttons.</summary>
+/// <summary>
+/// What a player does with the framework's screens during a launch: answers the privacy form that a
+/// first launch shows, and closes a full-screen test ad with its close button once it lets them.
+/// </summary>
 internal static class ConsentPlayer
 {
     /// <summary>Step until the form shows, then click "Consent" (or "Do not consent") where it is on screen.</summary>
@@ -12,8 +15,30 @@ internal static class ConsentPlayer
         Assert.True(host.StepUntil(() => Objects.FindFirst<ConsentFormView>() is { ConsentButton: not null }, maxSeconds), "No consent form showed.");
         var form = Objects.FindFirst<ConsentFormView>()!;
         var button = consent ? form.ConsentButton! : form.DoNotConsentButton!;
+        Click(host, button);
+        Assert.Null(Objects.FindFirst<ConsentFormView>());
+    }
+
+    /// <summary>Step until <paramref name="condition"/>, closing every full-screen test ad that comes up on the way.</summary>
+    public static bool StepUntil(HeadlessHost host, Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / host.FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            if (Objects.FindFirst<TestFullScreenAd>() is { IsClosable: true, IsClosed: false } ad)
+            {
+                Click(host, ad.CloseButton!);
+                continue;
+            }
+            host.Step();
+        }
+        return condition();
+    }
+
+    private static void Click(HeadlessHost host, Component button)
+    {
         host.Input.Click(0, button.GetComponent<RectTransform>()!.ScreenRect.Center);
         host.Step(2);
-        Assert.Null(Objects.FindFirst<ConsentFormView>());
     }
 }

@@ -22,6 +22,5 @@ public static class SimulatedPlatform
         TavroServices.App = new SimulatedServiceApp(settings);
         TavroServices.Messaging = new SimulatedMessaging(paths.Data, settings);
         TavroServices.Dialogs = new SimulatedDialogs();
-        TavroServices.Notifications = new SimulatedNotifications();
     }
 }
