@@ -50,7 +50,7 @@ public sealed class MediationFixture : IDisposable
 {
     private static int s_scene;
 
-    public MediationFixture(MediationNetworkScript? second = null, MediationNetworkScript? third = null, bool memory = true, bool listed = false)
+    public MediationFixture(AdNetworkScript? second = null, AdNetworkScript? third = null, bool memory = true, bool listed = false)
     {
         Host = HeadlessHost.ForTests(propagateExceptions: true);
         Second = new SecondAdsSdk(second);

@@ -121,9 +121,9 @@ public sealed class PrimaryWorld : IDisposable
     public RecordingMax Max => (RecordingMax)MaxAdsManager.Instance!;
     public NativeAdsManager Flags => NativeAdsManager.Instance!;
 
-    public Dictionary<string, Dictionary<string, AdOutcome>> Script => Sdk.Script!.Primary;
+    public AdNetworkScript Script => Sdk.Script!.Primary;
 
-    public void Set(string format, string unitId, AdOutcome outcome) => Sdk.Script!.Set(Script, format, unitId, outcome);
+    public void Set(string format, string unitId, AdOutcome outcome) => Script.Set(format, unitId, outcome);
 
     /// <summary>Initialise the stand-in and let it settle.</summary>
     public void Initialise()

@@ -25,15 +25,19 @@ public abstract class SimulatedMediationNetwork
     private MediationAdViews? _views;
     private (float Scale, List<(AudioSource Source, float Volume)> Volumes)? _paused;
 
-    protected SimulatedMediationNetwork(string networkName, MediationNetworkScript? script)
+    protected SimulatedMediationNetwork(string networkName, AdNetworkScript? script)
     {
         NetworkName = networkName;
-        Script = script ?? new MediationNetworkScript();
+        Script = script ?? new AdNetworkScript();
     }
 
     public string NetworkName { get; }
 
-    public MediationNetworkScript Script { get; set; }
+    /// <summary>The no-fill error of an outcome that names none.</summary>
+    protected const int NoFillCode = 509;
+    protected const string NoFillMessage = "No fill";
+
+    public AdNetworkScript Script { get; set; }
 
     /// <summary>Deliver callbacks from a worker thread (in order), as a phone SDK may.</summary>
     public bool CallbacksOnWorkerThread { get; set; }
@@ -88,7 +92,7 @@ public abstract class SimulatedMediationNetwork
     }
 
     /// <summary>Run <paramref name="action"/> on the main thread after <paramref name="seconds"/> of real time.</summary>
-    protected void After(float seconds, Action action)
+    protected void After(double seconds, Action action)
     {
         EnsureRoot();
         _timers.Add((Time.UnscaledElapsed + Math.Max(0, seconds), _seq++, action));
@@ -140,10 +144,10 @@ public abstract class SimulatedMediationNetwork
     /// Show a full-screen ad and play it out: opened (with its impression), the reward, closed. A
     /// scripted player acts at the outcome's time; otherwise the player uses the panel.
     /// </summary>
-    protected void PlayFullScreen(string format, bool rewarded, MediationOutcome outcome, Action opened, Action rewardEarned, Action closed)
+    protected void PlayFullScreen(string format, bool rewarded, AdOutcome outcome, Action opened, Action rewardEarned, Action closed)
     {
         if (PauseGameDuringAds) Pause();
-        var panel = Views.OpenFullScreen(format, rewarded, outcome.User == MediationUser.Manual,
+        var panel = Views.OpenFullScreen(format, rewarded, outcome.Behaviour == UserBehaviour.Interactive,
             () => Deliver(rewardEarned),
             () =>
             {
@@ -151,11 +155,11 @@ public abstract class SimulatedMediationNetwork
                 Deliver(closed);
             });
         Deliver(opened);
-        if (outcome.User == MediationUser.Manual) return;
-        After(outcome.CloseAfter, () =>
+        if (outcome.Behaviour == UserBehaviour.Interactive) return;
+        After(outcome.CloseAfterSeconds, () =>
         {
             if (!panel.IsOpen) return;
-            if (outcome.User == MediationUser.EarnsThenCloses) panel.GrantReward();
+            if (outcome.Behaviour is UserBehaviour.Close or UserBehaviour.EarnThenClose) panel.GrantReward();
             panel.Close(force: true);
         });
     }

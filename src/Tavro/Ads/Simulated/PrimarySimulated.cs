@@ -10,6 +10,12 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
 {
     public const string NetworkName = "Primary";
 
+    /// <summary>The no-fill error of an outcome that names none.</summary>
+    public const string NoFillMessage = "No fill.";
+    public const int NoFillCode = 3;
+
+    internal static AdError NoFillError(AdOutcome outcome) => new(outcome.Message ?? NoFillMessage, outcome.Code ?? NoFillCode);
+
     private readonly List<string> _calls = [];
     private readonly SimulatedTimers _timers;
     private readonly List<Action> _beforeInit = [];
@@ -64,7 +70,7 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
         list.Add(item);
     }
 
-    internal AdOutcome Outcome(string format, string unitId) => AdsScript.Find((Script ?? AdsScript.Current).Primary, format, unitId);
+    internal AdOutcome Outcome(string format, string unitId) => (Script ?? AdsScript.Current).Primary.For(format, unitId);
 
     public void SetiOSAppPauseOnBackground(bool pause) => Record($"SetiOSAppPauseOnBackground({pause})");
 
@@ -130,7 +136,7 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
                 switch (outcome.Result)
                 {
                     case AdResult.NoFill:
-                        Deliver(() => onLoaded(null, new AdError(outcome.Message, outcome.Code)));
+                        Deliver(() => onLoaded(null, NoFillError(outcome)));
                         break;
                     case AdResult.Empty:
                         Deliver(() => onLoaded(null, null));
@@ -297,7 +303,7 @@ public sealed class SimulatedBannerView(SimulatedPrimaryAds sdk, string adUnitId
                 if (IsDestroyed || token != _loadToken) return;
                 if (string.IsNullOrEmpty(AdUnitId) || outcome.Result is AdResult.NoFill or AdResult.Empty)
                 {
-                    var error = string.IsNullOrEmpty(AdUnitId) ? new AdError("Invalid ad unit id.", 1) : new AdError(outcome.Message, outcome.Code);
+                    var error = string.IsNullOrEmpty(AdUnitId) ? new AdError("Invalid ad unit id.", 1) : SimulatedPrimaryAds.NoFillError(outcome);
                     sdk.Deliver(() => OnBannerAdLoadFailed?.Invoke(error));
                     return;
                 }
@@ -372,7 +378,9 @@ public sealed class SimulatedFullScreenAd(SimulatedPrimaryAds sdk, PrimaryFormat
         sdk.Record($"{Format}.Show({AdUnitId})");
         if (!CanShowAd() || outcome.Result == AdResult.ShowFails)
         {
-            var error = new AdError(IsDestroyed ? "The ad was destroyed." : _shown ? "The ad has already been shown." : outcome.Message, outcome.Code);
+            var error = CanShowAd()
+                ? SimulatedPrimaryAds.NoFillError(outcome)
+                : new AdError(IsDestroyed ? "The ad was destroyed." : "The ad has already been shown.", outcome.Code ?? SimulatedPrimaryAds.NoFillCode);
             _shown = true;
             sdk.Deliver(() => OnAdFullScreenContentFailed?.Invoke(error));
             return;
