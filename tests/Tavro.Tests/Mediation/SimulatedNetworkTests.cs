@@ -137,7 +137,7 @@ public sealed class SimulatedNetworkTests : IDisposable
         Assert.Equal("MAX banner 468×50", sdk.Views.ViewLabel(ThirdAdsSdk.ViewKey(ThirdAdsSdk.BannerFormat, "b")));
         Assert.Equal("MAX MREC 300×250", sdk.Views.ViewLabel(ThirdAdsSdk.ViewKey(ThirdAdsSdk.MRecFormat, "m")));
         Assert.Equal(new UiRect(640 - 320, 0, 640, 100), second.Views.View(SecondAdsSdk.BannerView)!.ScreenRect);
-        Assert.Equal(MediationAdViews.CanvasSortOrder, sdk.Views.Canvas.SortOrder);
+        Assert.Equal(TestAdViews.SortOrder, sdk.Views.Canvas.SortOrder);
 
         sdk.HideBanner("b");
         _host.Step();
@@ -163,7 +163,7 @@ public sealed class SimulatedNetworkTests : IDisposable
         ad.CloseButton.Click(); // not yet enabled
         _host.Press(Key.Escape);
         Assert.True(ad.IsOpen);
-        _host.StepSeconds(MediationAdViews.RewardSeconds);
+        _host.StepSeconds(TestAdViews.RewardSeconds);
         Assert.True(ad.CloseButton.Interactable);
         _host.Press(Key.Escape);
 

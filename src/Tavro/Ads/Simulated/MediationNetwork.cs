@@ -22,7 +22,7 @@ public abstract class SimulatedMediationNetwork
     private Task _workerChain = Task.CompletedTask;
     private long _seq;
     private SceneObject? _root;
-    private MediationAdViews? _views;
+    private TestAdViewSet? _views;
     private (float Scale, List<(AudioSource Source, float Volume)> Volumes)? _paused;
 
     protected SimulatedMediationNetwork(string networkName, AdNetworkScript? script)
@@ -57,7 +57,7 @@ public abstract class SimulatedMediationNetwork
     public IEnumerable<MediationCall> CallsNamed(string name) => Calls.Where(c => c.Name == name);
 
     /// <summary>The views of this network (created on first use, on a persistent object).</summary>
-    public MediationAdViews Views
+    public TestAdViewSet Views
     {
         get
         {
@@ -67,7 +67,7 @@ public abstract class SimulatedMediationNetwork
     }
 
     /// <summary>The full-screen ad on screen, if any.</summary>
-    public MediationFullScreen? FullScreen => _views?.FullScreen;
+    public TestFullScreenAd? FullScreen => _views?.FullScreen;
 
     /// <summary>Whether callbacks still wait on the worker thread (tests wait for it).</summary>
     public Task WorkerIdle
@@ -160,7 +160,7 @@ public abstract class SimulatedMediationNetwork
         {
             if (!panel.IsOpen) return;
             if (outcome.Behaviour is UserBehaviour.Close or UserBehaviour.EarnThenClose) panel.GrantReward();
-            panel.Close(force: true);
+            panel.Close();
         });
     }
 
@@ -194,7 +194,7 @@ public abstract class SimulatedMediationNetwork
         _root = new SceneObject($"{NetworkName} (simulated)");
         _root.KeepAcrossLoads();
         _root.AddComponent<MediationNetworkDriver>(d => d.Network = this);
-        _views = new MediationAdViews(NetworkName, _root);
+        _views = new TestAdViewSet(NetworkName);
     }
 
     internal void Tick()
@@ -213,11 +213,10 @@ public abstract class SimulatedMediationNetwork
             _timers.RemoveAt(next);
             act();
         }
-        _views?.Tick();
     }
 }
 
-/// <summary>Runs a simulated network's timers and views every frame, on real time.</summary>
+/// <summary>Runs a simulated network's timers every frame, on real time.</summary>
 internal sealed class MediationNetworkDriver : Component
 {
     public SimulatedMediationNetwork? Network;

@@ -387,7 +387,8 @@ public sealed class SimulatedFullScreenAd(SimulatedPrimaryAds sdk, PrimaryFormat
         }
         _shown = true;
         _onReward = onReward;
-        View = TestAdViews.ShowFullScreen(SimulatedPrimaryAds.NetworkName, FormatLabel(Format), IsRewarded, Closed, Earn);
+        View = TestAdViews.ShowFullScreen(SimulatedPrimaryAds.NetworkName, FormatLabel(Format), IsRewarded, Closed, Earn,
+            playerGrantsReward: outcome.Behaviour == UserBehaviour.Interactive);
         sdk.Deliver(() => OnAdFullScreenContentOpened?.Invoke());
         sdk.Deliver(() => OnAdImpressionRecorded?.Invoke());
         sdk.Deliver(() => OnAdPaid?.Invoke(new AdValue(outcome.Currency, outcome.RevenueMicros)));

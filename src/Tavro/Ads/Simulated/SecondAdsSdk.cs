@@ -197,7 +197,7 @@ public sealed class SecondAdsSdk(AdNetworkScript? script = null) : SimulatedMedi
                     return;
                 }
                 var dp = BannerDp(size);
-                Views.PlaceView(BannerView, "banner", dp, position == SecondBannerPosition.Top ? new Vector2(0.5f, 0) : new Vector2(0.5f, 1), visible: true);
+                Views.PlaceView(BannerView, "banner", dp, position == SecondBannerPosition.Top ? AdPosition.Top : AdPosition.Bottom, visible: true);
                 var info = Info(BannerFormat, outcome);
                 Deliver(() => Banner.Loaded(info));
                 Deliver(() => OnImpressionDataReady?.Invoke(Impression(BannerFormat, outcome)));
@@ -284,7 +284,7 @@ public sealed class SecondAdsSdk(AdNetworkScript? script = null) : SimulatedMedi
     private static Vector2 BannerDp(SecondBannerSize size)
     {
         if (size.Description != "SMART") return new Vector2(size.Width, size.Height);
-        var screenDp = Engine.Runtime.Require().Platform.ScreenWidth / MediationAdViews.PixelsPerDp;
+        var screenDp = Engine.Runtime.Require().Platform.ScreenWidth / TestAdViews.PixelsPerDp;
         var wide = screenDp >= 728;
         return new Vector2(size.IsAdaptive ? screenDp : wide ? 728 : 320, wide ? 90 : 50);
     }

@@ -184,7 +184,7 @@ public sealed class ThirdAdsSdk(AdNetworkScript? script = null) : SimulatedMedia
         Record(nameof(SetBannerWidth), adUnitId, width);
         if (!_views.TryGetValue((BannerFormat, adUnitId), out var view) || !float.IsFinite(width) || width <= 0) return;
         view.Size = new Vector2(width, view.Size.Y);
-        Views.Resize(ViewKey(BannerFormat, adUnitId), "banner", view.Size);
+        Views.Resize(ViewKey(BannerFormat, adUnitId), view.Size);
     }
 
     public void CreateMRec(string adUnitId, ThirdViewPosition position) => CreateView(MRecFormat, adUnitId, position, MRec, nameof(CreateMRec));
@@ -298,7 +298,7 @@ public sealed class ThirdAdsSdk(AdNetworkScript? script = null) : SimulatedMedia
                     return;
                 }
                 view.Loaded = true;
-                Views.PlaceView(ViewKey(format, id), format == MRecFormat ? "MREC" : "banner", view.Size, Anchor(view.Position), view.Shown);
+                Views.PlaceView(ViewKey(format, id), format == MRecFormat ? "MREC" : "banner", view.Size, Place(view.Position), view.Shown);
                 var info = Info(format, id, outcome);
                 Deliver(() => view.Events.Loaded(id, info));
                 Deliver(() => view.Events.RevenuePaid(id, info));
@@ -332,12 +332,12 @@ public sealed class ThirdAdsSdk(AdNetworkScript? script = null) : SimulatedMedia
         if (_views.TryGetValue((format, id), out var view)) view.AutoRefresh = false;
     }
 
-    private static Vector2 Anchor(ThirdViewPosition p) => p switch
+    private static AdPosition Place(ThirdViewPosition p) => p switch
     {
-        ThirdViewPosition.TopCenter => new Vector2(0.5f, 0),
-        ThirdViewPosition.BottomCenter => new Vector2(0.5f, 1),
-        ThirdViewPosition.CenterLeft => new Vector2(0, 0.5f),
-        _ => new Vector2(0, 1),
+        ThirdViewPosition.TopCenter => AdPosition.Top,
+        ThirdViewPosition.BottomCenter => AdPosition.Bottom,
+        ThirdViewPosition.CenterLeft => AdPosition.CenterLeft,
+        _ => AdPosition.BottomLeft,
     };
 
     private static ThirdAdInfo Info(string format, string id, AdOutcome outcome) =>
