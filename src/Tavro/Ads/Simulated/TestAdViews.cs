@@ -250,6 +250,18 @@ public sealed class TestFullScreenAd : Component
         if (Rewarded && PlayerGrantsReward && Progress >= 1) GrantReward();
     }
 
+    /// <summary>Play a scripted player: at the outcome's time, earn the reward (unless leaving early) and close.</summary>
+    public void FollowScript(AdOutcome outcome, Action<double, Action> after)
+    {
+        if (outcome.Behaviour == UserBehaviour.Interactive) return;
+        after(outcome.CloseAfterSeconds, () =>
+        {
+            if (!IsOpen) return;
+            if (outcome.Behaviour != UserBehaviour.CloseEarly) GrantReward();
+            Close();
+        });
+    }
+
     /// <summary>The reward, once, while the ad is up.</summary>
     public void GrantReward()
     {
