@@ -30,13 +30,6 @@ public static class Program
         {
             if (!Tavro.Ads.Simulated.AdsScript.TryLoad(adsScript, out var script)) return 2;
             Tavro.Ads.Simulated.AdsScript.Current = script;
-            var mediation = Tavro.Ads.Simulated.MediationScript.Load(adsScript, out var mediationError);
-            if (mediation is null)
-            {
-                Say(Console.Error, mediationError);
-                return 2;
-            }
-            Tavro.Ads.Simulated.MediationScript.Current = mediation;
         }
         var scene = options.Scene ?? GameInfo.StartScene;
         if (!SceneRegistry.Contains(scene))

@@ -35,7 +35,7 @@ public class LevelPlayAdsManager : Component
     /// <summary>The network's SDK; the simulated one unless a test or the launcher sets another.</summary>
     public ISecondAdsSdk Sdk
     {
-        get => _sdk ??= new SecondAdsSdk(MediationScript.Current?.Second);
+        get => _sdk ??= new SecondAdsSdk(AdsScript.Current.Second);
         set => _sdk = value;
     }
 

@@ -36,7 +36,7 @@ public class MaxAdsManager : Component
     /// <summary>The network's SDK; the simulated one unless a test or the launcher sets another.</summary>
     public IThirdAdsSdk Sdk
     {
-        get => _sdk ??= new ThirdAdsSdk(MediationScript.Current?.Third);
+        get => _sdk ??= new ThirdAdsSdk(AdsScript.Current.Third);
         set => _sdk = value;
     }
 

@@ -3,6 +3,7 @@ using Tavro.Ads;
 using Tavro.CrossPromotion;
 using Tavro.Platform;
 using Tavro.Popups;
+using Tavro.Tests.Support;
 
 namespace Tavro.Tests.Ads;
 
@@ -89,17 +90,6 @@ public sealed class FakeSlot : InHouseManager
     public override void HideInhouseAd() => J.Add(Name + ".HideInhouseAd");
 }
 
-public sealed class FakeAnalytics : TavroAnalytics
-{
-    // No launch count: these tests record the ad events only.
-    protected override void OnStart()
-    {
-    }
-
-    public Journal J = new();
-    public override void LogEvent(string text) => J.Add("event:" + text);
-}
-
 public sealed class FakePopup : PopupView
 {
     public Journal J = new();
@@ -183,7 +173,7 @@ public sealed class AdsRig : IDisposable
             Max.J = J;
             Consent = Child<FakeConsent>("Consent");
             Consent.J = J;
-            Child<FakeAnalytics>("Analytics").J = J;
+            Child<RecordingAnalytics>("Analytics").Also = e => J.Add("event:" + e);
             if (withPopup) Child<FakePopup>("Popups").J = J;
             Flags = Child<NativeAdsManager>("NativeAds");
             if (withSlots)

@@ -6,6 +6,7 @@ using SkiaSharp;
 using Tavro.Ads;
 using Tavro.CrossPromotion;
 using Tavro.Platform;
+using Tavro.Tests.Support;
 
 namespace Tavro.Tests.CrossPromotion;
 
@@ -13,7 +14,7 @@ namespace Tavro.Tests.CrossPromotion;
 public sealed class CrossPromotionRig : IAsyncLifetime
 {
     public HeadlessHost Host { get; } = HeadlessHost.ForTests();
-    public CrossPromotionServer Server { get; } = new();
+    public LoopbackServer Server { get; } = LoopbackServer.Start();
     public string Data => App.PersistentDataPath;
 
     public CrossPromotionRig() => Host.Runtime.Platform.ImageDecoder = new SkiaImageDecoder();

@@ -3,6 +3,7 @@ using Engine;
 using SkiaSharp;
 using Tavro.CrossPromotion;
 using Tavro.Platform;
+using Tavro.Tests.Support;
 using static Tavro.Tests.CrossPromotion.CrossPromotionRig;
 
 namespace Tavro.Tests.CrossPromotion;
@@ -14,7 +15,7 @@ public sealed class DescriptorCacheTests : IAsyncLifetime
     public Task InitializeAsync() => Task.CompletedTask;
     public Task DisposeAsync() => _rig.DisposeAsync();
 
-    private CrossPromotionServer Server => _rig.Server;
+    private LoopbackServer Server => _rig.Server;
 
     private InHouseManager Download(string descriptor, InHouse kind = InHouse.Banner, bool useOldFile = false)
     {

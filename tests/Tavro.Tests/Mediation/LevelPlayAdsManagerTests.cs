@@ -6,8 +6,8 @@ namespace Tavro.Tests.Mediation;
 
 public sealed class LevelPlayAdsManagerTests
 {
-    private static MediationNetworkScript Closing(string format, MediationResult result = MediationResult.Fill, MediationUser user = MediationUser.Closes) =>
-        new MediationNetworkScript().Set(format, new MediationOutcome { Result = result, User = user, CloseAfter = 1 });
+    private static AdNetworkScript Closing(string format, AdResult result = AdResult.Fill, UserBehaviour user = UserBehaviour.Close) =>
+        new AdNetworkScript().Set(format, new AdOutcome { Result = result, Behaviour = user, CloseAfterSeconds = 1 });
 
     [Theory]
     [InlineData(1, false, 1)]
@@ -59,7 +59,7 @@ public sealed class LevelPlayAdsManagerTests
     [Fact]
     public void Revenue_event_goes_out_uncleaned_with_currency_before_value_and_not_at_all_without_data()
     {
-        using var f = new MediationFixture(second: new MediationNetworkScript().Set(SecondAdsSdk.BannerFormat, new MediationOutcome { Revenue = 0, Source = "Net A" }));
+        using var f = new MediationFixture(second: new AdNetworkScript().Set(SecondAdsSdk.BannerFormat, new AdOutcome { Revenue = 0, Source = "Net A" }));
         f.LevelPlay.Init();
         f.Step(0.5f);
         f.LevelPlay.ShowBanner();
@@ -86,7 +86,7 @@ public sealed class LevelPlayAdsManagerTests
     [MemberData(nameof(HandOvers))]
     public void A_failed_banner_is_handed_on_after_a_tenth_of_a_real_second_even_at_time_scale_zero(string maxBannerId, AdsManager.BannerType kind, bool canShowBanner, string target)
     {
-        var second = new MediationNetworkScript().Set(SecondAdsSdk.BannerFormat, MediationOutcome.NoFill(606, "no banner"));
+        var second = new AdNetworkScript().Set(SecondAdsSdk.BannerFormat, AdOutcome.NoFill(606, "no banner"));
         using var f = new MediationFixture(second: second);
         f.Config.adsConfigAndroid!.AppLovinBannerID = maxBannerId;
         f.LevelPlay.Init();
@@ -137,7 +137,7 @@ public sealed class LevelPlayAdsManagerTests
     [Fact]
     public void A_rewarded_ad_that_fails_to_show_restarts_the_reload_pass_before_calling_back_false()
     {
-        using var f = new MediationFixture(second: Closing(SecondAdsSdk.RewardedFormat, MediationResult.ShowFails));
+        using var f = new MediationFixture(second: Closing(SecondAdsSdk.RewardedFormat, AdResult.ShowFails));
         f.LevelPlay.Init();
         f.Step(0.5f);
         f.LevelPlay.LoadRewarded();
@@ -154,7 +154,7 @@ public sealed class LevelPlayAdsManagerTests
     [Fact]
     public void A_rewarded_ad_watched_to_the_end_rewards_before_it_closes_and_nothing_is_stored_when_none_is_ready()
     {
-        using var f = new MediationFixture(second: Closing(SecondAdsSdk.RewardedFormat, user: MediationUser.EarnsThenCloses));
+        using var f = new MediationFixture(second: Closing(SecondAdsSdk.RewardedFormat, user: UserBehaviour.EarnThenClose));
         var answers = new List<string>();
         f.LevelPlay.ShowRewardedAd(ok => answers.Add("early " + ok)); // nothing ready: not stored
         f.LevelPlay.Init();
@@ -171,7 +171,7 @@ public sealed class LevelPlayAdsManagerTests
     [Fact]
     public void The_show_failed_line_has_two_blanks_after_its_colon()
     {
-        using var f = new MediationFixture(second: new MediationNetworkScript().Set(SecondAdsSdk.InterstitialFormat, new MediationOutcome { Result = MediationResult.ShowFails, ErrorCode = 520, ErrorMessage = "broken" }));
+        using var f = new MediationFixture(second: new AdNetworkScript().Set(SecondAdsSdk.InterstitialFormat, new AdOutcome { Result = AdResult.ShowFails, Code = 520, Message = "broken" }));
         f.LevelPlay.Init();
         f.Step(0.5f);
         f.LevelPlay.LoadInterstitial();

@@ -24,7 +24,7 @@ public sealed class MaxAdsManagerTests
     [Fact]
     public void Revenue_event_puts_value_before_currency()
     {
-        using var f = new MediationFixture(third: new MediationNetworkScript().Set(ThirdAdsSdk.BannerFormat, new MediationOutcome { Revenue = 0.0042, Source = "Net B" }));
+        using var f = new MediationFixture(third: new AdNetworkScript().Set(ThirdAdsSdk.BannerFormat, new AdOutcome { Revenue = 0.0042, Source = "Net B" }));
         f.InitBoth();
         f.Max.ShowBanner();
         f.Step(1);
@@ -84,7 +84,7 @@ public sealed class MaxAdsManagerTests
     [Fact]
     public void Equal_high_and_low_app_open_ids_send_both_events_for_one_ad()
     {
-        using var f = new MediationFixture(third: new MediationNetworkScript().Set(ThirdAdsSdk.AppOpenFormat, new MediationOutcome { User = MediationUser.Closes, CloseAfter = 1 }));
+        using var f = new MediationFixture(third: new AdNetworkScript().Set(ThirdAdsSdk.AppOpenFormat, new AdOutcome { Behaviour = UserBehaviour.Close, CloseAfterSeconds = 1 }));
         f.Config.adsConfigAndroid!.AppLovinLowAppOpenID = "max-high";
         f.InitBoth();
         Assert.True(f.Max.IsHighAppOpenAdAvailable());
@@ -108,7 +108,7 @@ public sealed class MaxAdsManagerTests
     [MemberData(nameof(BannerFailures))]
     public void A_failed_banner_always_ends_with_Banner_Failed(AdsManager.BannerType kind, bool canShowBanner, int slotShown)
     {
-        using var f = new MediationFixture(third: new MediationNetworkScript().Set(ThirdAdsSdk.BannerFormat, MediationOutcome.NoFill()));
+        using var f = new MediationFixture(third: new AdNetworkScript().Set(ThirdAdsSdk.BannerFormat, AdOutcome.NoFill()));
         f.InitBoth();
         f.Max.ShowBanner();
         f.Ads.Banner = kind;
@@ -127,7 +127,7 @@ public sealed class MaxAdsManagerTests
     [InlineData(false, 0)]
     public void A_failed_mrec_clears_the_state_at_once_and_ends_with_N_Banner_Failed(bool canShowNative, int slotShown)
     {
-        using var f = new MediationFixture(third: new MediationNetworkScript().Set(ThirdAdsSdk.MRecFormat, MediationOutcome.NoFill()));
+        using var f = new MediationFixture(third: new AdNetworkScript().Set(ThirdAdsSdk.MRecFormat, AdOutcome.NoFill()));
         f.InitBoth();
         f.Max.ShowNativeBanner();
         Assert.True(f.Max.NativeState);
@@ -189,7 +189,7 @@ public sealed class MaxAdsManagerTests
     [Fact]
     public void Full_screen_callbacks_from_a_worker_thread_are_acted_on_on_the_main_thread()
     {
-        using var f = new MediationFixture(third: new MediationNetworkScript().Set(ThirdAdsSdk.RewardedFormat, new MediationOutcome { User = MediationUser.EarnsThenCloses, CloseAfter = 1 }));
+        using var f = new MediationFixture(third: new AdNetworkScript().Set(ThirdAdsSdk.RewardedFormat, new AdOutcome { Behaviour = UserBehaviour.EarnThenClose, CloseAfterSeconds = 1 }));
         f.Third.CallbacksOnWorkerThread = true;
         var main = Environment.CurrentManagedThreadId;
         var sdkThreads = new List<int>();

@@ -3,28 +3,9 @@ using Tavro.Ads;
 using Tavro.Ads.Simulated;
 using Tavro.CrossPromotion;
 using Tavro.Platform;
+using Tavro.Tests.Support;
 
 namespace Tavro.Tests.Mediation;
-
-/// <summary>Records every analytics event, with its parameters when it has them.</summary>
-public sealed class RecordingAnalytics : TavroAnalytics
-{
-    public List<string> Events { get; } = new();
-    public List<(string Name, (string Name, string Value)[] Parameters)> WithParameters { get; } = new();
-
-    public override void LogEvent(string text) => Events.Add(text);
-
-    // No launch count: these tests are about the networks' own events.
-    protected override void OnStart()
-    {
-    }
-
-    // Values as text in the invariant culture, so a table of expected parameters reads plainly.
-    public override void LogEventWithParameters(string name, params AnalyticsParameter[] parameters) =>
-        WithParameters.Add((name, Array.ConvertAll(parameters, p => (p.Name, Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture) ?? ""))));
-
-    public int Count(string name) => Events.Count(e => e == name);
-}
 
 public sealed class MediationAdsManager : AdsManager
 {
@@ -69,7 +50,7 @@ public sealed class MediationFixture : IDisposable
 {
     private static int s_scene;
 
-    public MediationFixture(MediationNetworkScript? second = null, MediationNetworkScript? third = null, bool memory = true, bool listed = false)
+    public MediationFixture(AdNetworkScript? second = null, AdNetworkScript? third = null, bool memory = true, bool listed = false)
     {
         Host = HeadlessHost.ForTests(propagateExceptions: true);
         Second = new SecondAdsSdk(second);

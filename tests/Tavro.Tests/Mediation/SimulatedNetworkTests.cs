@@ -17,13 +17,13 @@ public sealed class SimulatedNetworkTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static MediationNetworkScript User(string format, MediationUser user, MediationResult result = MediationResult.Fill) =>
-        new MediationNetworkScript().Set(format, new MediationOutcome { User = user, CloseAfter = 1, Result = result });
+    private static AdNetworkScript User(string format, UserBehaviour user, AdResult result = AdResult.Fill) =>
+        new AdNetworkScript().Set(format, new AdOutcome { Behaviour = user, CloseAfterSeconds = 1, Result = result });
 
     [Fact]
     public void Readiness_is_per_unit_id_and_a_shown_ad_is_no_longer_ready()
     {
-        var sdk = new ThirdAdsSdk(User(ThirdAdsSdk.InterstitialFormat, MediationUser.Closes));
+        var sdk = new ThirdAdsSdk(User(ThirdAdsSdk.InterstitialFormat, UserBehaviour.Close));
         sdk.InitializeSdk();
         sdk.LoadInterstitial("a");
         _host.StepSeconds(0.25f);
@@ -69,15 +69,15 @@ public sealed class SimulatedNetworkTests : IDisposable
         Assert.Equal(2, count);
     }
 
-    public static TheoryData<MediationUser, string> Players => new()
+    public static TheoryData<UserBehaviour, string> Players => new()
     {
-        { MediationUser.EarnsThenCloses, "displayed paid reward hidden" },
-        { MediationUser.ClosesEarly, "displayed paid hidden" },
+        { UserBehaviour.EarnThenClose, "displayed paid reward hidden" },
+        { UserBehaviour.CloseEarly, "displayed paid hidden" },
     };
 
     [Theory]
     [MemberData(nameof(Players))]
-    public void A_full_screen_ad_reports_display_then_revenue_then_reward_then_close(MediationUser user, string order)
+    public void A_full_screen_ad_reports_display_then_revenue_then_reward_then_close(UserBehaviour user, string order)
     {
         var sdk = new ThirdAdsSdk(User(ThirdAdsSdk.RewardedFormat, user));
         var seen = new List<string>();
@@ -98,9 +98,9 @@ public sealed class SimulatedNetworkTests : IDisposable
     [Fact]
     public void Scripted_outcomes_answer_no_fill_with_their_code_and_never_answer_at_all()
     {
-        var script = new MediationNetworkScript()
-            .Set(ThirdAdsSdk.InterstitialFormat, "empty", MediationOutcome.NoFill(204, "nothing here"))
-            .Set(ThirdAdsSdk.InterstitialFormat, "silent", new MediationOutcome { Result = MediationResult.NeverAnswer });
+        var script = new AdNetworkScript()
+            .Set(ThirdAdsSdk.InterstitialFormat, "empty", AdOutcome.NoFill(204, "nothing here"))
+            .Set(ThirdAdsSdk.InterstitialFormat, "silent", new AdOutcome { Result = AdResult.Never });
         var sdk = new ThirdAdsSdk(script);
         var answers = new List<string>();
         sdk.Interstitial.OnAdLoadedEvent += (id, _) => answers.Add("loaded " + id);
@@ -137,7 +137,7 @@ public sealed class SimulatedNetworkTests : IDisposable
         Assert.Equal("MAX banner 468×50", sdk.Views.ViewLabel(ThirdAdsSdk.ViewKey(ThirdAdsSdk.BannerFormat, "b")));
         Assert.Equal("MAX MREC 300×250", sdk.Views.ViewLabel(ThirdAdsSdk.ViewKey(ThirdAdsSdk.MRecFormat, "m")));
         Assert.Equal(new UiRect(640 - 320, 0, 640, 100), second.Views.View(SecondAdsSdk.BannerView)!.ScreenRect);
-        Assert.Equal(MediationAdViews.CanvasSortOrder, sdk.Views.Canvas.SortOrder);
+        Assert.Equal(TestAdViews.SortOrder, sdk.Views.Canvas.SortOrder);
 
         sdk.HideBanner("b");
         _host.Step();
@@ -147,7 +147,7 @@ public sealed class SimulatedNetworkTests : IDisposable
     [Fact]
     public void A_player_closes_with_the_button_once_enabled_or_Escape_and_the_bar_grants_the_reward_at_time_scale_zero()
     {
-        var sdk = new SecondAdsSdk(User(SecondAdsSdk.RewardedFormat, MediationUser.Manual));
+        var sdk = new SecondAdsSdk(User(SecondAdsSdk.RewardedFormat, UserBehaviour.Interactive));
         var seen = new List<string>();
         sdk.Rewarded.OnAdRewarded += (_, _) => seen.Add("reward");
         sdk.Rewarded.OnAdClosed += _ => seen.Add("closed");
@@ -163,7 +163,7 @@ public sealed class SimulatedNetworkTests : IDisposable
         ad.CloseButton.Click(); // not yet enabled
         _host.Press(Key.Escape);
         Assert.True(ad.IsOpen);
-        _host.StepSeconds(MediationAdViews.RewardSeconds);
+        _host.StepSeconds(TestAdViews.RewardSeconds);
         Assert.True(ad.CloseButton.Interactable);
         _host.Press(Key.Escape);
 
@@ -181,15 +181,15 @@ public sealed class SimulatedNetworkTests : IDisposable
               "third": { "interstitial": { "max-inter": { "result": "fill", "revenue": 0.01, "user": "reward", "closeAfter": 2 } } }
             }
             """;
-        var script = MediationScript.Parse(json, out var error);
+        var script = AdsScript.Parse(json, out var error);
         Assert.Null(error);
-        Assert.Equal(MediationOutcome.NoFill(606, "none"), script!.Second.For("banner"));
-        Assert.Equal(new MediationOutcome { Revenue = 0.01, User = MediationUser.EarnsThenCloses, CloseAfter = 2 }, script.Third.For("interstitial", "max-inter"));
-        Assert.Equal(MediationOutcome.Default, script.Third.For("interstitial", "other"));
+        Assert.Equal(AdOutcome.NoFill(606, "none"), script!.Second.For("banner"));
+        Assert.Equal(new AdOutcome { Revenue = 0.01, Behaviour = UserBehaviour.EarnThenClose, CloseAfterSeconds = 2 }, script.Third.For("interstitial", "max-inter"));
+        Assert.Equal(AdOutcome.Default, script.Third.For("interstitial", "other"));
 
         foreach (var bad in new[] { "[]", "{\"second\": {\"banner\": {\"*\": {\"latency\": -1}}}}", "{\"third\": {\"banner\": {\"*\": \"sometimes\"}}}", "{ not json" })
         {
-            Assert.Null(MediationScript.Parse(bad, out var why));
+            Assert.Null(AdsScript.Parse(bad, out var why));
             Assert.False(string.IsNullOrEmpty(why));
         }
     }

@@ -11,7 +11,7 @@ public sealed class PrimaryStandInTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private void Script(string format, string unit, AdOutcome outcome) => _sdk.Script!.Set(_sdk.Script.Primary, format, unit, outcome);
+    private void Script(string format, string unit, AdOutcome outcome) => _sdk.Script!.Primary.Set(format, unit, outcome);
 
     private void Init()
     {
@@ -200,12 +200,12 @@ public sealed class PrimaryStandInTests : IDisposable
               },
               "second": { "interstitial": { "*": { "result": "Never" } } }
             }
-            """);
-        Assert.Equal(AdResult.NoFill, AdsScript.Find(script.Primary, "banner", "banner").Result);
-        Assert.Equal("No ad to show.", AdsScript.Find(script.Primary, "banner", "banner").Message);
-        Assert.Equal(1.5, AdsScript.Find(script.Primary, "appOpen", "any").LatencySeconds);
-        Assert.Equal(AdResult.Never, AdsScript.Find(script.Second, "interstitial", "x").Result);
-        Assert.Equal(AdOutcome.Default, AdsScript.Find(script.Primary, "rewarded", "x"));
+            """, out _)!;
+        Assert.Equal(AdResult.NoFill, script.Primary.For("banner", "banner").Result);
+        Assert.Equal("No ad to show.", script.Primary.For("banner", "banner").Message);
+        Assert.Equal(1.5, script.Primary.For("appOpen", "any").LatencySeconds);
+        Assert.Equal(AdResult.Never, script.Second.For("interstitial", "x").Result);
+        Assert.Equal(AdOutcome.Default, script.Primary.For("rewarded", "x"));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Tavro.Ads;
 using Tavro.Ads.Simulated;
 using Tavro.CrossPromotion;
 using Tavro.Platform;
+using Tavro.Tests.Support;
 
 namespace Tavro.Tests.Primary;
 
@@ -58,16 +59,6 @@ public sealed class RecordingSlot : InHouseManager
     public override void HideInhouseAd() => PrimaryCalls.All.Add($"InHouse.{inHouse}.Hide");
 }
 
-public sealed class RecordingAnalytics : TavroAnalytics
-{
-    // No launch count: these tests record the network's own events.
-    protected override void OnStart()
-    {
-    }
-
-    public override void LogEvent(string text) => PrimaryCalls.All.Add("Event " + text);
-}
-
 public sealed class FakeWallClock : IWallClock
 {
     public DateTime UtcNow { get; set; } = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -111,7 +102,7 @@ public sealed class PrimaryWorld : IDisposable
             root.AddComponent<NativeAdsManager>();
             root.AddComponent<RecordingLevelPlay>();
             root.AddComponent<RecordingMax>();
-            root.AddComponent<RecordingAnalytics>();
+            root.AddComponent<RecordingAnalytics>(a => a.Also = e => PrimaryCalls.All.Add("Event " + e));
             var controller = root.AddComponent<InHouseAdsController>();
             controller.BannerInHouse = new SceneObject("BannerSlot").AddComponent<RecordingSlot>(s => s.inHouse = InHouse.Banner);
             controller.NativeInHouse = new SceneObject("NativeSlot").AddComponent<RecordingSlot>(s => s.inHouse = InHouse.Native);
@@ -130,9 +121,9 @@ public sealed class PrimaryWorld : IDisposable
     public RecordingMax Max => (RecordingMax)MaxAdsManager.Instance!;
     public NativeAdsManager Flags => NativeAdsManager.Instance!;
 
-    public Dictionary<string, Dictionary<string, AdOutcome>> Script => Sdk.Script!.Primary;
+    public AdNetworkScript Script => Sdk.Script!.Primary;
 
-    public void Set(string format, string unitId, AdOutcome outcome) => Sdk.Script!.Set(Script, format, unitId, outcome);
+    public void Set(string format, string unitId, AdOutcome outcome) => Script.Set(format, unitId, outcome);
 
     /// <summary>Initialise the stand-in and let it settle.</summary>
     public void Initialise()

@@ -49,6 +49,26 @@ public sealed class TestAdViewTests : IDisposable
     }
 
     [Fact]
+    public void Every_network_draws_on_the_one_overlay_with_full_screen_ads_above_all_banners()
+    {
+        var primary = TestAdViews.CreateBanner("Primary", AdSize.Banner, AdPosition.Top);
+        var third = new ThirdAdsSdk();
+        third.InitializeSdk();
+        third.CreateBanner("b", ThirdViewPosition.BottomCenter);
+        third.ShowBanner("b");
+        _host.StepSeconds(1);
+        var ad = TestAdViews.ShowFullScreen("MAX", "interstitial", rewarded: false, () => { });
+
+        static Transform Layer(Component c) => c.Transform.Parent!;
+        var thirdBanner = third.Views.View(ThirdAdsSdk.ViewKey(ThirdAdsSdk.BannerFormat, "b"))!;
+        Assert.Same(Layer(primary), Layer(thirdBanner));
+        Assert.Same(TestAdViews.Canvas.Transform, Layer(primary).Parent);
+        Assert.Same(TestAdViews.Canvas.Transform, Layer(ad).Parent);
+        var layers = TestAdViews.Canvas.Transform.Children.ToList();
+        Assert.True(layers.IndexOf(Layer(ad)) > layers.IndexOf(Layer(primary))); // drawn later, so on top
+    }
+
+    [Fact]
     public void A_rewarded_ad_grants_its_reward_when_the_bar_fills()
     {
         var rewards = 0;

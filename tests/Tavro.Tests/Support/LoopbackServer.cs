@@ -11,13 +11,13 @@ using Microsoft.Extensions.Logging;
 namespace Tavro.Tests.Support;
 
 /// <summary>How the server answers one path.</summary>
-public sealed record Route(int Status = 200, string Body = "", TimeSpan Delay = default, bool Abort = false, string ContentType = "application/json");
+public sealed record Route(int Status = 200, string Body = "", TimeSpan Delay = default, bool Abort = false, string ContentType = "application/json", byte[]? Bytes = null);
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 with an OS-chosen port and scripted answers per path (status,
 /// body, delay, abort). Unknown paths get 404. Every request's path is recorded.
 /// </summary>
-public sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer : IDisposable, IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly ConcurrentDictionary<string, Route> _routes = new(StringComparer.Ordinal);
@@ -52,6 +52,13 @@ public sealed class LoopbackServer : IDisposable
 
     public LoopbackServer Map(string path, int status, string body) => Map(path, new Route(status, body));
 
+    /// <summary>Serve raw bytes (pictures) at <paramref name="path"/>.</summary>
+    public LoopbackServer Serve(string path, byte[] body, string type = "image/png", int status = 200) =>
+        Map(path, new Route(status, ContentType: type, Bytes: body));
+
+    public LoopbackServer Serve(string path, string text, string type = "application/json", int status = 200) =>
+        Map(path, new Route(status, text, ContentType: type));
+
     public int Hits(string path) => _requests.Count(p => p == path);
 
     private async Task AnswerAsync(HttpContext context)
@@ -81,12 +88,19 @@ public sealed class LoopbackServer : IDisposable
         }
         context.Response.StatusCode = route.Status;
         context.Response.ContentType = route.ContentType;
-        await context.Response.WriteAsync(route.Body, context.RequestAborted);
+        if (route.Bytes is { } bytes) await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
+        else await context.Response.WriteAsync(route.Body, context.RequestAborted);
     }
 
     public void Dispose()
     {
         _app.StopAsync().GetAwaiter().GetResult();
         ((IDisposable)_app).Dispose();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
     }
 }

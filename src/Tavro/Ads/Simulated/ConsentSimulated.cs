@@ -19,7 +19,7 @@ public sealed class SimulatedConsent : IConsentSdk
 {
     public const string FileName = "consent.json";
 
-    private readonly List<string> _calls = [];
+    private readonly SimulatedCallLog<string> _calls = new(1000);
     private readonly SimulatedTimers _timers = new("ConsentSdk");
     private StoredConsent? _stored;
     private bool? _canRequestAds;
@@ -48,7 +48,7 @@ public sealed class SimulatedConsent : IConsentSdk
 
     public bool DeliverOnWorkerThread { get; set; }
 
-    public IReadOnlyList<string> Calls { get { lock (_calls) return _calls.ToArray(); } }
+    public IReadOnlyList<string> Calls => _calls.ToArray();
 
     /// <summary>The form on screen, if any.</summary>
     public ConsentFormView? Form { get; private set; }
@@ -57,14 +57,7 @@ public sealed class SimulatedConsent : IConsentSdk
 
     public bool CanRequestAds => _canRequestAds ?? Stored.Status is ConsentStatus.Obtained or ConsentStatus.NotRequired;
 
-    private void Record(string call)
-    {
-        lock (_calls)
-        {
-            if (_calls.Count >= 1000) _calls.RemoveRange(0, 500);
-            _calls.Add(call);
-        }
-    }
+    private void Record(string call) => _calls.Add(call);
 
     public void Update(ConsentRequestParameters parameters, Action<FormError?> onComplete)
     {

@@ -19,12 +19,12 @@ public static class MediationDevScene
 
     public static void Register()
     {
-        SceneRegistry.Register(SceneName, () => Build(new MediationNetworkScript(), rewarded: false));
-        SceneRegistry.Register(FallbackSceneName, () => Build(new MediationNetworkScript().Set(SecondAdsSdk.BannerFormat, MediationOutcome.NoFill(606, "no banner in this test")), rewarded: false));
-        SceneRegistry.Register(RewardedSceneName, () => Build(new MediationNetworkScript(), rewarded: true));
+        SceneRegistry.Register(SceneName, () => Build(new AdNetworkScript(), rewarded: false));
+        SceneRegistry.Register(FallbackSceneName, () => Build(new AdNetworkScript().Set(SecondAdsSdk.BannerFormat, AdOutcome.NoFill(606, "no banner in this test")), rewarded: false));
+        SceneRegistry.Register(RewardedSceneName, () => Build(new AdNetworkScript(), rewarded: true));
     }
 
-    private static void Build(MediationNetworkScript second, bool rewarded)
+    private static void Build(AdNetworkScript second, bool rewarded)
     {
         var canvas = UiFactory.CreateCanvas("Backdrop");
         UiFactory.CreateImage(canvas.Transform, "Background", new Color(0.2f, 0.22f, 0.26f)).GetComponent<RectTransform>()!.Stretch();

@@ -9,70 +9,52 @@ public sealed record MediationCall(string Name, IReadOnlyList<string> Args)
 }
 
 /// <summary>
-/// What the second and third simulated networks share: the call log, real-time latencies driven by
-/// a persistent object, calls before initialisation held until it completes, callbacks on the main
-/// thread or (switch) from one worker thread in order, full-screen sessions and the test-ad views.
+/// What the second and third simulated networks share beyond the parts every stand-in has (call
+/// log, real-time timers, calls before initialisation, worker-thread callbacks): full-screen
+/// sessions with the optional game pause, and their test-ad views.
 /// </summary>
 public abstract class SimulatedMediationNetwork
 {
-    private readonly List<MediationCall> _calls = new();
-    private readonly List<(double Due, long Seq, Action Act)> _timers = new();
-    private readonly List<Action> _beforeInit = new();
-    private readonly Lock _workerLock = new();
-    private Task _workerChain = Task.CompletedTask;
-    private long _seq;
-    private SceneObject? _root;
-    private MediationAdViews? _views;
+    private readonly SimulatedCallLog<MediationCall> _calls = new();
+    private readonly SimulatedTimers _timers;
+    private readonly SimulatedStartup _startup = new();
+    private TestAdViewSet? _views;
     private (float Scale, List<(AudioSource Source, float Volume)> Volumes)? _paused;
 
-    protected SimulatedMediationNetwork(string networkName, MediationNetworkScript? script)
+    protected SimulatedMediationNetwork(string networkName, AdNetworkScript? script)
     {
         NetworkName = networkName;
-        Script = script ?? new MediationNetworkScript();
+        Script = script ?? new AdNetworkScript();
+        _timers = new SimulatedTimers($"{networkName} (simulated)");
     }
 
     public string NetworkName { get; }
 
-    public MediationNetworkScript Script { get; set; }
+    /// <summary>The no-fill error of an outcome that names none.</summary>
+    protected const int NoFillCode = 509;
+    protected const string NoFillMessage = "No fill";
 
-    /// <summary>Deliver callbacks from a worker thread (in order), as a phone SDK may.</summary>
+    public AdNetworkScript Script { get; set; }
+
+    /// <summary>Deliver callbacks from a worker thread, as a phone SDK may.</summary>
     public bool CallbacksOnWorkerThread { get; set; }
 
-    public bool IsInitialized { get; private set; }
+    public bool IsInitialized => _startup.IsDone;
 
     /// <summary>Every call made so far, in order.</summary>
-    public IReadOnlyList<MediationCall> Calls
-    {
-        get
-        {
-            lock (_calls) return _calls.ToArray();
-        }
-    }
+    public IReadOnlyList<MediationCall> Calls => _calls.ToArray();
 
     /// <summary>The calls of one name, as text.</summary>
     public IEnumerable<MediationCall> CallsNamed(string name) => Calls.Where(c => c.Name == name);
 
-    /// <summary>The views of this network (created on first use, on a persistent object).</summary>
-    public MediationAdViews Views
-    {
-        get
-        {
-            EnsureRoot();
-            return _views!;
-        }
-    }
+    /// <summary>The views of this network, on the shared test-ad overlay.</summary>
+    public TestAdViewSet Views => _views ??= new TestAdViewSet(NetworkName);
 
     /// <summary>The full-screen ad on screen, if any.</summary>
-    public MediationFullScreen? FullScreen => _views?.FullScreen;
+    public TestFullScreenAd? FullScreen => _views?.FullScreen;
 
-    /// <summary>Whether callbacks still wait on the worker thread (tests wait for it).</summary>
-    public Task WorkerIdle
-    {
-        get
-        {
-            lock (_workerLock) return _workerChain;
-        }
-    }
+    /// <summary>Callbacks still running on the worker thread: none, since each has ended before its call returns.</summary>
+    public Task WorkerIdle => Task.CompletedTask;
 
     protected void Record(string name, params object?[] args)
     {
@@ -84,54 +66,22 @@ public abstract class SimulatedMediationNetwork
             bool b => b ? "true" : "false",
             _ => a.ToString() ?? "",
         }).ToArray();
-        lock (_calls) _calls.Add(new MediationCall(name, texts));
+        _calls.Add(new MediationCall(name, texts));
     }
 
     /// <summary>Run <paramref name="action"/> on the main thread after <paramref name="seconds"/> of real time.</summary>
-    protected void After(float seconds, Action action)
-    {
-        EnsureRoot();
-        _timers.Add((Time.UnscaledElapsed + Math.Max(0, seconds), _seq++, action));
-    }
+    protected void After(double seconds, Action action) => _timers.After(seconds, action);
 
     /// <summary>Now when initialised, else once initialisation completes.</summary>
-    protected void WhenInitialized(Action action)
-    {
-        if (IsInitialized) action();
-        else _beforeInit.Add(action);
-    }
+    protected void WhenInitialized(Action action) => _startup.WhenDone(action);
 
     protected void CompleteInitialization()
     {
-        IsInitialized = true;
-        var held = _beforeInit.ToArray();
-        _beforeInit.Clear();
-        foreach (var a in held) a();
+        foreach (var held in _startup.Complete()) held();
     }
 
-    /// <summary>Raise a callback: here on the main thread, or on the worker thread behind earlier ones.</summary>
-    protected void Deliver(Action raise)
-    {
-        if (!CallbacksOnWorkerThread)
-        {
-            raise();
-            return;
-        }
-        lock (_workerLock)
-        {
-            _workerChain = _workerChain.ContinueWith(_ =>
-            {
-                try
-                {
-                    raise();
-                }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex, $"in a {NetworkName} callback");
-                }
-            }, TaskScheduler.Default);
-        }
-    }
+    /// <summary>Raise a callback: here on the main thread, or from a worker thread when switched.</summary>
+    protected void Deliver(Action raise) => SimulatedTimers.Deliver(raise, CallbacksOnWorkerThread, NetworkName);
 
     /// <summary>When set, full-screen ads stop game time and silence audio while shown.</summary>
     protected bool PauseGameDuringAds { get; set; }
@@ -140,10 +90,10 @@ public abstract class SimulatedMediationNetwork
     /// Show a full-screen ad and play it out: opened (with its impression), the reward, closed. A
     /// scripted player acts at the outcome's time; otherwise the player uses the panel.
     /// </summary>
-    protected void PlayFullScreen(string format, bool rewarded, MediationOutcome outcome, Action opened, Action rewardEarned, Action closed)
+    protected void PlayFullScreen(string format, bool rewarded, AdOutcome outcome, Action opened, Action rewardEarned, Action closed)
     {
         if (PauseGameDuringAds) Pause();
-        var panel = Views.OpenFullScreen(format, rewarded, outcome.User == MediationUser.Manual,
+        var panel = Views.OpenFullScreen(format, rewarded, outcome.Behaviour == UserBehaviour.Interactive,
             () => Deliver(rewardEarned),
             () =>
             {
@@ -151,13 +101,7 @@ public abstract class SimulatedMediationNetwork
                 Deliver(closed);
             });
         Deliver(opened);
-        if (outcome.User == MediationUser.Manual) return;
-        After(outcome.CloseAfter, () =>
-        {
-            if (!panel.IsOpen) return;
-            if (outcome.User == MediationUser.EarnsThenCloses) panel.GrantReward();
-            panel.Close(force: true);
-        });
+        panel.FollowScript(outcome, After);
     }
 
     private void Pause()
@@ -183,40 +127,4 @@ public abstract class SimulatedMediationNetwork
         }
         Time.TimeScale = p.Scale;
     }
-
-    private void EnsureRoot()
-    {
-        if (_root.IsAlive()) return;
-        _root = new SceneObject($"{NetworkName} (simulated)");
-        _root.KeepAcrossLoads();
-        _root.AddComponent<MediationNetworkDriver>(d => d.Network = this);
-        _views = new MediationAdViews(NetworkName, _root);
-    }
-
-    internal void Tick()
-    {
-        var now = Time.UnscaledElapsed;
-        while (true)
-        {
-            var next = -1;
-            for (var i = 0; i < _timers.Count; i++)
-            {
-                if (_timers[i].Due > now + 1e-6) continue;
-                if (next < 0 || _timers[i].Due < _timers[next].Due || (_timers[i].Due == _timers[next].Due && _timers[i].Seq < _timers[next].Seq)) next = i;
-            }
-            if (next < 0) break;
-            var act = _timers[next].Act;
-            _timers.RemoveAt(next);
-            act();
-        }
-        _views?.Tick();
-    }
-}
-
-/// <summary>Runs a simulated network's timers and views every frame, on real time.</summary>
-internal sealed class MediationNetworkDriver : Component
-{
-    public SimulatedMediationNetwork? Network;
-
-    protected override void OnUpdate() => Network?.Tick();
 }

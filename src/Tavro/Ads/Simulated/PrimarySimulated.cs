@@ -10,9 +10,15 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
 {
     public const string NetworkName = "Primary";
 
-    private readonly List<string> _calls = [];
+    /// <summary>The no-fill error of an outcome that names none.</summary>
+    public const string NoFillMessage = "No fill.";
+    public const int NoFillCode = 3;
+
+    internal static AdError NoFillError(AdOutcome outcome) => new(outcome.Message ?? NoFillMessage, outcome.Code ?? NoFillCode);
+
+    private readonly SimulatedCallLog<string> _calls = new();
     private readonly SimulatedTimers _timers;
-    private readonly List<Action> _beforeInit = [];
+    private readonly SimulatedStartup _startup = new();
     private Action<AppState>? _appStateChanged;
 
     /// <summary>Seconds of real time that initialisation takes.</summary>
@@ -27,9 +33,9 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
     /// <summary>The script to answer by; defaults to the one in force.</summary>
     public AdsScript? Script { get; set; }
 
-    public bool IsInitialised { get; private set; }
+    public bool IsInitialised => _startup.IsDone;
     public RequestConfiguration? Configuration { get; private set; }
-    public IReadOnlyList<string> Calls { get { lock (_calls) return _calls.ToArray(); } }
+    public IReadOnlyList<string> Calls => _calls.ToArray();
     /// <summary>The most recent views and loaded ads (tests look at them).</summary>
     public List<SimulatedBannerView> Views { get; } = [];
     public List<SimulatedFullScreenAd> Ads { get; } = [];
@@ -45,18 +51,10 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
         remove { _appStateChanged -= value; Record("AppStateChanged.remove"); }
     }
 
-    // A long session makes many requests: keep the recent part of the log and of the lists.
-    private const int CallLogLimit = 5000;
+    // A long session makes many requests: keep the recent part of the lists.
     private const int KeptObjects = 32;
 
-    internal void Record(string call)
-    {
-        lock (_calls)
-        {
-            if (_calls.Count >= CallLogLimit) _calls.RemoveRange(0, CallLogLimit / 2);
-            _calls.Add(call);
-        }
-    }
+    internal void Record(string call) => _calls.Add(call);
 
     private static void Keep<T>(List<T> list, T item)
     {
@@ -64,7 +62,7 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
         list.Add(item);
     }
 
-    internal AdOutcome Outcome(string format, string unitId) => AdsScript.Find((Script ?? AdsScript.Current).Primary, format, unitId);
+    internal AdOutcome Outcome(string format, string unitId) => (Script ?? AdsScript.Current).Primary.For(format, unitId);
 
     public void SetiOSAppPauseOnBackground(bool pause) => Record($"SetiOSAppPauseOnBackground({pause})");
 
@@ -80,12 +78,8 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
         if (NeverInitialise) return;
         After(InitLatencySeconds, () =>
         {
-            var first = !IsInitialised;
-            IsInitialised = true;
+            var waiting = _startup.Complete();
             Deliver(() => onComplete(new InitializationStatus()));
-            if (!first) return;
-            var waiting = _beforeInit.ToArray();
-            _beforeInit.Clear();
             foreach (var act in waiting) act();
         });
     }
@@ -130,7 +124,7 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
                 switch (outcome.Result)
                 {
                     case AdResult.NoFill:
-                        Deliver(() => onLoaded(null, new AdError(outcome.Message, outcome.Code)));
+                        Deliver(() => onLoaded(null, NoFillError(outcome)));
                         break;
                     case AdResult.Empty:
                         Deliver(() => onLoaded(null, null));
@@ -145,11 +139,7 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
         });
     }
 
-    internal void WhenInitialised(Action act)
-    {
-        if (IsInitialised) act();
-        else _beforeInit.Add(act);
-    }
+    internal void WhenInitialised(Action act) => _startup.WhenDone(act);
 
     /// <summary>Run <paramref name="act"/> after some real seconds (on the game thread).</summary>
     internal void After(double seconds, Action act) => _timers.After(seconds, act);
@@ -168,96 +158,6 @@ public sealed class SimulatedPrimaryAds : IPrimaryAdsSdk
 
     /// <summary>Advance the stand-in's real-time clock (tests without a running engine).</summary>
     public void Tick(double realSeconds) => _timers.Tick(realSeconds);
-}
-
-/// <summary>Real-time timers of a stand-in, ticked once per frame by a persistent object.</summary>
-public sealed class SimulatedTimers(string objectName, Action<AppState>? onAppState = null)
-{
-    private readonly List<(double Due, Action Act)> _timers = [];
-    private double _now;
-    private SimulatedSdkTicker? _ticker;
-
-    public void After(double seconds, Action act)
-    {
-        EnsureTicker();
-        _timers.Add((_now + Math.Max(0, seconds), act));
-    }
-
-    public void Tick(double realSeconds)
-    {
-        _now += realSeconds;
-        while (true)
-        {
-            var index = -1;
-            for (var i = 0; i < _timers.Count; i++)
-            {
-                if (_timers[i].Due <= _now + 1e-6 && (index < 0 || _timers[i].Due < _timers[index].Due)) index = i;
-            }
-            if (index < 0) return;
-            var act = _timers[index].Act;
-            _timers.RemoveAt(index);
-            Guard(act, objectName);
-        }
-    }
-
-    /// <summary>Run a callback, on a worker thread when asked to; a fault is logged, never thrown into the frame.</summary>
-    public static void Deliver(Action callback, bool onWorkerThread, string source)
-    {
-        if (!onWorkerThread)
-        {
-            Guard(callback, source);
-            return;
-        }
-        var worker = new Thread(() => Guard(callback, source)) { IsBackground = true, Name = source + " sdk" };
-        worker.Start();
-        worker.Join();
-    }
-
-    private static void Guard(Action callback, string source)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, $"in a {source} callback");
-        }
-    }
-
-    private void EnsureTicker()
-    {
-        if (_ticker.IsAlive() && ReferenceEquals(_ticker!.Runtime, Runtime.Current)) return;
-        if (Runtime.Current is null) return;
-        var obj = new SceneObject(objectName);
-        obj.KeepAcrossLoads();
-        _ticker = obj.AddComponent<SimulatedSdkTicker>(t =>
-        {
-            t.OnTick = Tick;
-            t.OnAppState = onAppState;
-        });
-    }
-}
-
-/// <summary>Drives a stand-in's timers in real time and reports the window's focus as the app state.</summary>
-public sealed class SimulatedSdkTicker : Component
-{
-    internal Action<double>? OnTick;
-    internal Action<AppState>? OnAppState;
-    private AppState _state = AppState.Foreground;
-
-    protected override void OnUpdate() => OnTick?.Invoke(Time.UnscaledDeltaTime);
-
-    protected override void OnApplicationFocus(bool focused) => Report(focused ? AppState.Foreground : AppState.Background);
-
-    protected override void OnApplicationPause(bool paused) => Report(paused ? AppState.Background : AppState.Foreground);
-
-    private void Report(AppState state)
-    {
-        if (state == _state) return; // focus and minimise often arrive together
-        _state = state;
-        OnAppState?.Invoke(state);
-    }
 }
 
 /// <summary>A simulated banner or medium-rectangle view.</summary>
@@ -297,7 +197,7 @@ public sealed class SimulatedBannerView(SimulatedPrimaryAds sdk, string adUnitId
                 if (IsDestroyed || token != _loadToken) return;
                 if (string.IsNullOrEmpty(AdUnitId) || outcome.Result is AdResult.NoFill or AdResult.Empty)
                 {
-                    var error = string.IsNullOrEmpty(AdUnitId) ? new AdError("Invalid ad unit id.", 1) : new AdError(outcome.Message, outcome.Code);
+                    var error = string.IsNullOrEmpty(AdUnitId) ? new AdError("Invalid ad unit id.", 1) : SimulatedPrimaryAds.NoFillError(outcome);
                     sdk.Deliver(() => OnBannerAdLoadFailed?.Invoke(error));
                     return;
                 }
@@ -372,31 +272,21 @@ public sealed class SimulatedFullScreenAd(SimulatedPrimaryAds sdk, PrimaryFormat
         sdk.Record($"{Format}.Show({AdUnitId})");
         if (!CanShowAd() || outcome.Result == AdResult.ShowFails)
         {
-            var error = new AdError(IsDestroyed ? "The ad was destroyed." : _shown ? "The ad has already been shown." : outcome.Message, outcome.Code);
+            var error = CanShowAd()
+                ? SimulatedPrimaryAds.NoFillError(outcome)
+                : new AdError(IsDestroyed ? "The ad was destroyed." : "The ad has already been shown.", outcome.Code ?? SimulatedPrimaryAds.NoFillCode);
             _shown = true;
             sdk.Deliver(() => OnAdFullScreenContentFailed?.Invoke(error));
             return;
         }
         _shown = true;
         _onReward = onReward;
-        View = TestAdViews.ShowFullScreen(SimulatedPrimaryAds.NetworkName, FormatLabel(Format), IsRewarded, Closed, Earn);
+        View = TestAdViews.ShowFullScreen(SimulatedPrimaryAds.NetworkName, FormatLabel(Format), IsRewarded, Closed, Earn,
+            playerGrantsReward: outcome.Behaviour == UserBehaviour.Interactive);
         sdk.Deliver(() => OnAdFullScreenContentOpened?.Invoke());
         sdk.Deliver(() => OnAdImpressionRecorded?.Invoke());
         sdk.Deliver(() => OnAdPaid?.Invoke(new AdValue(outcome.Currency, outcome.RevenueMicros)));
-        switch (outcome.Behaviour)
-        {
-            case UserBehaviour.Close:
-            case UserBehaviour.EarnThenClose:
-                sdk.After(outcome.CloseAfterSeconds, () =>
-                {
-                    View?.GrantReward();
-                    View?.Close();
-                });
-                break;
-            case UserBehaviour.CloseEarly:
-                sdk.After(outcome.CloseAfterSeconds, () => View?.Close());
-                break;
-        }
+        View.FollowScript(outcome, sdk.After);
     }
 
     private void Earn()

@@ -124,7 +124,7 @@ public interface ISecondAdsSdk
 /// The simulated second network: scripted outcomes per format ("banner", "interstitial",
 /// "rewarded"), latencies in real time, every call logged, test-ad views in the window.
 /// </summary>
-public sealed class SecondAdsSdk(MediationNetworkScript? script = null) : SimulatedMediationNetwork("LevelPlay", script), ISecondAdsSdk
+public sealed class SecondAdsSdk(AdNetworkScript? script = null) : SimulatedMediationNetwork("LevelPlay", script), ISecondAdsSdk
 {
     public const string BannerFormat = "banner";
     public const string InterstitialFormat = "interstitial";
@@ -187,17 +187,17 @@ public sealed class SecondAdsSdk(MediationNetworkScript? script = null) : Simula
         WhenInitialized(() =>
         {
             var outcome = Script.For(BannerFormat);
-            if (outcome.Result == MediationResult.NeverAnswer) return;
-            After(outcome.Latency, () =>
+            if (outcome.Result == AdResult.Never) return;
+            After(outcome.LatencySeconds, () =>
             {
                 if (generation != _bannerGeneration) return; // destroyed or replaced meanwhile
-                if (outcome.Result == MediationResult.NoFill)
+                if (outcome.Result is AdResult.NoFill or AdResult.Empty)
                 {
-                    Deliver(() => Banner.LoadFailed(new SecondError(outcome.ErrorCode, outcome.ErrorMessage)));
+                    Deliver(() => Banner.LoadFailed(Error(outcome)));
                     return;
                 }
                 var dp = BannerDp(size);
-                Views.PlaceView(BannerView, "banner", dp, position == SecondBannerPosition.Top ? new Vector2(0.5f, 0) : new Vector2(0.5f, 1), visible: true);
+                Views.PlaceView(BannerView, "banner", dp, position == SecondBannerPosition.Top ? AdPosition.Top : AdPosition.Bottom, visible: true);
                 var info = Info(BannerFormat, outcome);
                 Deliver(() => Banner.Loaded(info));
                 Deliver(() => OnImpressionDataReady?.Invoke(Impression(BannerFormat, outcome)));
@@ -231,13 +231,13 @@ public sealed class SecondAdsSdk(MediationNetworkScript? script = null) : Simula
             if (_loading.GetValueOrDefault(format)) return; // one load at a time
             var outcome = Script.For(format);
             _loading[format] = true;
-            if (outcome.Result == MediationResult.NeverAnswer) return;
-            After(outcome.Latency, () =>
+            if (outcome.Result == AdResult.Never) return;
+            After(outcome.LatencySeconds, () =>
             {
                 _loading[format] = false;
-                if (outcome.Result == MediationResult.NoFill)
+                if (outcome.Result is AdResult.NoFill or AdResult.Empty)
                 {
-                    Deliver(() => events.LoadFailed(new SecondError(outcome.ErrorCode, outcome.ErrorMessage)));
+                    Deliver(() => events.LoadFailed(Error(outcome)));
                     return;
                 }
                 var info = Info(format, outcome);
@@ -257,9 +257,9 @@ public sealed class SecondAdsSdk(MediationNetworkScript? script = null) : Simula
             Deliver(() => events.ShowFailed(new SecondError(509, "No ads to show"), none));
             return;
         }
-        if (outcome.Result == MediationResult.ShowFails)
+        if (outcome.Result == AdResult.ShowFails)
         {
-            Deliver(() => events.ShowFailed(new SecondError(outcome.ErrorCode, outcome.ErrorMessage), info));
+            Deliver(() => events.ShowFailed(Error(outcome), info));
             return;
         }
         var rewarded = format == RewardedFormat;
@@ -274,15 +274,17 @@ public sealed class SecondAdsSdk(MediationNetworkScript? script = null) : Simula
             closed: () => events.Closed(info));
     }
 
-    private static SecondAdInfo Info(string format, MediationOutcome outcome) => new(format, outcome.Source, outcome.Source + " " + format, outcome.Revenue);
+    private static SecondError Error(AdOutcome o) => new(o.Code ?? NoFillCode, o.Message ?? NoFillMessage);
 
-    private static SecondImpressionData Impression(string format, MediationOutcome outcome) =>
+    private static SecondAdInfo Info(string format, AdOutcome outcome) => new(format, outcome.Source, outcome.Source + " " + format, outcome.Revenue);
+
+    private static SecondImpressionData Impression(string format, AdOutcome outcome) =>
         new(outcome.Source, outcome.Source + " " + format, format == RewardedFormat ? "rewarded_video" : format, outcome.Revenue);
 
     private static Vector2 BannerDp(SecondBannerSize size)
     {
         if (size.Description != "SMART") return new Vector2(size.Width, size.Height);
-        var screenDp = Engine.Runtime.Require().Platform.ScreenWidth / MediationAdViews.PixelsPerDp;
+        var screenDp = Engine.Runtime.Require().Platform.ScreenWidth / TestAdViews.PixelsPerDp;
         var wide = screenDp >= 728;
         return new Vector2(size.IsAdaptive ? screenDp : wide ? 728 : 320, wide ? 90 : 50);
     }

@@ -113,7 +113,7 @@ public interface IThirdAdsSdk
 /// "rewarded", "banner", "mrec") and unit id, readiness per unit id, latencies in real time,
 /// calls before initialisation served once it completes, test-ad views in the window.
 /// </summary>
-public sealed class ThirdAdsSdk(MediationNetworkScript? script = null) : SimulatedMediationNetwork("MAX", script), IThirdAdsSdk
+public sealed class ThirdAdsSdk(AdNetworkScript? script = null) : SimulatedMediationNetwork("MAX", script), IThirdAdsSdk
 {
     public const string AppOpenFormat = "appopen";
     public const string InterstitialFormat = "interstitial";
@@ -184,7 +184,7 @@ public sealed class ThirdAdsSdk(MediationNetworkScript? script = null) : Simulat
         Record(nameof(SetBannerWidth), adUnitId, width);
         if (!_views.TryGetValue((BannerFormat, adUnitId), out var view) || !float.IsFinite(width) || width <= 0) return;
         view.Size = new Vector2(width, view.Size.Y);
-        Views.Resize(ViewKey(BannerFormat, adUnitId), "banner", view.Size);
+        Views.Resize(ViewKey(BannerFormat, adUnitId), view.Size);
     }
 
     public void CreateMRec(string adUnitId, ThirdViewPosition position) => CreateView(MRecFormat, adUnitId, position, MRec, nameof(CreateMRec));
@@ -201,7 +201,7 @@ public sealed class ThirdAdsSdk(MediationNetworkScript? script = null) : Simulat
 
     private bool IsReady(string format, string id) => _ready.ContainsKey((format, id));
 
-    private static ThirdErrorInfo Error(MediationOutcome o) => new(o.ErrorCode, o.ErrorMessage);
+    private static ThirdErrorInfo Error(AdOutcome o) => new(o.Code ?? NoFillCode, o.Message ?? NoFillMessage);
 
     private static readonly ThirdErrorInfo s_badUnit = new(-5603, "Invalid ad unit id");
 
@@ -214,15 +214,15 @@ public sealed class ThirdAdsSdk(MediationNetworkScript? script = null) : Simulat
             var outcome = Script.For(format, id);
             if (string.IsNullOrEmpty(id))
             {
-                After(outcome.Latency, () => Deliver(() => events.LoadFailed(id, s_badUnit)));
+                After(outcome.LatencySeconds, () => Deliver(() => events.LoadFailed(id, s_badUnit)));
                 return;
             }
             if (!_loading.Add(key)) return; // already on its way
-            if (outcome.Result == MediationResult.NeverAnswer) return;
-            After(outcome.Latency, () =>
+            if (outcome.Result == AdResult.Never) return;
+            After(outcome.LatencySeconds, () =>
             {
                 _loading.Remove(key);
-                if (outcome.Result == MediationResult.NoFill)
+                if (outcome.Result is AdResult.NoFill or AdResult.Empty)
                 {
                     Deliver(() => events.LoadFailed(id, Error(outcome)));
                     return;
@@ -244,7 +244,7 @@ public sealed class ThirdAdsSdk(MediationNetworkScript? script = null) : Simulat
             Deliver(() => events.DisplayFailed(id, new ThirdErrorInfo(-24, "Ad not ready"), none));
             return;
         }
-        if (outcome.Result == MediationResult.ShowFails)
+        if (outcome.Result == AdResult.ShowFails)
         {
             Deliver(() => events.DisplayFailed(id, Error(outcome), info));
             return;
@@ -287,18 +287,18 @@ public sealed class ThirdAdsSdk(MediationNetworkScript? script = null) : Simulat
         WhenInitialized(() =>
         {
             var outcome = Script.For(format, id);
-            if (outcome.Result == MediationResult.NeverAnswer) return;
-            After(outcome.Latency, () =>
+            if (outcome.Result == AdResult.Never) return;
+            After(outcome.LatencySeconds, () =>
             {
                 if (!_views.TryGetValue((format, id), out var now) || now != view || view.Generation != generation) return;
-                if (outcome.Result == MediationResult.NoFill || string.IsNullOrEmpty(id))
+                if (outcome.Result is AdResult.NoFill or AdResult.Empty || string.IsNullOrEmpty(id))
                 {
                     var error = string.IsNullOrEmpty(id) ? s_badUnit : Error(outcome);
                     Deliver(() => view.Events.LoadFailed(id, error));
                     return;
                 }
                 view.Loaded = true;
-                Views.PlaceView(ViewKey(format, id), format == MRecFormat ? "MREC" : "banner", view.Size, Anchor(view.Position), view.Shown);
+                Views.PlaceView(ViewKey(format, id), format == MRecFormat ? "MREC" : "banner", view.Size, Place(view.Position), view.Shown);
                 var info = Info(format, id, outcome);
                 Deliver(() => view.Events.Loaded(id, info));
                 Deliver(() => view.Events.RevenuePaid(id, info));
@@ -332,14 +332,14 @@ public sealed class ThirdAdsSdk(MediationNetworkScript? script = null) : Simulat
         if (_views.TryGetValue((format, id), out var view)) view.AutoRefresh = false;
     }
 
-    private static Vector2 Anchor(ThirdViewPosition p) => p switch
+    private static AdPosition Place(ThirdViewPosition p) => p switch
     {
-        ThirdViewPosition.TopCenter => new Vector2(0.5f, 0),
-        ThirdViewPosition.BottomCenter => new Vector2(0.5f, 1),
-        ThirdViewPosition.CenterLeft => new Vector2(0, 0.5f),
-        _ => new Vector2(0, 1),
+        ThirdViewPosition.TopCenter => AdPosition.Top,
+        ThirdViewPosition.BottomCenter => AdPosition.Bottom,
+        ThirdViewPosition.CenterLeft => AdPosition.CenterLeft,
+        _ => AdPosition.BottomLeft,
     };
 
-    private static ThirdAdInfo Info(string format, string id, MediationOutcome outcome) =>
+    private static ThirdAdInfo Info(string format, string id, AdOutcome outcome) =>
         new(id, format.ToUpperInvariant(), outcome.Source, outcome.Source + " " + format, outcome.Revenue);
 }
