@@ -26,7 +26,7 @@ internal static class ConsentPlayer
         for (var i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            if (Objects.FindFirst<TestFullScreenAd>() is { IsClosable: true, IsClosed: false } ad)
+            if (Objects.FindFirst<TestFullScreenAd>() is { IsClosable: true } ad)
             {
                 Click(host, ad.CloseButton!);
                 continue;
