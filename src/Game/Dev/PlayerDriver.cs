@@ -35,8 +35,20 @@ public sealed class RouteStop
     public static RouteStop Enter(string what, Func<BoxCollider?> volume, Func<bool> ready, Func<Vector3>? lookAt = null, params Vector3[] via) =>
         new(what, () => ready() && volume() is { } v && v.IsAlive() && v.SceneObject.ActiveInHierarchy) { Volume = volume, LookAt = lookAt, Via = via };
 
+    /// <summary>Walk into the trigger volume of <paramref name="volume"/> while it waits for the player.</summary>
+    public static RouteStop Enter(string what, Func<Component?> volume, Func<bool>? after = null, Func<Vector3>? lookAt = null, params Vector3[] via) =>
+        new(what, () => (after is null || after()) && Waiting(volume()))
+        {
+            Volume = () => volume() is { } v && v.IsAlive() ? v.SceneObject.GetComponent<BoxCollider>() : null,
+            LookAt = lookAt,
+            Via = via,
+        };
+
     /// <summary>Turn to look at a point while <paramref name="ready"/>, without walking.</summary>
     public static RouteStop Look(string what, Func<Vector3> at, Func<bool> ready) => new(what, ready) { LookAt = at };
+
+    /// <summary>A volume still waiting for the player: there, switched on and not yet fired.</summary>
+    public static bool Waiting(Component? v) => v is not null && v.IsAlive() && v.Enabled && v.SceneObject.ActiveInHierarchy && v is not TriggerCol { triggered: true };
 
     public static bool Usable(InteractObject t) => t.IsAlive() && t.interactable && t.SceneObject.ActiveInHierarchy;
 }
@@ -129,13 +141,15 @@ public sealed class PlayerDriver
 
         var player = PlayerManager.instance.Live();
         var movement = player?.movement;
-        var free = player is not null && movement is not null && !movement.lockCam && player.interact!.interactable && box is not { isDialoging: true };
-        if (!free || Time.TimeScale <= 0)
+        var canLook = player is not null && movement is not null && !movement.lockCam && box is not { isDialoging: true } && Time.TimeScale > 0;
+        if (!canLook)
         {
             Walk(false);
             return;
         }
         var stop = Next();
+        // Using and walking to things wait for the hands to be free; a look needs only the eyes.
+        if (stop is not null && (stop.Thing is not null || stop.Volume is not null) && !player!.interact!.interactable) stop = null;
         if (stop is null)
         {
             Walk(false);
@@ -261,7 +275,8 @@ public sealed class PlayerDriver
     private static bool Inside(BoxCollider volume, Vector3 p)
     {
         var local = volume.Transform.InverseTransformPoint(p) - volume.Center;
-        var half = volume.Size / 2;
+        // The body enters with its side: its middle may stop a little short of the box.
+        var half = volume.Size / 2 + new Vector3(PlayerPrefab.Radius - 0.05f, 0, PlayerPrefab.Radius - 0.05f);
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
