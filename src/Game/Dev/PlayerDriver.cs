@@ -48,7 +48,7 @@ public sealed class RouteStop
     public static RouteStop Look(string what, Func<Vector3> at, Func<bool> ready) => new(what, ready) { LookAt = at };
 
     /// <summary>A volume still waiting for the player: there, switched on and not yet fired.</summary>
-    public static bool Waiting(Component? v) => v is not null && v.IsAlive() && v.Enabled && v.SceneObject.ActiveInHierarchy && v is not TriggerCol { triggered: true };
+    public static bool Waiting(Component? v) => v is not null && v.IsAlive() && v.Enabled && v.SceneObject.ActiveInHierarchy && v is not TriggerCol { triggered: true } && v is not TriggerColLook { triggered: true };
 
     public static bool Usable(InteractObject t) => t.IsAlive() && t.interactable && t.SceneObject.ActiveInHierarchy;
 }
