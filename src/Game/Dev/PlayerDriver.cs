@@ -63,6 +63,7 @@ public sealed class RouteStop
 public sealed class PlayerDriver
 {
     private const float Arrive = 0.09f;
+    private const float ComfortableReach = 1.9f;
     private const float Lookahead = 0.35f;
     private const float WalkCone = 30f;
     private const float MaxTurnPerFrame = 12f;
@@ -231,11 +232,16 @@ public sealed class PlayerDriver
         if (thing is not null)
         {
             var points = FloorMap.AimPoints(thing).ToList();
-            goal = map.Nearest(p =>
+            // A player walks up to a thing before using it; from afar only when nothing nearer will do.
+            foreach (var within in new[] { MathF.Min(ComfortableReach, reach - 0.3f), reach - 0.3f })
             {
-                goalAims = points.Where(a => FloorMap.Selects(p, a, thing, reach - 0.3f)).ToList();
-                return goalAims.Count > 0;
-            });
+                goal = map.Nearest(p =>
+                {
+                    goalAims = points.Where(a => FloorMap.Selects(p, a, thing, within)).ToList();
+                    return goalAims.Count > 0;
+                });
+                if (goal is not null) break;
+            }
         }
         else if (stop.Volume?.Invoke() is { } volume)
         {

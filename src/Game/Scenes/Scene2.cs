@@ -42,7 +42,7 @@ public sealed class Scene2 : SceneDefinition
     internal static readonly Vector3 LetterAt = new(6.35f, Furniture.TableHeight + 0.002f, 1.92f);
 
     // Leo's chair at the south side of the table, pushed in so a child walks by it to the stove and the fridge.
-    internal static readonly Vector3 LeoChairAt = new(6.92f, 0, 1.58f);
+    internal static readonly Vector3 LeoChairAt = new(6.92f, 0, 1.68f);
 
     // After the meal Leo stands up beside his chair, facing the way to the hall.
     internal static readonly Vector3 KitchenFeet = W(6.45f, 0, 1.12f);
