@@ -18,30 +18,26 @@ public sealed class RouteStop
     /// <summary>Where to look once there (a volume that wants to be seen, a thing that answers to a look).</summary>
     public Func<Vector3>? LookAt { get; private init; }
 
-    /// <summary>Places to pass on the way there, in order (a doorway the shortest way would miss).</summary>
-    public Vector3[] Via { get; private init; } = [];
-
     public override string ToString() => What;
 
     /// <summary>Use <paramref name="thing"/> whenever it can be used.</summary>
-    public static RouteStop Use(string what, Func<InteractObject?> thing, params Vector3[] via) =>
-        new(what, () => thing() is { } t && Usable(t)) { Thing = thing, Via = via };
+    public static RouteStop Use(string what, Func<InteractObject?> thing) =>
+        new(what, () => thing() is { } t && Usable(t)) { Thing = thing };
 
     /// <summary>Use <paramref name="thing"/> when <paramref name="ready"/> says so.</summary>
     public static RouteStop Use(string what, Func<InteractObject?> thing, Func<bool> ready) =>
         new(what, () => ready() && thing() is { } t && Usable(t)) { Thing = thing };
 
     /// <summary>Walk into <paramref name="volume"/> while <paramref name="ready"/>, looking at <paramref name="lookAt"/> there.</summary>
-    public static RouteStop Enter(string what, Func<BoxCollider?> volume, Func<bool> ready, Func<Vector3>? lookAt = null, params Vector3[] via) =>
-        new(what, () => ready() && volume() is { } v && v.IsAlive() && v.SceneObject.ActiveInHierarchy) { Volume = volume, LookAt = lookAt, Via = via };
+    public static RouteStop Enter(string what, Func<BoxCollider?> volume, Func<bool> ready, Func<Vector3>? lookAt = null) =>
+        new(what, () => ready() && volume() is { } v && v.IsAlive() && v.SceneObject.ActiveInHierarchy) { Volume = volume, LookAt = lookAt };
 
     /// <summary>Walk into the trigger volume of <paramref name="volume"/> while it waits for the player.</summary>
-    public static RouteStop Enter(string what, Func<Component?> volume, Func<bool>? after = null, Func<Vector3>? lookAt = null, params Vector3[] via) =>
+    public static RouteStop Enter(string what, Func<Component?> volume, Func<bool>? after = null, Func<Vector3>? lookAt = null) =>
         new(what, () => (after is null || after()) && Waiting(volume()))
         {
             Volume = () => volume() is { } v && v.IsAlive() ? v.SceneObject.GetComponent<BoxCollider>() : null,
             LookAt = lookAt,
-            Via = via,
         };
 
     /// <summary>Turn to look at a point while <paramref name="ready"/>, without walking.</summary>
@@ -263,19 +259,11 @@ public sealed class PlayerDriver
             _retryClock = 0;
             return;
         }
-        _way = WayThrough(map, stop.Via, g);
+        _way = map.WayTo(g);
         _along = 0;
         _aims = goalAims;
         _aim = goalAims.FirstOrDefault();
         if (goalAims.Count == 0) _aim = null;
-    }
-
-    private static List<Vector3> WayThrough(FloorMap map, Vector3[] via, Vector3 goal)
-    {
-        // Passing points are for a way a planner would not pick; with none, the map's own way.
-        if (via.Length == 0) return map.WayTo(goal);
-        var way = new List<Vector3>(via) { goal };
-        return way;
     }
 
     private static bool Inside(BoxCollider volume, Vector3 p)
