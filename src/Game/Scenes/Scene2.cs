@@ -370,10 +370,10 @@ public sealed class Scene2 : SceneDefinition
     /// </summary>
     private static void PushInLeosChair(Transform kitchen)
     {
-        foreach (var piece in kitchen.Children)
+        foreach (var furniture in kitchen.Children)
         {
-            if (piece.SceneObject.Name != "Chair" || MathF.Abs(piece.LocalPosition.X - LeoChairAt.X) > 0.05f) continue;
-            piece.LocalPosition = LeoChairAt;
+            if (furniture.SceneObject.Name != "Chair" || MathF.Abs(furniture.LocalPosition.X - LeoChairAt.X) > 0.05f) continue;
+            furniture.LocalPosition = LeoChairAt;
         }
     }
 
