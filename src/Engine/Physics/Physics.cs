@@ -40,6 +40,9 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = DefaultRaycastLayers) =>
         World.Raycast(origin, direction, maxDistance, out hit, layerMask);
 
+    /// <summary>See <see cref="PhysicsWorld.Blocked"/>.</summary>
+    public static bool Blocked(Collider collider, Vector3 offset) => World.Blocked(collider, offset);
+
     /// <summary>See <see cref="PhysicsWorld.IgnoreLayerCollision"/>.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 

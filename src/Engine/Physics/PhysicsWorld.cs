@@ -332,6 +332,29 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
         return true;
     }
 
+    /// <summary>
+    /// Whether <paramref name="collider"/>, moved by <paramref name="offset"/> from where it is, would
+    /// overlap a solid collider that it collides with (its own object's and body's aside). For
+    /// questions like "could the player stand here" without moving anything.
+    /// </summary>
+    public bool Blocked(Collider collider, Vector3 offset)
+    {
+        if (collider.WorldIndex < 0 || !Geometry.IsFinite(offset)) return false;
+        Sync(forStep: false);
+        var shape = collider.Shape.Moved(offset);
+        _grid.Query(shape.Bounds, _candidates, _colliders);
+        var blocked = false;
+        foreach (var c in _candidates)
+        {
+            if (c.IsTrigger || SameOwner(collider, c) || Ignored(collider, c)) continue;
+            if (!Geometry.Overlaps(shape, c.Shape)) continue;
+            blocked = true;
+            break;
+        }
+        _candidates.Clear();
+        return blocked;
+    }
+
     // ------------------------------------------------------------------ lifetime
 
     public override void Dispose()

@@ -41,6 +41,9 @@ public sealed class Scene2 : SceneDefinition
     internal static readonly Vector3 MealAt = new(6.9f, Furniture.TableHeight + 0.002f, 1.8f);
     internal static readonly Vector3 LetterAt = new(6.35f, Furniture.TableHeight + 0.002f, 1.92f);
 
+    // Leo's chair at the south side of the table, pushed in so a child walks by it to the stove and the fridge.
+    internal static readonly Vector3 LeoChairAt = new(6.92f, 0, 1.68f);
+
     // After the meal Leo stands up beside his chair, facing the way to the hall.
     internal static readonly Vector3 KitchenFeet = W(6.45f, 0, 1.12f);
     internal static readonly Vector3 KitchenLook = W(5.0f, 1.1f, 1.3f);
@@ -120,6 +123,7 @@ public sealed class Scene2 : SceneDefinition
         var dollCloset = Scene2Props.SittingDoll("Doll By The Closet", bedroom, new Vector3(2.05f, 0, 1.05f), 15);
 
         // ---- the kitchen: the chair for the doll, the letter, the fridge, the stove, the table
+        PushInLeosChair(kitchen);
         var dollChairSeat = DollChairAt + new Vector3(0, Furniture.ChairSeatHeight, 0);
         var booster = Scene2Props.Booster(kitchen, dollChairSeat, 180);
         var dollChair = Scene2Props.SittingDoll("Doll On The Chair", kitchen, dollChairSeat + new Vector3(0, booster, 0.02f), 180);
@@ -358,6 +362,19 @@ public sealed class Scene2 : SceneDefinition
             c.Size = size;
         });
         return target.AddComponent<TriggerColLook>(t => t.destroy = true);
+    }
+
+    /// <summary>
+    /// Leo's chair as the house sets it leaves less than a child's width to the sink counter, and the
+    /// doll's chair fills the way round the other side: pushed in, the way to the stove and the fridge is free.
+    /// </summary>
+    private static void PushInLeosChair(Transform kitchen)
+    {
+        foreach (var furniture in kitchen.Children)
+        {
+            if (furniture.SceneObject.Name != "Chair" || MathF.Abs(furniture.LocalPosition.X - LeoChairAt.X) > 0.05f) continue;
+            furniture.LocalPosition = LeoChairAt;
+        }
     }
 
     private static void MoveArrangement(PlayerManager player, Vector3 feet, Vector3 lookAt)

@@ -22,7 +22,7 @@ public static class Scene2Cutscenes
     private static readonly Vector3 Box = W(BoxAt.X, 0.2f, BoxAt.Z);
 
     // At the table: Leo's seat on the south side, the plate before him, the doll across.
-    private static readonly Vector3 Seat = W(6.92f, 1.06f, 1.3f);
+    private static readonly Vector3 Seat = W(LeoChairAt.X, 1.06f, LeoChairAt.Z - 0.12f);
     private static readonly Vector3 Plate = W(MealAt.X, MealAt.Y, MealAt.Z + 0.02f);
     private static readonly Vector3 DollFace = W(DollChairAt.X, 0.88f, DollChairAt.Z);
     private static readonly Vector3 TowardsTheHall = W(5.0f, 1.25f, 1.3f);

@@ -150,15 +150,16 @@ public static class Scene2Props
         });
         cold.SetActive(false);
 
-        // The door on its hinge at the front left corner (local −x when the fridge faces +z).
-        var hinge = KitPlace.Child("Door Hinge", root.Transform, new Vector3(-w * 0.5f, 0, front));
-        var leaf = KitPlace.Child("Fridge Door", hinge.Transform, new Vector3(w * 0.5f, 0, doorT * 0.5f));
+        // The door on its hinge at the front right corner (local +x when the fridge faces +z): in the
+        // kitchen's corner it opens towards the wall, not across the way to the stove.
+        var hinge = KitPlace.Child("Door Hinge", root.Transform, new Vector3(w * 0.5f, 0, front));
+        var leaf = KitPlace.Child("Fridge Door", hinge.Transform, new Vector3(-w * 0.5f, 0, doorT * 0.5f));
         var looks = new KitParts();
         looks[m.Enamel].Box(new Vector3(0, (h + 0.06f) * 0.5f, 0), new Vector3(w, h - 0.06f, doorT), default, 0);
         looks[liner].Box(new Vector3(0, 0.85f, -doorT * 0.5f - 0.002f), new Vector3(w - 0.1f, 1.3f, 0.004f), default, 0);
-        looks[m.Chrome].Box(new Vector3(w * 0.5f - 0.07f, 1.0f, doorT * 0.5f + 0.035f), new Vector3(0.035f, 0.24f, 0.025f), default, 0)
-            .Box(new Vector3(w * 0.5f - 0.07f, 1.1f, doorT * 0.5f + 0.015f), new Vector3(0.025f, 0.03f, 0.03f), default, 0)
-            .Box(new Vector3(w * 0.5f - 0.07f, 0.9f, doorT * 0.5f + 0.015f), new Vector3(0.025f, 0.03f, 0.03f), default, 0)
+        looks[m.Chrome].Box(new Vector3(-w * 0.5f + 0.07f, 1.0f, doorT * 0.5f + 0.035f), new Vector3(0.035f, 0.24f, 0.025f), default, 0)
+            .Box(new Vector3(-w * 0.5f + 0.07f, 1.1f, doorT * 0.5f + 0.015f), new Vector3(0.025f, 0.03f, 0.03f), default, 0)
+            .Box(new Vector3(-w * 0.5f + 0.07f, 0.9f, doorT * 0.5f + 0.015f), new Vector3(0.025f, 0.03f, 0.03f), default, 0)
             .Box(new Vector3(0, 1.34f, doorT * 0.5f + 0.003f), new Vector3(0.16f, 0.035f, 0.006f), default, 0);
         looks.Create(leaf.Transform, "Fridge door");
         leaf.AddComponent<BoxCollider>(c =>
@@ -168,7 +169,7 @@ public static class Scene2Props
         });
         var usable = leaf.AddComponent<InteractObject>();
         var anim = root.AddComponent<Animator>().AddState(OpenState, new AnimationClip(OpenState)
-            .Rotation("Door Hinge", k => k.At(0, Vector3.Zero).To(1.1f, new Vector3(0, -95, 0), Ease.InOut))
+            .Rotation("Door Hinge", k => k.At(0, Vector3.Zero).To(1.1f, new Vector3(0, 95, 0), Ease.InOut))
             .Activate(0.15f, "Inside/Fridge light"));
         return (usable, anim, inside, 0.955f);
     }

@@ -40,7 +40,6 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         var hintsSet = new List<int> { 0 };
         var held = new List<string>();
         var events = new List<int>();
-        var route = Scene2Walkthrough.Route(m);
         var rooted = false;
         void Watch()
         {
@@ -64,29 +63,15 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         Assert.Equal(Scene2.ArrangeFeet.X, player.Transform.Position.X, 2);
         Assert.Equal(1f, hud.Controls.Alpha);
 
-        // Free play: go to whatever the story made usable and use it; dismiss lines and the letter.
+        // Free play on foot: walk to whatever the story made usable and use it; lines and the letter dismissed.
+        var walker = _d.Walk(Scene2Walkthrough.Route());
         var ok = _d.PlayUntil(() =>
         {
             Watch();
-            if (note.reading) Host.Input.Press(Key.Space);
-            var free = player.interact!.interactable && !movement.lockCam && !box.isDialoging;
-            if (!free || Scene2Walkthrough.Next(route) is not { } stop) return m.eventIndex == 24;
-            Scene2Walkthrough.Go(stop, player);
-            Host.Step(2);
-            if (stop.What != "doll by the old closet")
-            {
-                // A door that is still swinging open may stand in the way for a moment.
-                var found = Host.StepUntil(() =>
-                {
-                    Scene2Walkthrough.Go(stop, player);
-                    return player.interact.selectingObject is { interactable: true };
-                }, 3f);
-                Assert.True(found, $"nothing usable under the view at the {stop.What}");
-                Host.Input.Press(Key.E);
-            }
             return m.eventIndex == 24;
         }, 900f);
-        Assert.True(ok, $"chapter 2 stopped at event {m.eventIndex}");
+        Assert.True(ok, $"chapter 2 stopped at event {m.eventIndex} ({walker.Current}; {string.Join("; ", walker.Trouble)})");
+        Assert.Empty(walker.Trouble);
 
         Assert.Equal(Enumerable.Range(0, 25), events);
         Assert.Equal(ChapterLines(), lines);
@@ -100,9 +85,8 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         Assert.True(m.black!.ActiveSelf);
         Assert.False(m.radioSource!.source!.IsPlaying);
         Assert.True(movement.lockCam && movement.lockMovement);
-        const string unknown = "Scene 'Scene3' couldn't be loaded because it is not registered; the current scene stays.";
-        Assert.True(Host.StepUntil(() => Scenes.ActiveName == Scene2.NextScene || Host.Errors.Contains(unknown), 3f));
-        Assert.True(Scenes.ActiveName == Scene2.NextScene || Host.Errors.Single() == unknown);
+        Assert.True(Host.StepUntil(() => Scenes.ActiveName == Scene2.NextScene, 3f));
+        Assert.Empty(Host.Errors);
     }
 
     [Fact]
@@ -113,18 +97,14 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         var player = PlayerManager.instance!;
         var hud = ControlManager.instance!;
         var dollHead = m.dollChair!.Transform.Find(Scene2Props.HeadPath)!;
-        Host.StepSeconds(3.5f);
+        // On foot up to the table: the meal put down there says where Leo gets up afterwards.
+        _d.Walk(Scene2Walkthrough.Route());
+        Assert.True(_d.PlayUntil(() => m.foodTable!.interactable && !_d.Box!.isDialoging, 300f), $"stopped at event {m.eventIndex}");
+        Assert.Equal(7, m.eventIndex);
+        Assert.True(m.foodTable!.SceneObject.ActiveSelf);
         var headBefore = dollHead.LocalEulerAngles.Y;
-        // The table action puts the meal down and says where Leo gets up afterwards.
-        m.eventIndex = 6;
-        player.AddItem(ItemPrefabs.Meal);
-        m.table!.interactable = true;
-        m.table.InvokeEvent();
-        Assert.True(m.foodTable!.interactable && m.foodTable.SceneObject.ActiveSelf);
-        Enable(m.dollChair);
 
-        m.foodTable.InvokeEvent();
-        Assert.Equal(8, m.eventIndex);
+        Assert.True(_d.PlayUntil(() => m.eventIndex == 8, 10f));
         Assert.Equal(Scene2.MealCutscene, m.director!.Asset!.Name);
         Assert.True(player.movement!.lockCam && player.movement.lockMovement && !player.interact!.interactable);
 
@@ -152,6 +132,4 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         Assert.Equal(1f, hud.Controls!.Alpha);
         Assert.Empty(Host.Errors);
     }
-
-    private static void Enable(SceneObject? obj) => obj!.SetActive(true);
 }

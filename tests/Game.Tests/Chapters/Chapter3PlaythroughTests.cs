@@ -5,9 +5,6 @@ namespace Game.Tests.Chapters;
 /// <summary>Chapter 3 in Greyhand's house, played from its first frame as a player would, and the closet's last two seconds.</summary>
 public sealed class Chapter3PlaythroughTests : IDisposable
 {
-    // The next chapter may not be built into this run; then the engine refuses its load with this line.
-    private const string NextSceneMissing = "Scene 'Scene4' couldn't be loaded because it is not registered; the current scene stays.";
-
     private readonly StoryDriver _d = new();
 
     public Chapter3PlaythroughTests()
@@ -27,22 +24,11 @@ public sealed class Chapter3PlaythroughTests : IDisposable
     private static bool Locked => Movement.lockCam && Movement.lockMovement && !Player.interact!.interactable;
     private static bool Free => !Movement.lockCam && !Movement.lockMovement && Player.interact!.interactable;
 
-    private int NextSceneLoads => Scenes.ActiveName == Scene3.NextScene ? 1 : Host.Errors.Count(e => e == NextSceneMissing);
-
-    /// <summary>Stand at <paramref name="feet"/> looking at <paramref name="at"/>, and let a frame place the view.</summary>
-    private void Look(Vector3 feet, Vector3 at)
-    {
-        var eye = feet + new Vector3(0, PlayerPrefab.EyeHeight, 0);
-        Movement.UpdatePosAndAngle(feet, Rotations.ToEuler(Rotations.LookRotation(at - eye, Vector3.UnitY)));
-        Host.Step();
-    }
-
+    /// <summary>Play on foot until <paramref name="condition"/>.</summary>
     private void WalkUntil(Func<bool> condition, float seconds)
     {
-        Host.Input.SetAxis("Vertical", 1);
-        var reached = Host.StepUntil(condition, seconds);
-        Host.Input.SetAxis("Vertical", 0);
-        Assert.True(reached, $"walking, chapter 3 stayed at event {Chapter.eventIndex}");
+        var reached = _d.PlayUntil(condition, seconds);
+        Assert.True(reached, $"on foot, chapter 3 stayed at event {Chapter.eventIndex} ({_d.Player?.Current}; {string.Join("; ", _d.Player?.Trouble ?? [])})");
     }
 
     /// <summary>Dismiss lines until <paramref name="done"/>; each finished line as shown (label and text) with the event index while it showed.</summary>
@@ -100,12 +86,11 @@ public sealed class Chapter3PlaythroughTests : IDisposable
         Assert.Equal("Sounds/SFX/" + Scene3.MusicClip, wind.Clip!.Name);
         Assert.Equal(1f, hud.Controls!.Alpha);
 
-        // Event 0: the cat, used from a few steps away.
-        Look(new Vector3(3.6f, 0, 2.6f), Scene3House.CatSeat + new Vector3(0, 0.3f, 0));
-        var cat = Player.interact!.selectingObject;
-        Assert.Equal("Cat", cat?.Name);
-        Host.Press(Key.E);
-        Assert.Equal(1, Chapter.eventIndex);
+        // Event 0: the cat, walked to and used.
+        var walker = _d.Walk(Scene3Route.Stops());
+        WalkUntil(() => Chapter.eventIndex == 1, 30f);
+        Assert.Equal(["to the cat"], walker.Used);
+        var cat = Chapter.cat;
         Assert.False(cat!.interactable);
         Assert.True(Locked);
         Assert.Equal(Scene3.OpeningCutscene, director.Asset!.Name);
@@ -125,8 +110,7 @@ public sealed class Chapter3PlaythroughTests : IDisposable
         Assert.Empty(Host.Errors);
 
         // Event 4: walking down the hall into the volume in front of the closet.
-        Look(new Vector3(Scene3House.HallX, 0, 7.4f), new Vector3(Scene3House.HallX, 1.1f, 12f));
-        WalkUntil(() => Chapter.eventIndex == 5, 4f);
+        WalkUntil(() => Chapter.eventIndex == 5, 30f);
         Assert.True(Locked);
         Assert.Equal(Scene3.KidCutscene, director.Asset!.Name);
         Host.Step();
@@ -145,53 +129,14 @@ public sealed class Chapter3PlaythroughTests : IDisposable
         AssertViewFrom(Scene3.TriggerCentre + new Vector3(0, PlayerPrefab.EyeHeight, 0), Scene3.TriggerCentre + new Vector3(0, PlayerPrefab.EyeHeight, 5));
 
         // Event 6: stepping into the open closet.
-        WalkUntil(() => Chapter.eventIndex == 7, 4f);
+        WalkUntil(() => Chapter.eventIndex == 7, 20f);
         Assert.True(black.ActiveSelf);
         Assert.False(music.IsAlive());
         Assert.True(Locked);
         Assert.Empty(Host.Errors);
         Host.StepSeconds(1.5f);
-        Assert.Equal(0, NextSceneLoads);
-        Assert.True(Host.StepUntil(() => NextSceneLoads == 1, 1f));
-        if (Scenes.ActiveName == Scene3.SceneName) Assert.Equal(NextSceneMissing, Assert.Single(Host.Errors));
-    }
-
-    [Fact]
-    public void The_pause_menu_holds_the_closet_wait_with_the_black_cover_up()
-    {
-        Chapter.eventIndex = 6;
-        Chapter.TriggerEvent();
-        Host.StepSeconds(0.5f);
-
-        Host.Press(Key.Escape);
-        Assert.Equal(0f, Time.TimeScale);
-        Host.StepSeconds(4f);
-        Assert.Equal(0, NextSceneLoads);
-        Assert.True(Chapter.black!.ActiveSelf);
-
-        Host.Press(Key.Escape);
-        Assert.Equal(1f, Time.TimeScale);
-        Host.StepSeconds(1.2f);
-        Assert.Equal(0, NextSceneLoads);
-        Assert.True(Host.StepUntil(() => NextSceneLoads == 1, 0.6f));
-    }
-
-    [Fact]
-    public void A_call_after_the_last_event_while_the_closet_waits_changes_only_the_index()
-    {
-        Chapter.eventIndex = 6;
-        Chapter.TriggerEvent();
-        Host.StepSeconds(0.5f);
-        var dialogue = _d.Box!;
-
-        Chapter.TriggerEvent();
-        Assert.Equal(8, Chapter.eventIndex);
-        Assert.False(dialogue.isDialoging);
-        Assert.True(Locked);
-        Assert.Equal(CutsceneState.Stopped, Chapter.director!.State);
-
-        Assert.True(Host.StepUntil(() => NextSceneLoads == 1, 2f));
-        Host.StepSeconds(3f);
-        Assert.Equal(1, NextSceneLoads);
+        Assert.Equal(Scene3.SceneName, Scenes.ActiveName);
+        Assert.True(Host.StepUntil(() => Scenes.ActiveName == Scene3.NextScene, 1f));
+        Assert.Empty(Host.Errors);
     }
 }

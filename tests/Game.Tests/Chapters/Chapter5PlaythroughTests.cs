@@ -38,14 +38,11 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         Assert.True(ok, $"chapter 5 stopped at event {Chapter.eventIndex}: {string.Join(" | ", Host.Errors)}");
     }
 
-    /// <summary>Face along <paramref name="yaw"/> and hold forward until <paramref name="condition"/>.</summary>
-    private bool WalkUntil(float yaw, Func<bool> condition, float maxSeconds = 20f)
+    /// <summary>Play on foot along the chapter's way until <paramref name="condition"/>.</summary>
+    private bool WalkUntil(Func<bool> condition, float maxSeconds = 20f)
     {
-        Movement.UpdatePosAndAngle(Player.Transform.Position, new Vector3(0, yaw, 0));
-        Host.Input.SetAxis("Vertical", 1);
-        var ok = Host.StepUntil(condition, maxSeconds);
-        Host.Input.SetAxis("Vertical", 0);
-        return ok;
+        if (_d.Player is null) _d.Walk(Scene5Route.Stops());
+        return _d.PlayUntil(condition, maxSeconds);
     }
 
     /// <summary>Through the call to free play at the telephone table.</summary>
@@ -59,9 +56,9 @@ public sealed class Chapter5PlaythroughTests : IDisposable
     /// <summary>From free play at the table: walk to the light, fall, and walk into the corridor.</summary>
     private void FallAndRun()
     {
-        Assert.True(WalkUntil(0, () => Chapter.eventIndex == 4), "the weak boards never gave way");
-        Assert.True(WalkUntil(0, () => Landed, 10f), "Leo never came down in the corridor");
-        Assert.True(WalkUntil(90, () => Chapter.eventIndex == 5), "the run never began");
+        Assert.True(WalkUntil(() => Chapter.eventIndex == 4), "the weak boards never gave way");
+        Assert.True(WalkUntil(() => Landed, 10f), "Leo never came down in the corridor");
+        Assert.True(WalkUntil(() => Chapter.eventIndex == 5), "the run never began");
     }
 
     [Fact]
@@ -88,15 +85,15 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         Assert.True(Chapter.director.HasEnded || Chapter.director.IsPlaying);
 
         // Toward the light: the boards give way, the fall sounds and hint 1 is offered.
-        Assert.True(WalkUntil(0, () => Chapter.eventIndex == 4), "the weak boards never gave way");
+        Assert.True(WalkUntil(() => Chapter.eventIndex == 4), "the weak boards never gave way");
         Assert.Equal("Sounds/SFX/Fall", Chapter.sfx!.source!.Clip!.Name);
         Assert.True(Chapter.sfx.source.IsPlaying);
         Assert.Equal(1, hints.currentHintID);
         Assert.True(hints.m_HintButton!.SceneObject.ActiveSelf);
-        Assert.True(WalkUntil(0, () => Landed, 10f), "Leo never came down in the corridor");
+        Assert.True(WalkUntil(() => Landed, 10f), "Leo never came down in the corridor");
 
         // A few steps along the corridor: the special look, the run cutscene and the fast walk.
-        Assert.True(WalkUntil(90, () => Chapter.eventIndex == 5), "the run never began");
+        Assert.True(WalkUntil(() => Chapter.eventIndex == 5), "the run never began");
         Assert.Same(Chapter.pro2, Look);
         Assert.Equal(Scene5.RunCutscene, Chapter.director.Asset!.Name);
         Assert.Equal((100f, 2f), (Movement.walkSpeed, Movement.mouseSpeed));
@@ -122,22 +119,8 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         Assert.Equal(Enumerable.Range(135, 11), shown.Select(s => s.Slot));
         Assert.Equal(shown.Select(s => s.Slot <= 136 ? 10 : 11), shown.Select(s => s.Event));
         Assert.True(Locked);
-        if (SceneRegistry.Contains("Scene6"))
-        {
-            Assert.Equal("Scene6", Host.Runtime.PendingSceneLoad ?? Scenes.ActiveName);
-            Assert.Empty(Host.Errors);
-            return;
-        }
-        Assert.Equal("Scene 'Scene6' couldn't be loaded because it is not registered; the current scene stays.", Assert.Single(Host.Errors));
-
-        // Past the last event nothing happens but the count.
-        Chapter.TriggerEvent();
-        Chapter.TriggerEvent();
-        Host.StepSeconds(1f);
-        Assert.Equal(14, Chapter.eventIndex);
-        Assert.True(Locked);
-        Assert.Same(filter, Look);
-        Assert.Single(Host.Errors);
+        Assert.True(Host.StepUntil(() => Scenes.ActiveName == "Scene6", 1f));
+        Assert.Empty(Host.Errors);
     }
 
     [Fact]

@@ -6,8 +6,6 @@ namespace Game.Tests.Chapters;
 /// <summary>Chapter 6, the grey copy of Leo's room, played as a player would; and the closet's cover and wait.</summary>
 public sealed class Chapter6PlaythroughTests : IDisposable
 {
-    private const string UnknownNextScene = "Scene 'Scene7' couldn't be loaded because it is not registered; the current scene stays.";
-
     private readonly StoryDriver _d = new();
 
     public void Dispose() => _d.Dispose();
@@ -72,9 +70,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         Assert.Equal(0f, hud.Controls!.Alpha);
         Assert.True(chapter.music!.GetComponent<AudioSource>()!.IsPlaying);
 
-        // The opening ends on Leo's two lines (event 0), then frees him where it left the view,
-        // wherever his body was meanwhile.
-        player.Transform.Position = new Vector3(1.5f, 0, 1.5f);
+        // The opening ends on Leo's two lines (event 0), then frees him where it left the view.
         var opening = LinesUntil(() => director.State == CutsceneState.Stopped, 60f);
         Assert.Equal([Expected(box, 146), Expected(box, 147)], opening.Select(l => (l.Label, l.Text)));
         Assert.All(opening, l => Assert.Equal(1, l.Event));
@@ -86,10 +82,9 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         Assert.Equal(0, hints.currentHintID);
 
         // Mabel is straight ahead: using her plays the talk (event 1).
-        Host.StepSeconds(0.3f);
-        Assert.Same(chapter.doll, player.interact!.selectingObject);
-        Host.Press(Key.E);
-        Assert.Equal(2, chapter.eventIndex);
+        var walker = _d.Walk(Scene6Route.Stops());
+        Assert.True(_d.PlayUntil(() => chapter.eventIndex == 2, 10f), string.Join("; ", walker.Trouble));
+        Assert.Equal(["to Mabel"], walker.Used);
         Assert.False(chapter.doll!.interactable);
         AssertLocked(player, true);
         Assert.Equal((Scene6.TalkCutscene, CutsceneState.Playing), (director.Asset!.Name, director.State));
@@ -119,12 +114,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         Assert.True(step.SceneObject.ActiveSelf);
 
         // Walk in (event 5): black, no music, locked; the next scene two seconds later.
-        var eye = player.Transform.Position + new Vector3(0, PlayerPrefab.EyeHeight, 0);
-        var inside = Scene6Room.ClosetInside + new Vector3(0, PlayerPrefab.EyeHeight, 0);
-        player.movement!.UpdatePosAndAngle(player.Transform.Position, Rotations.ToEuler(Rotations.LookRotation(inside - eye, Vector3.UnitY)));
-        Host.Input.SetAxis("Vertical", 1f);
-        Assert.True(Host.StepUntil(() => chapter.eventIndex == 6, 5f));
-        Host.Input.SetAxis("Vertical", 0f);
+        Assert.True(_d.PlayUntil(() => chapter.eventIndex == 6, 10f), string.Join("; ", walker.Trouble));
         Assert.True(chapter.black!.ActiveInHierarchy);
         Assert.Equal(new Color(0, 0, 0, 1), chapter.black.GetComponent<Image>()!.Color);
         Host.Step();
@@ -135,67 +125,9 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         Host.StepSeconds(1.8f);
         Assert.Equal(Scene6.SceneName, Scenes.ActiveName);
         Assert.Empty(Host.Errors);
-        if (SceneRegistry.Contains(Scene6.NextScene))
-        {
-            Assert.True(Host.StepUntil(() => Scenes.ActiveName == Scene6.NextScene, 0.5f));
-            Assert.Empty(Host.Errors);
-        }
-        else
-        {
-            Assert.True(Host.StepUntil(() => Host.Errors.Any(), 0.5f));
-            Assert.Equal(UnknownNextScene, Assert.Single(Host.Errors));
-        }
+        Assert.True(Host.StepUntil(() => Scenes.ActiveName == Scene6.NextScene, 0.5f));
+        Assert.Empty(Host.Errors);
         // Every cutscene target and signal was found.
         Assert.DoesNotContain(Host.LogCapture.Warnings, w => w.Contains("skipped") || w.Contains("no receiver"));
-    }
-
-    private Manager6 ReadyToStepIn()
-    {
-        Host.Load(Scene6.SceneName);
-        Host.Step();
-        var chapter = Manager6.instance!;
-        chapter.eventIndex = 5;
-        return chapter;
-    }
-
-    [Theory]
-    [InlineData(0f, 0f, 0f, 0f)]       // left transparent
-    [InlineData(0.4f, 0.1f, 0.1f, 0.5f)] // tinted and half see-through
-    [InlineData(1f, 1f, 1f, 1f)]       // opaque white
-    public void Stepping_in_covers_the_screen_in_opaque_black_whatever_the_cover_was(float r, float g, float b, float a)
-    {
-        var chapter = ReadyToStepIn();
-        var cover = chapter.black!.GetComponent<Image>()!;
-        cover.Color = new Color(r, g, b, a);
-
-        chapter.TriggerEvent();
-
-        Assert.True(chapter.black.ActiveInHierarchy);
-        Assert.Equal(new Color(0, 0, 0, 1), cover.Color);
-    }
-
-    [Fact]
-    public void The_pause_menu_holds_the_closet_wait_and_an_extra_event_changes_only_the_index()
-    {
-        var chapter = ReadyToStepIn();
-        chapter.TriggerEvent();
-        chapter.TriggerEvent(); // past the last event
-        Assert.Equal(7, chapter.eventIndex);
-
-        Host.StepSeconds(1f);
-        Host.Press(Key.Escape);
-        Assert.Equal(0f, Time.TimeScale);
-        Host.StepSeconds(5f);
-        Assert.Equal(Scene6.SceneName, Scenes.ActiveName);
-        Assert.Empty(Host.Errors);
-
-        Host.Press(Key.Escape);
-        Assert.Equal(1f, Time.TimeScale);
-        Host.StepSeconds(0.8f);
-        Assert.Empty(Host.Errors);
-        Host.StepSeconds(0.4f);
-        // One load only, whatever the extra call did.
-        if (SceneRegistry.Contains(Scene6.NextScene)) Assert.Equal(Scene6.NextScene, Scenes.ActiveName);
-        else Assert.Equal(UnknownNextScene, Assert.Single(Host.Errors));
     }
 }

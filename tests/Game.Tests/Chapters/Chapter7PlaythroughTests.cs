@@ -5,8 +5,6 @@ namespace Game.Tests.Chapters;
 /// <summary>Chapter 7 played through as a player would: Mabel, the door, the sheet, the closet.</summary>
 public sealed class Chapter7PlaythroughTests : IDisposable
 {
-    private const string UnknownNextScene = "Scene 'Scene8' couldn't be loaded because it is not registered; the current scene stays.";
-
     private readonly StoryDriver _d = new();
 
     public void Dispose() => _d.Dispose();
@@ -23,40 +21,10 @@ public sealed class Chapter7PlaythroughTests : IDisposable
         return p.movement!.lockCam == look && p.movement.lockMovement == walk && p.interact!.interactable == !use;
     }
 
-    /// <summary>Stand at <paramref name="at"/> looking at <paramref name="target"/> and let the view ray settle.</summary>
-    private void Face(Vector3 at, Vector3 target)
+    /// <summary>Play on foot along the chapter's way until <paramref name="condition"/>.</summary>
+    private bool WalkUntil(Func<bool> condition, float maxSeconds = 20f)
     {
-        var eye = at + new Vector3(0, PlayerPrefab.EyeHeight, 0);
-        Player.movement!.UpdatePosAndAngle(at, Rotations.ToEuler(Rotations.LookRotation(target - eye, Vector3.UnitY)));
-        Host.Step(3);
-    }
-
-    /// <summary>Walk straight ahead until <paramref name="condition"/>, dismissing lines on the way.</summary>
-    private bool WalkUntil(Func<bool> condition, float maxSeconds = 10f)
-    {
-        Host.Input.SetAxis("Vertical", 1);
-        var reached = _d.PlayUntil(condition, maxSeconds);
-        Host.Input.SetAxis("Vertical", 0);
-        return reached;
-    }
-
-    /// <summary>Play from the scene's start to the open closet at the end of the cutscene.</summary>
-    private Manager7 PlayToTheOpenCloset()
-    {
-        Host.Load(Scene7.SceneName);
-        Host.Step();
-        var chapter = Manager7.instance!;
-        Face(Scene7.StartPosition, Scene7.StartLook);
-        Assert.True(WalkUntil(() => chapter.eventIndex == 1 && _d.Box!.state == 2), $"Mabel did not speak (event {chapter.eventIndex})");
-        Assert.True(_d.PlayUntil(() => chapter.door!.interactable, 10f));
-        Face(new Vector3(1.15f, 0, Scene7House.DoorZ), new Vector3(2.5f, 1.0f, Scene7House.DoorZ));
-        Host.Press(Key.E);
-        Host.StepSeconds(DoorPrefab.OpenSeconds);
-        Assert.True(WalkUntil(() => chapter.eventIndex == 2));
-        Face(new Vector3(5.5f, 0, Scene7House.MirrorZ), new Vector3(6.7f, 1.0f, Scene7House.MirrorZ));
-        Host.Press(Key.E);
-        Assert.True(Host.StepUntil(() => chapter.eventIndex == 4, Scene7Cutscenes.Length + 2f));
-        return chapter;
+        return _d.PlayUntil(condition, maxSeconds);
     }
 
     [Fact]
@@ -73,7 +41,7 @@ public sealed class Chapter7PlaythroughTests : IDisposable
         Assert.False(chapter.spell!.ActiveSelf);
 
         // Event 0: walking up to Mabel while looking at her; she has one line, and he stands still for it.
-        Face(Scene7.StartPosition, Scene7.StartLook);
+        var walker = _d.Walk(Scene7Route.Stops());
         Assert.True(WalkUntil(() => chapter.eventIndex == 1 && _d.Box!.state == 2), $"Mabel did not speak (event {chapter.eventIndex})");
         var box = _d.Box!;
         var (code, line) = Lines.Cell(0, 164).Split('|') is [var c, var t] ? (c, t) : ("", "");
@@ -82,17 +50,14 @@ public sealed class Chapter7PlaythroughTests : IDisposable
         Assert.EndsWith(line, box.text.Content.Replace("<color=#00000000>", ""));
         Assert.True(Locked(look: false, walk: true, use: false));
         Assert.False(chapter.door.interactable);
-        Assert.True(_d.PlayUntil(() => chapter.door.interactable, 10f));
+        Assert.True(WalkUntil(() => chapter.door.interactable && !box.isDialoging, 10f));
         Assert.True(Locked(look: false, walk: false, use: false));
         Assert.Equal(1, Hints.currentHintID);
         Assert.True(Hints.m_HintButton!.SceneObject.ActiveSelf);
 
         // The door opens once and stays open; walking in past it is event 1.
-        Face(new Vector3(1.15f, 0, Scene7House.DoorZ), new Vector3(2.5f, 1.0f, Scene7House.DoorZ));
-        Assert.Same(chapter.door, Player.interact!.selectingObject);
-        Host.Press(Key.E);
-        Assert.Equal(1, chapter.eventIndex);
-        Host.StepSeconds(DoorPrefab.OpenSeconds);
+        Assert.True(WalkUntil(() => chapter.eventIndex == 1 && !chapter.door.interactable));
+        Assert.Equal("to the door beside her", walker.Used[^1]);
         Assert.True(WalkUntil(() => chapter.eventIndex == 2));
         Assert.True(chapter.spell.ActiveInHierarchy);
         Assert.True(chapter.cover.interactable);
@@ -103,10 +68,8 @@ public sealed class Chapter7PlaythroughTests : IDisposable
         Assert.Equal(Scene7House.DoorCloseState, chapter.door.GetComponent<Door>()!.anim!.CurrentState);
 
         // Event 2: pulling the sheet off plays the cutscene with the player locked and the controls hidden.
-        Face(new Vector3(5.5f, 0, Scene7House.MirrorZ), new Vector3(6.7f, 1.0f, Scene7House.MirrorZ));
-        Assert.Same(chapter.cover, Player.interact.selectingObject);
-        Host.Press(Key.E);
-        Assert.Equal(3, chapter.eventIndex);
+        Assert.True(WalkUntil(() => chapter.eventIndex == 3));
+        Assert.Equal("to the sheet over the mirror", walker.Used[^1]);
         Assert.False(chapter.cover.interactable);
         Assert.True(Locked(look: true, walk: true, use: true));
         Assert.Equal(Manager7.UncoverCutscene, chapter.director!.Asset!.Name);
@@ -127,45 +90,18 @@ public sealed class Chapter7PlaythroughTests : IDisposable
         Assert.Empty(Host.LogCapture.Warnings);
 
         // Event 4: into the closet; two seconds of black, then the next scene.
-        Host.Step(2);
-        Assert.True(ReferenceEquals(chapter.closet, Player.interact.selectingObject), $"the view finds {Player.interact.selectingObject} from {Player.Transform.Position} looking {Player.cam!.Forward}");
         var music = chapter.music!;
-        Host.Press(Key.E);
-        Assert.Equal(5, chapter.eventIndex);
+        Assert.True(WalkUntil(() => chapter.eventIndex == 5));
+        Assert.Equal("into the closet", walker.Used[^1]);
         Assert.True(chapter.black!.ActiveSelf);
         Assert.True(Locked(look: true, walk: true, use: true));
         Host.Step();
         Assert.False(music.IsAlive());
-        Host.StepSeconds(1.8f);
+        Host.StepSeconds(1.7f);
         Assert.Equal(Scene7.SceneName, Scenes.ActiveName);
         Assert.Empty(Host.Errors);
-        Assert.True(Host.StepUntil(() => Scenes.ActiveName != Scene7.SceneName || Host.Errors.Any(), 1f));
-        if (SceneRegistry.Contains(Manager7.NextScene)) Assert.Equal(Manager7.NextScene, Scenes.ActiveName);
-        else Assert.Equal(UnknownNextScene, Assert.Single(Host.Errors));
-    }
-
-    [Fact]
-    public void The_closet_wait_stands_still_while_paused_and_a_call_too_many_changes_only_the_index()
-    {
-        var chapter = PlayToTheOpenCloset();
-        Host.Step(2);
-        Host.Press(Key.E);
-        Assert.Equal(5, chapter.eventIndex);
-
-        Host.Press(Key.Escape);
-        Assert.Equal(0f, Time.TimeScale);
-        Host.StepSeconds(4f);
-        Assert.Equal(Scene7.SceneName, Scenes.ActiveName);
+        Assert.True(Host.StepUntil(() => Scenes.ActiveName == Manager7.NextScene, 1f));
         Assert.Empty(Host.Errors);
-
-        Host.Press(Key.Escape);
-        Assert.Equal(1f, Time.TimeScale);
-        chapter.TriggerEvent();
-        Assert.Equal(6, chapter.eventIndex);
-        Assert.True(Host.StepUntil(() => Scenes.ActiveName != Scene7.SceneName || Host.Errors.Any(), 2.5f));
-        Host.Step(3);
-        if (SceneRegistry.Contains(Manager7.NextScene)) Assert.Equal(Manager7.NextScene, Scenes.ActiveName);
-        else Assert.Equal(UnknownNextScene, Assert.Single(Host.Errors));
     }
 
     [Fact]

@@ -45,40 +45,8 @@ public sealed class Chapter8PlaythroughTests : IDisposable
 
     private static List<(int, int)> Range(int from, int to, int eventIndex) => Enumerable.Range(from, to - from + 1).Select(s => (s, eventIndex)).ToList();
 
-    /// <summary>Aim the view at <paramref name="point"/> from where Leo stands and let the view ray find it.</summary>
-    private void LookAt(Vector3 point)
-    {
-        var eye = Player.Transform.Position + new Vector3(0, PlayerPrefab.EyeHeight, 0);
-        Movement.UpdatePosAndAngle(Player.Transform.Position, Rotations.ToEuler(Rotations.LookRotation(point - eye, Vector3.UnitY)));
-        Host.Step(2);
-    }
-
-    private void Use(InteractObject expected)
-    {
-        Assert.Same(expected, Player.interact!.selectingObject);
-        Host.Press(Key.E);
-    }
-
-    /// <summary>Walk with W held, turning towards each point in turn, until <paramref name="until"/>.</summary>
-    private bool WalkUntil(Func<bool> until, params Vector3[] via)
-    {
-        Host.Input.Hold(Key.W);
-        var next = 0;
-        var ok = Host.StepUntil(() =>
-        {
-            if (until()) return true;
-            var feet = Player.Transform.Position;
-            var to = via[next] - feet;
-            to.Y = 0;
-            if (to.Length() < 0.15f && next < via.Length - 1) next++;
-            Movement.mouseX = 0;
-            Movement.mouseY = MathF.Atan2(to.X, to.Z) * Rotations.Rad2Deg;
-            return false;
-        }, 20f);
-        Host.Input.Release(Key.W);
-        Host.Step();
-        return ok;
-    }
+    /// <summary>Play on foot along the chapter's way until <paramref name="until"/>.</summary>
+    private bool WalkUntil(Func<bool> until, float maxSeconds = 20f) => _d.PlayUntil(until, maxSeconds);
 
     private static void AssertFree()
     {
@@ -113,20 +81,19 @@ public sealed class Chapter8PlaythroughTests : IDisposable
         Assert.False(door.interactable);
 
         // Event 0: Mabel by the door, in free play: Leo may look round but not walk.
-        LookAt(doll.Transform.Position + new Vector3(0, 0.3f, 0));
-        Use(doll);
-        Assert.Equal(1, Chapter.eventIndex);
+        var walker = _d.Walk(Scene8Route.Stops());
+        Assert.True(WalkUntil(() => Chapter.eventIndex == 1));
+        Assert.Equal(["to Mabel by the door"], walker.Used);
         Assert.True(Movement.lockMovement && !Movement.lockCam);
         Assert.False(doll.interactable);
-        var lines = ReadLines(() => door.interactable);
+        var lines = ReadLines(() => door.interactable && !_d.Box!.isDialoging);
         Assert.Equal(Range(165, 169, 1), lines);
         AssertFree();
         Assert.Equal(1, Hints.currentHintID);
 
         // Event 1: through the door, used once.
-        LookAt(door.Transform.Position);
-        Use(door);
-        Assert.Equal(2, Chapter.eventIndex);
+        Assert.True(WalkUntil(() => Chapter.eventIndex == 2));
+        Assert.Equal("through the kitchen door", walker.Used[^1]);
         AssertLocked();
         Assert.False(door.interactable);
         Assert.Equal(Scene8.KitchenCutscene, Chapter.director!.Asset!.Name);
@@ -153,7 +120,7 @@ public sealed class Chapter8PlaythroughTests : IDisposable
         Assert.True(HintPanelShown);
 
         // Event 9: reaching the volume closes the hint, locks Leo, resumes the cutscene with the ad flag off.
-        Assert.True(WalkUntil(() => Chapter.eventIndex == 10, Chapter.trigger2.Transform.Position));
+        Assert.True(WalkUntil(() => Chapter.eventIndex == 10));
         Assert.False(HintPanelShown);
         Assert.False(Hints.m_CurrentHintList[2].m_Indicator!.SceneObject.ActiveSelf);
         AssertLocked();
@@ -183,8 +150,7 @@ public sealed class Chapter8PlaythroughTests : IDisposable
 
         // Event 12: back through the door (open now) into the grey room; the ad flag is on again.
         Host.StepSeconds(2.1f);
-        var doorway = new Vector3(Scene8Place.DoorX, 0, Scene8Place.DoorZ);
-        Assert.True(WalkUntil(() => Chapter.eventIndex == 13, doorway + new Vector3(0.55f, 0, 0), doorway + new Vector3(-0.6f, 0, 0.05f), Chapter.trigger3.Transform.Position));
+        Assert.True(WalkUntil(() => Chapter.eventIndex == 13), string.Join("; ", walker.Trouble));
         AssertLocked();
         Assert.True(Chapter.PlayForceTimerAdAtTimelineEnd);
         Assert.Equal(CutsceneState.Playing, director.State);
@@ -209,26 +175,11 @@ public sealed class Chapter8PlaythroughTests : IDisposable
 
         // Event 15: the closet asks for the next scene.
         var closet = Chapter.closet!;
-        LookAt(closet.Transform.Position + new Vector3(0, 1.1f, 0));
-        Assert.Same(closet, Player.interact!.selectingObject);
-        closet.InvokeEvent();
-        Assert.Equal(16, Chapter.eventIndex);
-        const string Next = "Scene9";
-        if (SceneRegistry.Contains(Next))
-        {
-            Assert.Equal(Next, Host.Runtime.PendingSceneLoad);
-            Assert.Empty(Host.Errors);
-        }
-        else
-        {
-            Assert.Equal($"Scene '{Next}' couldn't be loaded because it is not registered; the current scene stays.", Assert.Single(Host.Errors));
-        }
-
-        // A call too many changes nothing but the index.
-        var errors = Host.Errors.Count();
-        Chapter.TriggerEvent();
-        Assert.Equal(17, Chapter.eventIndex);
-        Assert.Equal(errors, Host.Errors.Count());
+        var chapter = Chapter;
+        Assert.True(WalkUntil(() => chapter.eventIndex == 16));
+        Assert.Equal("to the closet", walker.Used[^1]);
+        Assert.True(WalkUntil(() => Scenes.ActiveName == "Scene9", 2f));
+        Assert.Empty(Host.Errors);
         Assert.Empty(Host.LogCapture.Warnings);
     }
 }

@@ -66,5 +66,40 @@ public sealed class StoryChainTests : IDisposable
         Assert.True(hints.m_HintButton.SceneObject.ActiveSelf);
         Assert.InRange(hints.currentHintID, 0, hints.m_CurrentHintList.Count - 1);
     }
-}
 
+    [Fact]
+    public void From_the_splash_through_Play_and_all_ten_scenes_on_foot_back_to_the_main_menu()
+    {
+        var host = _d.Host;
+        host.Load(GameInfo.StartScene);
+        Assert.True(host.StepUntil(() => Scenes.ActiveName == "Main", 12f));
+        host.Step(3);
+        var play = Objects.Find("Play")!.GetComponent<RectTransform>()!;
+        host.Input.Click(0, play.ScreenRect.Center);
+        Assert.True(host.StepUntil(() => Scenes.ActiveName == Scene1.SceneName, 4f));
+        var hud = ControlManager.instance;
+        Assert.NotNull(hud);
+
+        // One player at the keys the whole way; at each load it takes up the new scene's way.
+        var visited = new List<string>();
+        var trouble = new List<string>();
+        PlayerDriver? player = null;
+        for (var frame = 0; frame < 2400f / host.FrameTime; frame++)
+        {
+            if (visited.Count == 0 || visited[^1] != Scenes.ActiveName)
+            {
+                if (player is not null) trouble.AddRange(player.Trouble.Select(t => $"{visited[^1]}: {t}"));
+                visited.Add(Scenes.ActiveName);
+                if (Scenes.ActiveName == "Main") break;
+                Assert.Same(hud, ControlManager.instance);
+                player = new PlayerDriver(host.Input, StoryRoutes.For(Scenes.ActiveName));
+            }
+            player!.Tick(host.FrameTime);
+            host.Step();
+        }
+
+        Assert.Equal(Enumerable.Range(1, 10).Select(n => $"Scene{n}").Append("Main"), visited);
+        Assert.Empty(trouble);
+        Assert.Empty(host.Errors);
+    }
+}

@@ -16,6 +16,12 @@ public sealed class StoryDriver : IDisposable
 
     public global::Dialogue? Box => Objects.FindFirst<global::Dialogue>();
 
+    /// <summary>The player at the keys, once <see cref="Walk"/> has given it a way.</summary>
+    public PlayerDriver? Player { get; private set; }
+
+    /// <summary>From now on, play with the player driver along <paramref name="route"/>.</summary>
+    public PlayerDriver Walk(IReadOnlyList<RouteStop> route) => Player = new PlayerDriver(Host.Input, route);
+
     /// <summary>Step until <paramref name="condition"/>, dismissing every finished line; false if it did not happen in time.</summary>
     public bool PlayUntil(Func<bool> condition, float maxSeconds = 300f, Action<int, int>? onRange = null)
     {
@@ -23,7 +29,8 @@ public sealed class StoryDriver : IDisposable
         for (var i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            if (Box is { state: 2 }) Host.Input.Press(Key.Space);
+            if (Player is not null) Player.Tick(Host.FrameTime);
+            else if (Box is { state: 2 }) Host.Input.Press(Key.Space);
             Host.Step();
         }
         return condition();
