@@ -146,6 +146,14 @@ public sealed class InputSystem
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => _down[(int)key];
     public bool GetKeyUp(Key key) => _up[(int)key];
+    /// <summary>Take this frame's press and release of <paramref name="button"/>: the UI used them.</summary>
+    public void ConsumeButton(int button)
+    {
+        if ((uint)button >= 3) return;
+        _buttonDown[button] = false;
+        _buttonUp[button] = false;
+    }
+
     public bool GetButton(int button) => (uint)button < 3 && _buttonHeld[button];
     public bool GetButtonDown(int button) => (uint)button < 3 && _buttonDown[button];
     public bool GetButtonUp(int button) => (uint)button < 3 && _buttonUp[button];

@@ -20,6 +20,12 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// <summary>
+    /// Presses that land on this canvas are its own: readers of the pointer button later in the frame
+    /// (the game's view ray, the dialogue box) do not see them. For modal overlays such as dialogs.
+    /// </summary>
+    public bool ConsumesPointer { get; set; }
+
+    /// <summary>
     /// The UI camera that draws this canvas. While it is set, the canvas shows only while that
     /// camera is enabled; a canvas without one (or whose camera was destroyed) always shows.
     /// </summary>

@@ -354,6 +354,9 @@ public sealed class UiSystem : EngineSystem
             if (ReferenceEquals(pressed, handler) && !(pressed.Drags && _pressMoved)) pressed.Click(e);
             _pressedCanvas = null;
         }
+
+        // A press on a canvas that keeps its presses (a modal overlay) is not the game's too.
+        if (hit >= 0 && _elements[hit].Canvas.ConsumesPointer) input.ConsumeButton(0);
     }
 
     private PointerEvent Event(Vector2 screen, Vector2 screenDelta)

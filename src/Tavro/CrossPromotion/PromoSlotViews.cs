@@ -28,6 +28,7 @@ public static class PromoSlotViews
     public static void Create(Transform parent, InHouseAdsController controller)
     {
         var canvas = UiFactory.CreateCanvas(CanvasName, sortOrder: SortOrder);
+        canvas.ConsumesPointer = true; // an overlay over the game: its presses are not the game's
         canvas.Transform.SetParent(parent, keepWorldPose: false);
         var root = canvas.Transform;
         var address = TavroSettings.Current.PromoDescriptorAddress;

@@ -172,6 +172,30 @@ public sealed class CanvasGroupTests
         if (!interactable) Assert.Equal(button.DisabledColor, button.TargetGraphic!.Tint);
     }
 
+    // The game reads the pointer button after the UI: a modal overlay keeps the presses it takes.
+    [Theory]
+    [InlineData(true, true, 1, 0)] // on the overlay's button: the button's, not the game's
+    [InlineData(true, false, 0, 1)] // beside it: the game's
+    [InlineData(false, true, 1, 1)] // an ordinary canvas shares its presses with the game
+    public void A_canvas_that_consumes_presses_keeps_them_from_the_game(bool consumes, bool onButton, int buttonClicks, int gamePresses)
+    {
+        var clicks = 0;
+        var game = 0;
+        Button? button = null;
+        using var ui = new UiScene(() =>
+        {
+            var canvas = UiFactory.CreateCanvas("overlay");
+            canvas.ConsumesPointer = consumes;
+            button = UiFactory.CreateButton(canvas.Transform, "button", "OK", null, 30);
+            button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
+            button.OnClick.Add(() => clicks++);
+            new SceneObject("view ray").AddComponent<Hook>(h => h.Updated = _ => { if (Input.GetMouseButtonDown(0)) game++; });
+        });
+        if (onButton) ui.Click(button!.GetComponent<RectTransform>()!);
+        else ui.ClickAt(new Vector2(20, 20));
+        Assert.Equal((buttonClicks, gamePresses), (clicks, game));
+    }
+
     [Fact]
     public void A_group_that_does_not_block_lets_presses_reach_the_control_beneath()
     {

@@ -26,14 +26,18 @@ internal static class ConsentPlayer
         for (var i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            if (Objects.FindFirst<TestFullScreenAd>() is { IsClosable: true } ad)
-            {
-                Click(host, ad.CloseButton!);
-                continue;
-            }
+            if (CloseFullScreenAd(host)) continue;
             host.Step();
         }
         return condition();
+    }
+
+    /// <summary>Close the full-screen test ad that is up, if it lets the player yet; true when it was clicked.</summary>
+    public static bool CloseFullScreenAd(HeadlessHost host)
+    {
+        if (Objects.FindFirst<TestFullScreenAd>() is not { IsClosable: true } ad) return false;
+        Click(host, ad.CloseButton!);
+        return true;
     }
 
     private static void Click(HeadlessHost host, Component button)

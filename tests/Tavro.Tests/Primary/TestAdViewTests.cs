@@ -28,6 +28,30 @@ public sealed class TestAdViewTests : IDisposable
         Assert.Equal(TestAdViews.SortOrder, TestAdViews.Canvas.SortOrder);
     }
 
+    // A player who looks around with the mouse needs the pointer to press Close; a click on the ad is not the game's.
+    [Fact]
+    public void A_full_screen_ad_keeps_the_pointer_free_and_its_click_to_itself_then_gives_the_lock_back()
+    {
+        var gameClicks = 0;
+        SceneRegistry.Register("ad-over-game", () =>
+            new SceneObject("view ray").AddComponent<Tests.Support.FrameHook>(h => h.Updated = () => { if (Input.GetMouseButtonDown(0)) gameClicks++; }));
+        _host.Load("ad-over-game");
+        Input.CursorLock = CursorLockMode.Locked;
+        var closed = 0;
+        var ad = TestAdViews.ShowFullScreen("Primary", "interstitial", rewarded: false, () => closed++);
+        _host.Step(2);
+        Assert.Equal(CursorLockMode.None, Input.CursorLock);
+
+        Input.CursorLock = CursorLockMode.Locked; // a scene loading behind the ad locks it again
+        _host.StepSeconds(TestAdViews.CloseDelaySeconds);
+        Assert.Equal(CursorLockMode.None, Input.CursorLock);
+        _host.Input.Click(0, ad.CloseButton!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        _host.Step(2);
+
+        Assert.Equal((1, 0), (closed, gameClicks));
+        Assert.Equal(CursorLockMode.Locked, Input.CursorLock);
+    }
+
     [Fact]
     public void A_full_screen_ad_fills_the_canvas_and_closes_only_after_its_delay_even_at_time_scale_0()
     {

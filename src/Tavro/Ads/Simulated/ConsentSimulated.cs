@@ -194,6 +194,7 @@ public sealed class ConsentFormView : Component
     public static ConsentFormView Create(string title, Action<bool> answer)
     {
         var canvas = UiFactory.CreateCanvas("ConsentForm", sortOrder: SortOrder);
+        canvas.ConsumesPointer = true; // an overlay over the game: its presses are not the game's
         canvas.SceneObject.KeepAcrossLoads();
         var root = canvas.SceneObject.AddComponent<RectTransform>();
         UiFactory.CreateImage(root.Transform, "Dim", new Color(0, 0, 0, 0.7f)).GetComponent<RectTransform>()!.Stretch();

@@ -29,6 +29,7 @@ public static class TestAdViews
         {
             if (s_canvas.IsAlive() && ReferenceEquals(s_canvas!.Runtime, Runtime.Current)) return s_canvas;
             s_canvas = UiFactory.CreateCanvas("TestAdViews", sortOrder: SortOrder);
+            s_canvas.ConsumesPointer = true; // an overlay over the game: its presses are not the game's
             s_canvas.SceneObject.AddComponent<RectTransform>();
             s_canvas.SceneObject.AddComponent<TestAdCanvasFit>();
             s_canvas.SceneObject.KeepAcrossLoads();
@@ -221,6 +222,10 @@ public sealed class TestFullScreenAd : Component
 
     private readonly double _openedAt = Time.UnscaledElapsed;
 
+    // A full-screen ad takes the pointer, as on a phone: a player who looks around with a locked
+    // cursor gets it free to press Close, and back afterwards.
+    private CursorLockMode? _lockBefore;
+
     public string Title => $"{Network} {Format} (test ad)";
 
     /// <summary>Real seconds since it opened.</summary>
@@ -234,9 +239,12 @@ public sealed class TestFullScreenAd : Component
     public bool RewardGranted { get; private set; }
     public bool IsOpen { get; private set; } = true;
 
+    protected override void OnStart() => KeepPointerFree();
+
     protected override void OnUpdate()
     {
         if (!IsOpen) return;
+        KeepPointerFree();
         Refresh();
         if (IsOpen && IsClosable && Input.GetKeyDown(Key.Escape)) Close();
     }
@@ -248,6 +256,15 @@ public sealed class TestFullScreenAd : Component
             label.Content = IsClosable ? "Close ×" : $"Close in {Math.Ceiling(TestAdViews.CloseDelaySeconds - ElapsedReal):0}";
         if (ProgressFill is not null) ProgressFill.AnchorMax = new Vector2(Progress, 1);
         if (Rewarded && PlayerGrantsReward && Progress >= 1) GrantReward();
+    }
+
+    // The game may lock the cursor again while the ad is up (a scene that loads behind it): the ad
+    // keeps it free and hands the game's last wish back when it closes.
+    private void KeepPointerFree()
+    {
+        if (Input.CursorLock == CursorLockMode.None) return;
+        _lockBefore = Input.CursorLock;
+        Input.CursorLock = CursorLockMode.None;
     }
 
     /// <summary>Play a scripted player: at the outcome's time, earn the reward (unless leaving early) and close.</summary>
@@ -275,6 +292,7 @@ public sealed class TestFullScreenAd : Component
     {
         if (!IsOpen) return;
         IsOpen = false;
+        if (_lockBefore is { } before) Input.CursorLock = before;
         SceneObject.Destroy();
         OnClosed?.Invoke();
     }

@@ -78,7 +78,7 @@ public sealed class SimulatedDialogs : INativeDialogs
         if (Runtime.Current is null) return null;
         var root = new SceneObject("Native Dialogs");
         root.KeepAcrossLoads();
-        root.AddComponent<Canvas>(c => c.SortOrder = CanvasSortOrder);
+        root.AddComponent<Canvas>(c => (c.SortOrder, c.ConsumesPointer) = (CanvasSortOrder, true));
         _overlay = root.AddComponent<NativeDialogOverlay>(o => o.Owner = this);
         return _overlay;
     }
