@@ -21,34 +21,54 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<IScreenOverlay> _overlays = new();
     private readonly List<Light> _lights = new();
-    private readonly Vector4[] _lightPosRange = new Vector4[ShaderSources.MaxLights];
-    private readonly Vector3[] _lightColor = new Vector3[ShaderSources.MaxLights];
-    private readonly Shader _lit;
+    // This frame's lights: world position and range (for picking), GL position and range, linear colour.
+    private Vector4[] _lightWorld = new Vector4[16];
+    private Vector4[] _lightPosRange = new Vector4[16];
+    private Vector3[] _lightColor = new Vector3[16];
+    private int _lightCount;
+    private readonly int[] _picked = new int[ShaderSources.MaxLights];
+    private readonly Vector4[] _itemPosRange = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector3[] _itemColor = new Vector3[ShaderSources.MaxLights];
+    // One lit program per light count (0 to MaxLights), then the unlit one.
+    private readonly SurfaceProgram[] _programs = new SurfaceProgram[ShaderSources.MaxLights + 2];
     private readonly Shader _post;
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private RenderTexture? _scene;
     private RenderTexture? _effectOutput;
     private long _frame;
+    private int _lightsPicked;
 
-    // Uniform locations.
-    private readonly int _locEmission, _locUnlit, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locLightCount, _locLightPos, _locLightColor;
     private readonly int _locRowR, _locRowG, _locRowB, _locVignette, _locGrain, _locSeed, _locResolution;
+
+    private sealed class SurfaceProgram
+    {
+        public readonly Shader Shader;
+        public readonly int Lights;
+        public readonly int Emission, Ambient, ViewPos, FogColor, FogParams, LightPos, LightColor;
+
+        public SurfaceProgram(string fragment, int lights)
+        {
+            Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
+            Lights = lights;
+            Emission = Raylib.GetShaderLocation(Shader, "emission");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+            LightPos = Raylib.GetShaderLocation(Shader, "lightPosRange");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        }
+    }
+
+    private SurfaceProgram UnlitProgram => _programs[^1];
 
     public RaylibRenderer(RaylibGraphicsDevice device)
     {
         _device = device;
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        for (var i = 0; i <= ShaderSources.MaxLights; i++) _programs[i] = new SurfaceProgram(ShaderSources.LitFragment(i), i);
+        _programs[^1] = new SurfaceProgram(ShaderSources.UnlitFragment, 0);
         _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
-        _locLightCount = Raylib.GetShaderLocation(_lit, "lightCount");
-        _locLightPos = Raylib.GetShaderLocation(_lit, "lightPosRange");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locRowR = Raylib.GetShaderLocation(_post, "rowR");
         _locRowG = Raylib.GetShaderLocation(_post, "rowG");
         _locRowB = Raylib.GetShaderLocation(_post, "rowB");
@@ -61,11 +81,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _material.Shader = _programs[0].Shader;
     }
 
     /// <summary>Meshes drawn last frame (opaque and transparent).</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Triangles of the meshes drawn last frame.</summary>
+    public long LastTriangleCount { get; private set; }
+
+    /// <summary>On average, how many lights each mesh drawn last frame was lit by.</summary>
+    public float LastLightsPerMesh => LastDrawCount == 0 ? 0 : (float)_lightsPicked / LastDrawCount;
 
     /// <summary>The whole frame, from the 3D pass to just before the screen is shown.</summary>
     public void DrawFrame(Runtime runtime, int width, int height)
@@ -115,6 +141,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         LastDrawCount = 0;
+        LastTriangleCount = 0;
+        _lightsPicked = 0;
         for (var i = 0; i < _cameras.Count; i++)
         {
             DrawCamera(runtime, _cameras[i], scene, clear: i == 0);
@@ -168,36 +196,37 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var (ambient, fog, fogColor, fogStart, fogEnd) = lighting is null
             ? SceneLighting.Default
             : (lighting.Ambient, lighting.Fog, lighting.FogColor, lighting.FogStart, lighting.FogEnd);
-        Raylib.SetShaderValue(_lit, _locAmbient, Rgb(ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locViewPos, RenderQueue.ToGl(eye), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, Rgb(fogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogParams, new Vector3(fogStart, fogEnd, fog ? 1 : 0), ShaderUniformDataType.Vec3);
+        for (var i = 0; i <= ShaderSources.MaxLights; i++)
+        {
+            var p = _programs[i];
+            Raylib.SetShaderValue(p.Shader, p.Ambient, Rgb(ambient), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, RenderQueue.ToGl(eye), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColor, Rgb(fogColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogParams, new Vector3(fogStart, fogEnd, fog ? 1 : 0), ShaderUniformDataType.Vec3);
+        }
 
-        // The nearest lights to the eye, as many as the shader takes.
         _lights.Clear();
         foreach (var light in Light.AllEnabled)
         {
-            if (!light.IsDestroyed && light.Intensity > 0) _lights.Add(light);
+            if (!light.IsDestroyed && light.Intensity > 0 && light.Range > 0) _lights.Add(light);
         }
-        if (_lights.Count > ShaderSources.MaxLights)
+        _lightCount = _lights.Count;
+        if (_lightWorld.Length < _lightCount)
         {
-            _lights.Sort((a, b) => (Vector3.Distance(a.Transform.Position, eye) - a.Range).CompareTo(Vector3.Distance(b.Transform.Position, eye) - b.Range));
+            var size = Math.Max(_lightCount, _lightWorld.Length * 2);
+            Array.Resize(ref _lightWorld, size);
+            Array.Resize(ref _lightPosRange, size);
+            Array.Resize(ref _lightColor, size);
         }
-        var count = Math.Min(_lights.Count, ShaderSources.MaxLights);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _lightCount; i++)
         {
             var light = _lights[i];
-            var p = RenderQueue.ToGl(light.Transform.Position);
-            _lightPosRange[i] = new Vector4(p, MathF.Max(light.Range, 0.01f));
+            var position = light.Transform.Position;
+            _lightWorld[i] = new Vector4(position, light.Range);
+            _lightPosRange[i] = new Vector4(RenderQueue.ToGl(position), MathF.Max(light.Range, 0.01f));
             // Linear light (gamma 2, as the shader), so the colour is taken out of display values.
             var c = light.Color;
             _lightColor[i] = new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * light.Intensity;
-        }
-        Raylib.SetShaderValue(_lit, _locLightCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(_lit, _locLightPos, _lightPosRange, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(_lit, _locLightColor, _lightColor, ShaderUniformDataType.Vec3, count);
         }
     }
 
@@ -205,11 +234,34 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         var p = _materials.Get(item.Material);
         var gpu = Upload(item.Mesh);
+        SurfaceProgram program;
+        if (p.Unlit)
+        {
+            program = UnlitProgram;
+        }
+        else
+        {
+            // Only the lights that reach this mesh, through the program made for that many.
+            var count = LightPicker.Pick(_lightWorld.AsSpan(0, _lightCount), item.WorldBounds, _picked);
+            program = _programs[count];
+            if (count > 0)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    _itemPosRange[i] = _lightPosRange[_picked[i]];
+                    _itemColor[i] = _lightColor[_picked[i]];
+                }
+                Raylib.SetShaderValueV(program.Shader, program.LightPos, _itemPosRange, ShaderUniformDataType.Vec4, count);
+                Raylib.SetShaderValueV(program.Shader, program.LightColor, _itemColor, ShaderUniformDataType.Vec3, count);
+            }
+            _lightsPicked += count;
+        }
+        _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(p.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = p.Texture is null ? _white : Upload(p.Texture);
-        Raylib.SetShaderValue(_lit, _locEmission, Rgb(p.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locUnlit, p.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(program.Shader, program.Emission, Rgb(p.Emission), ShaderUniformDataType.Vec3);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.Model));
+        LastTriangleCount += item.Mesh.Indices.Length / 3;
     }
 
     private void PostProcess(RenderTexture scene, int width, int height)
@@ -383,10 +435,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     internal Texture2D TextureFor(Texture? texture) => texture is null ? _white : Upload(texture);
 
-    internal Shader LitShader => _lit;
     internal Raylib_cs.Material RaylibMaterial => _material;
-    internal int EmissionLocation => _locEmission;
-    internal int UnlitLocation => _locUnlit;
 
     internal static RlColor ToRl(Engine.Color c)
     {
@@ -413,7 +462,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _scene?.Release();
         _effectOutput?.Release();
         Raylib.UnloadTexture(_white);
-        Raylib.UnloadShader(_lit);
+        foreach (var p in _programs) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(_post);
         _materials.Clear();
     }

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Engine.Desktop;
 
-/// <summary>One mesh to draw this frame: where (as the GL-side model matrix), with what, and how far from the eye.</summary>
-internal readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Model, float Distance);
+/// <summary>One mesh to draw this frame: where (as the GL-side model matrix and its world box), with what, and how far from the eye.</summary>
+internal readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Model, float Distance, Bounds WorldBounds);
 
 /// <summary>
 /// Picks this frame's meshes for a camera and puts them in drawing order: opaque ones near to far
@@ -37,14 +37,52 @@ internal sealed class RenderQueue
                 // The visibility pass of this frame already knows what no camera can see.
                 if (!renderer.IsVisible) continue;
                 var world = renderer.Transform.LocalToWorld;
-                var centre = Vector3.Transform(mesh.LocalBounds.Center, world);
-                var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, Vector3.Distance(centre, eye));
+                var bounds = mesh.LocalBounds.Transformed(world);
+                var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, Vector3.Distance(bounds.Center, eye), bounds);
                 if (material.Transparent) Transparent.Add(item);
                 else Opaque.Add(item);
             }
         }
         Opaque.Sort(s_nearFirst);
         Transparent.Sort(s_farFirst);
+    }
+}
+
+/// <summary>
+/// The lights that reach a mesh: those whose range touches its world box (a light adds nothing past
+/// its range), at most as many as the span holds, the most deeply reaching first when there are more.
+/// </summary>
+internal static class LightPicker
+{
+    /// <param name="lights">World position and range of each light.</param>
+    /// <returns>How many indices into <paramref name="lights"/> were written to <paramref name="picked"/>.</returns>
+    public static int Pick(ReadOnlySpan<Vector4> lights, in Bounds bounds, Span<int> picked)
+    {
+        if (picked.IsEmpty) return 0;
+        Span<float> scores = stackalloc float[picked.Length];
+        var count = 0;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        for (var i = 0; i < lights.Length; i++)
+        {
+            var p = new Vector3(lights[i].X, lights[i].Y, lights[i].Z);
+            var range = lights[i].W;
+            var gap = Vector3.Distance(p, Vector3.Clamp(p, min, max));
+            if (gap > range) continue;
+            // Lower is stronger: how far inside its reach the box lies.
+            var score = gap - range;
+            if (count == picked.Length && score >= scores[count - 1]) continue;
+            var at = count == picked.Length ? count - 1 : count++;
+            while (at > 0 && scores[at - 1] > score)
+            {
+                scores[at] = scores[at - 1];
+                picked[at] = picked[at - 1];
+                at--;
+            }
+            scores[at] = score;
+            picked[at] = i;
+        }
+        return count;
     }
 }
 
