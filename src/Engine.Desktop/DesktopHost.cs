@@ -23,6 +23,15 @@ public sealed record DesktopOptions
 
     /// <summary>Called once per frame with the seconds it took, from the first frame on (benchmarks).</summary>
     public Action<double>? FrameTimes { get; init; }
+
+    /// <summary>
+    /// The 3D picture's size as a share of the window (0.6 to 1), for screenshots that must match;
+    /// null lets the engine choose it from the frame times.
+    /// </summary>
+    public float? RenderScale { get; init; }
+
+    /// <summary>Every frame advances the game by this many seconds instead of the real time it took (screenshots at fixed moments).</summary>
+    public float? FixedDeltaSeconds { get; init; }
 }
 
 /// <summary>
@@ -37,6 +46,8 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
     private RaylibRenderer? _renderer;
     private RaylibInput? _input;
     private string? _screenshotRequest;
+    private Action? _draw;
+    private bool _savedScreenshot = true;
 
     public DesktopOptions Desktop { get; } = desktop ?? new DesktopOptions();
 
@@ -57,6 +68,15 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
 
     /// <summary>The number of meshes drawn in the last frame.</summary>
     public int LastDrawCount => _renderer?.LastDrawCount ?? 0;
+
+    /// <summary>The number of triangles drawn in the last frame.</summary>
+    public long LastTriangleCount => _renderer?.LastTriangleCount ?? 0;
+
+    /// <summary>How many lights lit each mesh of the last frame, on average.</summary>
+    public float LastLightsPerMesh => _renderer?.LastLightsPerMesh ?? 0;
+
+    /// <summary>The share of the window the 3D picture was drawn at in the last frame.</summary>
+    public float LastRenderScale => _renderer?.LastScale ?? 1f;
 
     /// <summary>Open the window, play <paramref name="startScene"/> until the game quits or the window closes; the process exit code.</summary>
     public int Run(string startScene)
@@ -83,14 +103,13 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
         var previousDevice = Graphics.Device;
         RaylibAudio? audio = null;
         RaylibGraphicsDevice? device = null;
-        var savedScreenshot = true;
         try
         {
             audio = RaylibAudio.TryStart();
             Runtime.Audio.Backend = audio;
             device = new RaylibGraphicsDevice(() => (float)Runtime.Clock.UnscaledElapsed);
             Graphics.Device = device;
-            _renderer = new RaylibRenderer(device);
+            _renderer = new RaylibRenderer(device) { FixedScale = Desktop.RenderScale };
             Engine.Desktop.Ui.DesktopUi.Install();
             _input = new RaylibInput(Runtime.Input);
             Runtime.Input.AddSource(_input);
@@ -98,7 +117,7 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
 
             Load(startScene);
             Desktop.AfterLoad?.Invoke(Runtime);
-            savedScreenshot = Loop();
+            Loop();
         }
         finally
         {
@@ -109,7 +128,7 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
             Graphics.Device = previousDevice;
             Raylib.CloseWindow();
         }
-        return savedScreenshot ? 0 : 1;
+        return _savedScreenshot ? 0 : 1;
     }
 
     private bool Loop()
@@ -119,7 +138,9 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
         var stopwatch = System.Diagnostics.Stopwatch.StartNew();
         var lastTick = stopwatch.Elapsed.TotalSeconds;
         var closing = false;
-        var savedScreenshot = true;
+        _savedScreenshot = true;
+        // Made once: a lambda here would be a new object every frame.
+        _draw ??= DrawAndShow;
         var focused = true;
         var minimised = false;
         while (!Runtime.HasQuit)
@@ -127,6 +148,7 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
             var now = stopwatch.Elapsed.TotalSeconds;
             var dt = (float)Math.Clamp(now - lastTick, 0, 0.1);
             if (frames == 0) dt = 1f / 60f;
+            if (Desktop.FixedDeltaSeconds is { } fixedDt) dt = fixedDt;
             lastTick = now;
             elapsed += dt;
 
@@ -151,21 +173,29 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
                 Runtime.NotifyPause(minimised);
             }
 
-            string? shot = null;
-            Runtime.Frame(dt, () =>
-            {
-                _renderer!.DrawFrame(Runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                shot = _screenshotRequest;
-                _screenshotRequest = null;
-                if (shot is not null) savedScreenshot &= SaveScreen(shot);
-                Raylib.EndDrawing();
-            });
+            _swapSeconds = 0;
+            Runtime.Frame(dt, _draw);
             _input!.ApplyCursorLock();
             frames++;
             var frameEnd = stopwatch.Elapsed.TotalSeconds;
+            // With vsync the swap waits for the display: that wait is not work, so the scale ignores it.
+            _renderer!.Scaler.Report(frameEnd - now - (Desktop.VSync ? _swapSeconds : 0));
             if (frames > 1) Desktop.FrameTimes?.Invoke(frameEnd - now);
         }
-        return savedScreenshot;
+        return _savedScreenshot;
+    }
+
+    private double _swapSeconds;
+
+    private void DrawAndShow()
+    {
+        _renderer!.DrawFrame(Runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var shot = _screenshotRequest;
+        _screenshotRequest = null;
+        if (shot is not null) _savedScreenshot &= SaveScreen(shot);
+        var before = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        _swapSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalSeconds;
     }
 
     private void UpdateScreenSize()

@@ -32,6 +32,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // One lit program per light count (0 to MaxLights), then the unlit one.
     private readonly SurfaceProgram[] _programs = new SurfaceProgram[ShaderSources.MaxLights + 2];
     private readonly Shader _post;
+    private readonly Shader _copy;
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private RenderTexture? _scene;
@@ -69,6 +70,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (var i = 0; i <= ShaderSources.MaxLights; i++) _programs[i] = new SurfaceProgram(ShaderSources.LitFragment(i), i);
         _programs[^1] = new SurfaceProgram(ShaderSources.UnlitFragment, 0);
         _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+        _copy = Raylib.LoadShaderFromMemory(null, ShaderSources.PassFragment(ImagePass.Copy));
         _locRowR = Raylib.GetShaderLocation(_post, "rowR");
         _locRowG = Raylib.GetShaderLocation(_post, "rowG");
         _locRowB = Raylib.GetShaderLocation(_post, "rowB");
@@ -93,17 +95,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>On average, how many lights each mesh drawn last frame was lit by.</summary>
     public float LastLightsPerMesh => LastDrawCount == 0 ? 0 : (float)_lightsPicked / LastDrawCount;
 
+    /// <summary>A fixed share of the window for the 3D picture; null lets the frame times choose.</summary>
+    public float? FixedScale { get; set; }
+
+    public ResolutionScaler Scaler { get; } = new();
+
+    /// <summary>The share of the window the 3D picture was drawn at last frame.</summary>
+    public float LastScale { get; private set; } = 1f;
+
     /// <summary>The whole frame, from the 3D pass to just before the screen is shown.</summary>
     public void DrawFrame(Runtime runtime, int width, int height)
     {
         _frame++;
-        EnsureTargets(width, height);
+        LastScale = Math.Clamp(FixedScale ?? Scaler.Scale, ResolutionScaler.Floor, 1f);
+        var (sceneWidth, sceneHeight) = ResolutionScaler.SizeFor(width, height, LastScale);
+        EnsureTargets(sceneWidth, sceneHeight);
         var scene = _scene!;
-        var drew = DrawCameras(runtime, scene);
+        var picture = DrawCameras(runtime, scene);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
-        if (drew) PostProcess(scene, width, height);
+        if (picture is not null) PostProcess(picture, width, height);
         // A copy: an overlay may register or remove overlays while drawing.
         _overlays.Clear();
         _overlays.AddRange(ScreenOverlays.All);
@@ -132,7 +144,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _effectOutput = new RenderTexture(width, height, RenderTextureFormat.Rgba8);
     }
 
-    private bool DrawCameras(Runtime runtime, RenderTexture scene)
+    /// <summary>Every 3D camera in depth order; the texture that holds the finished picture, or null when there is no camera.</summary>
+    private RenderTexture? DrawCameras(Runtime runtime, RenderTexture scene)
     {
         _cameras.Clear();
         foreach (var c in Camera.AllEnabled)
@@ -143,14 +156,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         LastDrawCount = 0;
         LastTriangleCount = 0;
         _lightsPicked = 0;
+        RenderTexture? picture = null;
         for (var i = 0; i < _cameras.Count; i++)
         {
             DrawCamera(runtime, _cameras[i], scene, clear: i == 0);
-            var result = ImageEffectChain.Run(_cameras[i], scene, _effectOutput!);
-            // Later cameras draw over this camera's finished picture.
-            if (!ReferenceEquals(result, scene)) Graphics.Blit(result, scene);
+            picture = ImageEffectChain.Run(_cameras[i], scene, _effectOutput!);
+            // Later cameras draw over this camera's finished picture; after the last, the post pass reads it where it is.
+            if (i < _cameras.Count - 1 && !ReferenceEquals(picture, scene)) Graphics.Blit(picture, scene);
         }
-        return _cameras.Count > 0;
+        return picture;
     }
 
     private void DrawCamera(Runtime runtime, Camera camera, RenderTexture target, bool clear)
@@ -267,6 +281,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void PostProcess(RenderTexture scene, int width, int height)
     {
         var profile = PostProcessVolume.Active;
+        if (DoesNothing(profile))
+        {
+            // Only the scale up to the window is left: a plain copy costs a fraction of the profile's pass.
+            RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(scene).Texture, width, height, _copy);
+            return;
+        }
         var transform = profile?.Color ?? ColorTransform.Identity;
         Raylib.SetShaderValue(_post, _locRowR, new Vector4(transform.Red, transform.Offset.X), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_post, _locRowG, new Vector4(transform.Green, transform.Offset.Y), ShaderUniformDataType.Vec4);
@@ -278,6 +298,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(_post, _locResolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(scene).Texture, width, height, _post);
     }
+
+    /// <summary>Whether a profile leaves the picture as it is.</summary>
+    internal static bool DoesNothing(PostProcessProfile? profile) =>
+        profile is null || (profile.Color == ColorTransform.Identity && profile.Vignette <= 0 && profile.Grain <= 0);
 
     private static void ApplyScreenFilters(int width, int height)
     {
@@ -464,6 +488,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadTexture(_white);
         foreach (var p in _programs) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(_post);
+        Raylib.UnloadShader(_copy);
         _materials.Clear();
     }
 }
