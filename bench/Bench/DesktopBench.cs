@@ -57,18 +57,19 @@ public static class DesktopBench
         Vector4[] LightPos, Vector3[] LightColor, int LightPosLoc, int LightColorLoc, Matrix4x4 Model);
 
     /// <summary>The room's meshes, taken once from a headless build of the scene, drawn with plain Raylib calls.</summary>
-    private static unsafe (double[] Seconds, int Meshes) BareLoop()
+    internal static unsafe (double[] Seconds, int Meshes) BareLoop(string sceneName = DevTestRoom.SceneName, int warmup = Warmup, int frames = Frames)
     {
         using var scene = HeadlessHost.ForTests();
-        scene.Load(DevTestRoom.SceneName);
+        scene.Load(sceneName);
         // One frame, so the visibility pass has marked what the camera sees: the same set the engine draws.
         scene.Step();
         var camera = Camera.Main!;
         var eye = camera.Transform.Position;
         var queue = new RenderQueue();
         queue.Build(scene.Runtime, eye);
-        var lighting = SceneLighting.Current!;
-        var profile = PostProcessVolume.Active!;
+        var current = SceneLighting.Current;
+        var lighting = current is null ? SceneLighting.Default : (current.Ambient, current.Fog, current.FogColor, current.FogStart, current.FogEnd);
+        var profile = PostProcessVolume.Active ?? new PostProcessProfile("none");
         var lights = Light.AllEnabled.Where(l => l.Intensity > 0 && l.Range > 0).Select(l => (l.Transform.Position, l.Color, l.Intensity, l.Range)).ToArray();
         var lightWorld = lights.Select(l => new Vector4(l.Position, l.Range)).ToArray();
 
@@ -128,7 +129,7 @@ public static class DesktopBench
             };
 
             var sw = new Stopwatch();
-            for (var frame = 0; frame < Warmup + Frames; frame++)
+            for (var frame = 0; frame < warmup + frames; frame++)
             {
                 sw.Restart();
                 Raylib.BeginTextureMode(target);
@@ -154,7 +155,7 @@ public static class DesktopBench
                 Raylib.SetShaderValue(post, seedLoc, (float)(frame % 97), ShaderUniformDataType.Float);
                 RaylibGraphicsDevice.DrawFullScreen(target.Texture, 1280, 720, post);
                 Raylib.EndDrawing();
-                if (frame >= Warmup) times.Add(sw.Elapsed.TotalSeconds);
+                if (frame >= warmup) times.Add(sw.Elapsed.TotalSeconds);
             }
             Raylib.UnloadRenderTexture(target);
             Raylib.UnloadShader(post);
