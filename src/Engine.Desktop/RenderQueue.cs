@@ -36,6 +36,8 @@ internal sealed class RenderQueue
                 if (material.Shader is not (Shaders.Lit or Shaders.Unlit) || mesh.Indices.Length == 0) continue;
                 // The visibility pass of this frame already knows what no camera can see.
                 if (!renderer.IsVisible) continue;
+                // A see-through surface at no opacity (a fade that is clear) would blend nothing over the whole view.
+                if (material.Transparent && material.Color.A <= 0) continue;
                 var world = renderer.Transform.LocalToWorld;
                 var bounds = mesh.LocalBounds.Transformed(world);
                 var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, Vector3.Distance(bounds.Center, eye), bounds);
