@@ -13,6 +13,7 @@ public static class Program
         ["text"] = TextBench.Run,
         ["scenes"] = StoryScenesBench.Run,
         ["shots"] = ScreenshotsBench.Run,
+        ["chain"] = ChainBench.Run,
     };
 
     public static int Main(string[] args)

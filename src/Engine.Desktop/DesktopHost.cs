@@ -125,6 +125,7 @@ public sealed class DesktopHost(HostOptions? options, DesktopOptions? desktop = 
             audio?.Dispose();
             _renderer?.Dispose();
             device?.Dispose();
+            Engine.Desktop.Ui.DesktopUi.Uninstall();
             Graphics.Device = previousDevice;
             Raylib.CloseWindow();
         }
