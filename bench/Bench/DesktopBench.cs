@@ -93,19 +93,27 @@ public static class DesktopBench
                 Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "fogParams"), new Vector3(lighting.FogStart, lighting.FogEnd, lighting.Fog ? 1 : 0), ShaderUniformDataType.Vec3);
             }
             var picked = new int[ShaderSources.MaxLights];
-            Item ToItem(DrawItem d)
+            // As the renderer: a large mesh as its chunks in view, each lit by the lights that reach it.
+            var frustum = Frustum.FromCamera(camera);
+            IEnumerable<Item> ToItems(DrawItem d)
             {
                 var unlit = d.Material.Unlit || d.Material.Shader == Shaders.Unlit;
-                var n = unlit ? 0 : LightPicker.Pick(lightWorld, d.WorldBounds, picked);
-                var shader = unlit ? programs[^1] : programs[n];
-                var chosen = picked.Take(n).Select(i => lights[i]).ToArray();
-                return new Item(renderer.MeshFor(d.Mesh), renderer.TextureFor(d.Material.Texture), RaylibRenderer.ToRl(d.Material.Color),
-                    new Vector3(d.Material.Emission.R, d.Material.Emission.G, d.Material.Emission.B), shader, Raylib.GetShaderLocation(shader, "emission"),
-                    chosen.Select(l => new Vector4(RenderQueue.ToGl(l.Position), l.Range)).ToArray(),
-                    chosen.Select(l => new Vector3(l.Color.R * l.Color.R, l.Color.G * l.Color.G, l.Color.B * l.Color.B) * l.Intensity).ToArray(),
-                    Raylib.GetShaderLocation(shader, "lightPosRange"), Raylib.GetShaderLocation(shader, "lightColor"), Matrix4x4.Transpose(d.Model));
+                var chunks = renderer.ChunksFor(d.Mesh);
+                foreach (var chunk in chunks)
+                {
+                    var bounds = chunks.Length > 1 ? chunk.Bounds.Transformed(d.World) : d.WorldBounds;
+                    if (chunks.Length > 1 && !frustum.Intersects(bounds)) continue;
+                    var n = unlit ? 0 : LightPicker.Pick(lightWorld, bounds, picked);
+                    var shader = unlit ? programs[^1] : programs[n];
+                    var chosen = picked.Take(n).Select(i => lights[i]).ToArray();
+                    yield return new Item(chunk.Mesh, renderer.TextureFor(d.Material.Texture), RaylibRenderer.ToRl(d.Material.Color),
+                        new Vector3(d.Material.Emission.R, d.Material.Emission.G, d.Material.Emission.B), shader, Raylib.GetShaderLocation(shader, "emission"),
+                        chosen.Select(l => new Vector4(RenderQueue.ToGl(l.Position), l.Range)).ToArray(),
+                        chosen.Select(l => new Vector3(l.Color.R * l.Color.R, l.Color.G * l.Color.G, l.Color.B * l.Color.B) * l.Intensity).ToArray(),
+                        Raylib.GetShaderLocation(shader, "lightPosRange"), Raylib.GetShaderLocation(shader, "lightColor"), Matrix4x4.Transpose(d.Model));
+                }
             }
-            var items = queue.Opaque.Concat(queue.Transparent).Select(ToItem).ToArray();
+            var items = queue.Opaque.Concat(queue.Transparent).SelectMany(ToItems).ToArray();
             count = items.Length;
             var material = renderer.RaylibMaterial;
             var post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);

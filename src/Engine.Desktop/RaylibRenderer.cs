@@ -39,6 +39,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RenderTexture? _effectOutput;
     private long _frame;
     private int _lightsPicked;
+    private Frustum _frustum;
 
     private readonly int _locRowR, _locRowG, _locRowB, _locVignette, _locGrain, _locSeed, _locResolution;
 
@@ -86,7 +87,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _material.Shader = _programs[0].Shader;
     }
 
-    /// <summary>Meshes drawn last frame (opaque and transparent).</summary>
+    /// <summary>Draw calls of last frame: meshes, or their chunks in view for large ones (opaque and transparent).</summary>
     public int LastDrawCount { get; private set; }
 
     /// <summary>Triangles of the meshes drawn last frame.</summary>
@@ -172,6 +173,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var t = camera.Transform;
         var eye = t.Position;
         _queue.Build(runtime, eye);
+        _frustum = Frustum.FromCamera(camera);
         SetFrameUniforms(eye);
 
         var view = new Camera3D
@@ -201,7 +203,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        LastDrawCount += _queue.Opaque.Count + _queue.Transparent.Count;
     }
 
     private void SetFrameUniforms(Vector3 eye)
@@ -247,35 +248,45 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void DrawItem(in DrawItem item)
     {
         var p = _materials.Get(item.Material);
-        var gpu = Upload(item.Mesh);
-        SurfaceProgram program;
-        if (p.Unlit)
-        {
-            program = UnlitProgram;
-        }
-        else
-        {
-            // Only the lights that reach this mesh, through the program made for that many.
-            var count = LightPicker.Pick(_lightWorld.AsSpan(0, _lightCount), item.WorldBounds, _picked);
-            program = _programs[count];
-            if (count > 0)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    _itemPosRange[i] = _lightPosRange[_picked[i]];
-                    _itemColor[i] = _lightColor[_picked[i]];
-                }
-                Raylib.SetShaderValueV(program.Shader, program.LightPos, _itemPosRange, ShaderUniformDataType.Vec4, count);
-                Raylib.SetShaderValueV(program.Shader, program.LightColor, _itemColor, ShaderUniformDataType.Vec3, count);
-            }
-            _lightsPicked += count;
-        }
-        _material.Shader = program.Shader;
+        var chunks = Upload(item.Mesh).Chunks;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(p.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = p.Texture is null ? _white : Upload(p.Texture);
-        Raylib.SetShaderValue(program.Shader, program.Emission, Rgb(p.Emission), ShaderUniformDataType.Vec3);
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.Model));
-        LastTriangleCount += item.Mesh.Indices.Length / 3;
+        var model = Matrix4x4.Transpose(item.Model);
+        for (var k = 0; k < chunks.Length; k++)
+        {
+            var chunk = chunks[k];
+            var bounds = item.WorldBounds;
+            if (chunks.Length > 1)
+            {
+                bounds = chunk.Bounds.Transformed(item.World);
+                if (!_frustum.Intersects(bounds)) continue;
+            }
+            var program = p.Unlit ? UnlitProgram : LitFor(bounds);
+            _material.Shader = program.Shader;
+            Raylib.SetShaderValue(program.Shader, program.Emission, Rgb(p.Emission), ShaderUniformDataType.Vec3);
+            Raylib.DrawMesh(chunk.Mesh, _material, model);
+            LastTriangleCount += chunk.Triangles;
+            LastDrawCount++;
+        }
+    }
+
+    /// <summary>The lit program for the lights that reach <paramref name="bounds"/>, with their values set.</summary>
+    private SurfaceProgram LitFor(in Bounds bounds)
+    {
+        var count = LightPicker.Pick(_lightWorld.AsSpan(0, _lightCount), bounds, _picked);
+        var program = _programs[count];
+        if (count > 0)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                _itemPosRange[i] = _lightPosRange[_picked[i]];
+                _itemColor[i] = _lightColor[_picked[i]];
+            }
+            Raylib.SetShaderValueV(program.Shader, program.LightPos, _itemPosRange, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(program.Shader, program.LightColor, _itemColor, ShaderUniformDataType.Vec3, count);
+        }
+        _lightsPicked += count;
+        return program;
     }
 
     private void PostProcess(RenderTexture scene, int width, int height)
@@ -321,10 +332,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // ------------------------------------------------------------------ uploads
 
-    private sealed class GpuMesh(Raylib_cs.Mesh mesh)
+    internal readonly record struct GpuChunk(Raylib_cs.Mesh Mesh, Bounds Bounds, int Triangles);
+
+    internal sealed class GpuMesh(GpuChunk[] chunks)
     {
-        public Raylib_cs.Mesh Mesh = mesh;
+        public readonly GpuChunk[] Chunks = chunks;
         public long LastFrame;
+
+        public void Unload()
+        {
+            foreach (var chunk in Chunks) Raylib.UnloadMesh(chunk.Mesh);
+        }
     }
 
     private sealed class GpuTexture(Texture2D texture)
@@ -344,7 +362,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             if (m.BackendHandle is not GpuMesh g) return true;
             if (_frame - g.LastFrame < KeepUnused) return false;
-            Raylib.UnloadMesh(g.Mesh);
+            g.Unload();
             m.BackendHandle = null;
             return true;
         });
@@ -359,17 +377,38 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _materials.Clear();
     }
 
-    private Raylib_cs.Mesh Upload(Mesh mesh)
+    private GpuMesh Upload(Mesh mesh)
     {
         if (mesh.BackendHandle is GpuMesh g)
         {
             g.LastFrame = _frame;
-            return g.Mesh;
+            return g;
         }
-        // Raylib indexes with 16 bits; a larger mesh is drawn as a plain triangle list.
-        var indexed = mesh.Positions.Length <= ushort.MaxValue;
-        var vertexCount = indexed ? mesh.Positions.Length : mesh.Indices.Length;
-        var rl = new Raylib_cs.Mesh(vertexCount, mesh.Indices.Length / 3);
+        var split = MeshChunks.Split(mesh);
+        var chunks = new GpuChunk[split.Count];
+        var map = new int[mesh.Positions.Length];
+        Array.Fill(map, -1);
+        for (var i = 0; i < split.Count; i++) chunks[i] = new GpuChunk(UploadChunk(mesh, split[i].Indices, map), split[i].Bounds, split[i].Indices.Length / 3);
+        g = new GpuMesh(chunks) { LastFrame = _frame };
+        mesh.BackendHandle = g;
+        _uploadedMeshes.Add(mesh);
+        return g;
+    }
+
+    /// <summary>The triangles <paramref name="indices"/> of a mesh with only the vertices they use (<paramref name="map"/>: all -1, left so).</summary>
+    private static Raylib_cs.Mesh UploadChunk(Mesh mesh, int[] indices, int[] map)
+    {
+        var used = new List<int>();
+        foreach (var i in indices)
+        {
+            if (map[i] >= 0) continue;
+            map[i] = used.Count;
+            used.Add(i);
+        }
+        // Raylib indexes with 16 bits; a larger chunk is drawn as a plain triangle list.
+        var indexed = used.Count <= ushort.MaxValue;
+        var vertexCount = indexed ? used.Count : indices.Length;
+        var rl = new Raylib_cs.Mesh(vertexCount, indices.Length / 3);
         rl.AllocVertices();
         rl.AllocNormals();
         rl.AllocTexCoords();
@@ -386,28 +425,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // The mirror keeps the clockwise order on screen, and the renderer's fronts are counter-clockwise: each triangle is reversed.
         if (indexed)
         {
-            for (var i = 0; i < mesh.Positions.Length; i++) Put(mesh, v, n, uv, i, i);
+            for (var i = 0; i < used.Count; i++) Put(mesh, v, n, uv, i, used[i]);
             rl.AllocIndices();
             var idx = rl.IndicesAs<ushort>();
-            for (var i = 0; i < mesh.Indices.Length; i += 3)
+            for (var i = 0; i < indices.Length; i += 3)
             {
-                idx[i] = (ushort)mesh.Indices[i];
-                idx[i + 1] = (ushort)mesh.Indices[i + 2];
-                idx[i + 2] = (ushort)mesh.Indices[i + 1];
+                idx[i] = (ushort)map[indices[i]];
+                idx[i + 1] = (ushort)map[indices[i + 2]];
+                idx[i + 2] = (ushort)map[indices[i + 1]];
             }
         }
         else
         {
-            for (var i = 0; i < mesh.Indices.Length; i += 3)
+            for (var i = 0; i < indices.Length; i += 3)
             {
-                Put(mesh, v, n, uv, i, mesh.Indices[i]);
-                Put(mesh, v, n, uv, i + 1, mesh.Indices[i + 2]);
-                Put(mesh, v, n, uv, i + 2, mesh.Indices[i + 1]);
+                Put(mesh, v, n, uv, i, indices[i]);
+                Put(mesh, v, n, uv, i + 1, indices[i + 2]);
+                Put(mesh, v, n, uv, i + 2, indices[i + 1]);
             }
         }
+        foreach (var i in used) map[i] = -1;
         Raylib.UploadMesh(ref rl, false);
-        mesh.BackendHandle = new GpuMesh(rl) { LastFrame = _frame };
-        _uploadedMeshes.Add(mesh);
         return rl;
     }
 
@@ -454,8 +492,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // ------------------------------------------------------------------ for the bench: the same drawing without the engine around it
 
-    /// <summary>The GPU copy of a mesh (uploaded on first use).</summary>
-    internal Raylib_cs.Mesh MeshFor(Mesh mesh) => Upload(mesh);
+    /// <summary>The GPU chunks of a mesh (uploaded on first use).</summary>
+    internal GpuChunk[] ChunksFor(Mesh mesh) => Upload(mesh).Chunks;
 
     internal Texture2D TextureFor(Texture? texture) => texture is null ? _white : Upload(texture);
 
@@ -473,7 +511,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         foreach (var m in _uploadedMeshes)
         {
-            if (m.BackendHandle is GpuMesh g) Raylib.UnloadMesh(g.Mesh);
+            if (m.BackendHandle is GpuMesh g) g.Unload();
             m.BackendHandle = null;
         }
         foreach (var t in _uploadedTextures)

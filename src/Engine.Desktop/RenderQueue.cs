@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Desktop;
 
 /// <summary>One mesh to draw this frame: where (as the GL-side model matrix and its world box), with what, and how far from the eye.</summary>
-internal readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Model, float Distance, Bounds WorldBounds);
+internal readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Model, float Distance, Bounds WorldBounds, Matrix4x4 World);
 
 /// <summary>
 /// Picks this frame's meshes for a camera and puts them in drawing order: opaque ones near to far
@@ -40,7 +40,7 @@ internal sealed class RenderQueue
                 if (material.Transparent && material.Color.A <= 0) continue;
                 var world = renderer.Transform.LocalToWorld;
                 var bounds = mesh.LocalBounds.Transformed(world);
-                var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, Vector3.Distance(bounds.Center, eye), bounds);
+                var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, Vector3.Distance(bounds.Center, eye), bounds, world);
                 if (material.Transparent) Transparent.Add(item);
                 else Opaque.Add(item);
             }
@@ -85,6 +85,58 @@ internal static class LightPicker
             picked[at] = i;
         }
         return count;
+    }
+}
+
+/// <summary>
+/// A large mesh cut into chunks of about <see cref="CellSize"/> metres (by where each triangle's
+/// centre lies), so each chunk is lit only by the lights near it and chunks out of view are skipped.
+/// Small meshes stay whole. Triangles keep their order within a chunk. Needs no GPU, so tests can check it.
+/// </summary>
+internal static class MeshChunks
+{
+    public const float CellSize = 2f;
+    private const int MinTriangles = 64;
+
+    /// <summary>The triangle lists (indices into the mesh's positions) of each chunk, with its local box; one chunk for a small mesh.</summary>
+    public static List<(int[] Indices, Bounds Bounds)> Split(Mesh mesh)
+    {
+        var size = mesh.LocalBounds.Size;
+        if (mesh.Indices.Length / 3 < MinTriangles || MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= CellSize * 1.25f)
+        {
+            return [(mesh.Indices, mesh.LocalBounds)];
+        }
+        var cells = new Dictionary<(int, int, int), List<int>>();
+        var order = new List<(int, int, int)>();
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        var origin = mesh.LocalBounds.Min;
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var c = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3f - origin;
+            var key = ((int)(c.X / CellSize), (int)(c.Y / CellSize), (int)(c.Z / CellSize));
+            if (!cells.TryGetValue(key, out var list))
+            {
+                cells[key] = list = new List<int>();
+                order.Add(key);
+            }
+            list.Add(idx[t]);
+            list.Add(idx[t + 1]);
+            list.Add(idx[t + 2]);
+        }
+        var chunks = new List<(int[], Bounds)>(order.Count);
+        foreach (var key in order)
+        {
+            var list = cells[key];
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (var i in list)
+            {
+                min = Vector3.Min(min, p[i]);
+                max = Vector3.Max(max, p[i]);
+            }
+            chunks.Add((list.ToArray(), Bounds.FromMinMax(min, max)));
+        }
+        return chunks;
     }
 }
 

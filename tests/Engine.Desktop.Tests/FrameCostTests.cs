@@ -48,6 +48,32 @@ public sealed class FrameCostTests
     }
 
     [Fact]
+    public void A_large_mesh_is_cut_into_chunks_that_hold_each_triangle_once_in_order_and_a_small_one_stays_whole()
+    {
+        // A row of 40 small boxes along 12 metres, merged into one mesh.
+        var builder = new MeshBuilder();
+        for (var i = 0; i < 40; i++) builder.Add(Primitives.Box(0.1f, 0.1f, 0.1f), new Vector3(i * 0.3f, 0, 0));
+        var row = builder.Build("row");
+
+        var chunks = MeshChunks.Split(row);
+        Assert.InRange(chunks.Count, 6, 7);
+        var triangles = chunks.SelectMany(p => p.Indices.Chunk(3).Select(t => (t[0], t[1], t[2]))).ToList();
+        var original = row.Indices.Chunk(3).Select(t => (t[0], t[1], t[2])).ToList();
+        Assert.Equal(original.Order(), triangles.Order());
+        foreach (var (indices, bounds) in chunks)
+        {
+            Assert.True(bounds.Size.X <= MeshChunks.CellSize + 0.2f + 1e-3f);
+            Assert.All(indices, i => Assert.True(bounds.Expand(1e-4f).Contains(row.Positions[i])));
+            // Within a chunk the triangles keep the order they had.
+            var positions = indices.Chunk(3).Select(t => original.IndexOf((t[0], t[1], t[2]))).ToList();
+            Assert.Equal(positions.Order(), positions);
+        }
+
+        var small = Primitives.Sphere(0.5f);
+        Assert.Single(MeshChunks.Split(small));
+    }
+
+    [Fact]
     public void The_scale_steps_down_on_a_run_of_slow_frames_not_on_one_hitch_and_never_below_the_floor()
     {
         var scaler = new ResolutionScaler(budgetSeconds: 0.016);
