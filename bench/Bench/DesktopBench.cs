@@ -53,22 +53,25 @@ public static class DesktopBench
         return (median, p95);
     }
 
-    private readonly record struct Item(Raylib_cs.Mesh Mesh, Texture2D Texture, Raylib_cs.Color Color, Vector3 Emission, bool Unlit, Matrix4x4 Model);
+    private readonly record struct Item(Raylib_cs.Mesh Mesh, Texture2D Texture, Raylib_cs.Color Color, Vector3 Emission, Shader Shader, int EmissionLoc,
+        Vector4[] LightPos, Vector3[] LightColor, int LightPosLoc, int LightColorLoc, Matrix4x4 Model);
 
     /// <summary>The room's meshes, taken once from a headless build of the scene, drawn with plain Raylib calls.</summary>
-    private static unsafe (double[] Seconds, int Meshes) BareLoop()
+    internal static unsafe (double[] Seconds, int Meshes) BareLoop(string sceneName = DevTestRoom.SceneName, int warmup = Warmup, int frames = Frames)
     {
         using var scene = HeadlessHost.ForTests();
-        scene.Load(DevTestRoom.SceneName);
+        scene.Load(sceneName);
         // One frame, so the visibility pass has marked what the camera sees: the same set the engine draws.
         scene.Step();
         var camera = Camera.Main!;
         var eye = camera.Transform.Position;
         var queue = new RenderQueue();
         queue.Build(scene.Runtime, eye);
-        var lighting = SceneLighting.Current!;
-        var profile = PostProcessVolume.Active!;
-        var lights = Light.AllEnabled.Select(l => (l.Transform.Position, l.Color, l.Intensity, l.Range)).ToArray();
+        var current = SceneLighting.Current;
+        var lighting = current is null ? SceneLighting.Default : (current.Ambient, current.Fog, current.FogColor, current.FogStart, current.FogEnd);
+        var profile = PostProcessVolume.Active ?? new PostProcessProfile("none");
+        var lights = Light.AllEnabled.Where(l => l.Intensity > 0 && l.Range > 0).Select(l => (l.Transform.Position, l.Color, l.Intensity, l.Range)).ToArray();
+        var lightWorld = lights.Select(l => new Vector4(l.Position, l.Range)).ToArray();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "bare loop");
@@ -79,23 +82,43 @@ public static class DesktopBench
             var previousDevice = Graphics.Device;
             Graphics.Device = device;
             using var renderer = new RaylibRenderer(device);
-            var items = queue.Opaque.Concat(queue.Transparent).Select(d => new Item(renderer.MeshFor(d.Mesh), renderer.TextureFor(d.Material.Texture),
-                RaylibRenderer.ToRl(d.Material.Color), new Vector3(d.Material.Emission.R, d.Material.Emission.G, d.Material.Emission.B), d.Material.Unlit, Matrix4x4.Transpose(d.Model))).ToArray();
+            // The same programs the renderer makes: one per light count, and the unlit one.
+            var programs = Enumerable.Range(0, ShaderSources.MaxLights + 1).Select(n => ShaderSources.LitFragment(n)).Append(ShaderSources.UnlitFragment)
+                .Select(f => Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, f)).ToArray();
+            foreach (var program in programs.SkipLast(1))
+            {
+                Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "ambient"), new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "viewPos"), RenderQueue.ToGl(eye), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "fogColor"), new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "fogParams"), new Vector3(lighting.FogStart, lighting.FogEnd, lighting.Fog ? 1 : 0), ShaderUniformDataType.Vec3);
+            }
+            var picked = new int[ShaderSources.MaxLights];
+            // As the renderer: a large mesh as its chunks in view, each lit by the lights that reach it.
+            var frustum = Frustum.FromCamera(camera);
+            IEnumerable<Item> ToItems(DrawItem d)
+            {
+                var unlit = d.Material.Unlit || d.Material.Shader == Shaders.Unlit;
+                var chunks = renderer.ChunksFor(d.Mesh);
+                foreach (var chunk in chunks)
+                {
+                    var bounds = chunks.Length > 1 ? chunk.Bounds.Transformed(d.World) : d.WorldBounds;
+                    if (chunks.Length > 1 && !frustum.Intersects(bounds)) continue;
+                    var n = unlit ? 0 : LightPicker.Pick(lightWorld, bounds, picked);
+                    var shader = unlit ? programs[^1] : programs[n];
+                    var chosen = picked.Take(n).Select(i => lights[i]).ToArray();
+                    yield return new Item(chunk.Mesh, renderer.TextureFor(d.Material.Texture), RaylibRenderer.ToRl(d.Material.Color),
+                        new Vector3(d.Material.Emission.R, d.Material.Emission.G, d.Material.Emission.B), shader, Raylib.GetShaderLocation(shader, "emission"),
+                        chosen.Select(l => new Vector4(RenderQueue.ToGl(l.Position), l.Range)).ToArray(),
+                        chosen.Select(l => new Vector3(l.Color.R * l.Color.R, l.Color.G * l.Color.G, l.Color.B * l.Color.B) * l.Intensity).ToArray(),
+                        Raylib.GetShaderLocation(shader, "lightPosRange"), Raylib.GetShaderLocation(shader, "lightColor"), Matrix4x4.Transpose(d.Model));
+                }
+            }
+            var items = queue.Opaque.Concat(queue.Transparent).SelectMany(ToItems).ToArray();
             count = items.Length;
-            var lit = renderer.LitShader;
             var material = renderer.RaylibMaterial;
             var post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
             var target = Raylib.LoadRenderTexture(1280, 720);
 
-            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "ambient"), new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "viewPos"), RenderQueue.ToGl(eye), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogParams"), new Vector3(lighting.FogStart, lighting.FogEnd, 1), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "lightCount"), lights.Length, ShaderUniformDataType.Int);
-            var pos = lights.Select(l => new Vector4(RenderQueue.ToGl(l.Position), l.Range)).ToArray();
-            var col = lights.Select(l => new Vector3(l.Color.R * l.Color.R, l.Color.G * l.Color.G, l.Color.B * l.Color.B) * l.Intensity).ToArray();
-            Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "lightPosRange"), pos, ShaderUniformDataType.Vec4, pos.Length);
-            Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "lightColor"), col, ShaderUniformDataType.Vec3, col.Length);
             var c = profile.Color;
             Raylib.SetShaderValue(post, Raylib.GetShaderLocation(post, "rowR"), new Vector4(c.Red, c.Offset.X), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(post, Raylib.GetShaderLocation(post, "rowG"), new Vector4(c.Green, c.Offset.Y), ShaderUniformDataType.Vec4);
@@ -114,7 +137,7 @@ public static class DesktopBench
             };
 
             var sw = new Stopwatch();
-            for (var frame = 0; frame < Warmup + Frames; frame++)
+            for (var frame = 0; frame < warmup + frames; frame++)
             {
                 sw.Restart();
                 Raylib.BeginTextureMode(target);
@@ -123,10 +146,15 @@ public static class DesktopBench
                 Raylib.BeginMode3D(view);
                 foreach (var item in items)
                 {
+                    material.Shader = item.Shader;
                     material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
                     material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture;
-                    Raylib.SetShaderValue(lit, renderer.EmissionLocation, item.Emission, ShaderUniformDataType.Vec3);
-                    Raylib.SetShaderValue(lit, renderer.UnlitLocation, item.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+                    Raylib.SetShaderValue(item.Shader, item.EmissionLoc, item.Emission, ShaderUniformDataType.Vec3);
+                    if (item.LightPos.Length > 0)
+                    {
+                        Raylib.SetShaderValueV(item.Shader, item.LightPosLoc, item.LightPos, ShaderUniformDataType.Vec4, item.LightPos.Length);
+                        Raylib.SetShaderValueV(item.Shader, item.LightColorLoc, item.LightColor, ShaderUniformDataType.Vec3, item.LightColor.Length);
+                    }
                     Raylib.DrawMesh(item.Mesh, material, item.Model);
                 }
                 Raylib.EndMode3D();
@@ -135,10 +163,11 @@ public static class DesktopBench
                 Raylib.SetShaderValue(post, seedLoc, (float)(frame % 97), ShaderUniformDataType.Float);
                 RaylibGraphicsDevice.DrawFullScreen(target.Texture, 1280, 720, post);
                 Raylib.EndDrawing();
-                if (frame >= Warmup) times.Add(sw.Elapsed.TotalSeconds);
+                if (frame >= warmup) times.Add(sw.Elapsed.TotalSeconds);
             }
             Raylib.UnloadRenderTexture(target);
             Raylib.UnloadShader(post);
+            foreach (var program in programs) Raylib.UnloadShader(program);
             Graphics.Device = previousDevice;
         }
         Raylib.CloseWindow();

@@ -12,11 +12,14 @@ public static class Program
         ["window"] = DesktopBench.Run,
         ["text"] = TextBench.Run,
         ["scenes"] = StoryScenesBench.Run,
+        ["shots"] = ScreenshotsBench.Run,
+        ["chain"] = ChainBench.Run,
     };
 
     public static int Main(string[] args)
     {
-        var names = args.Length == 0 ? s_benches.Keys.ToArray() : args;
+        // The look check writes files; it runs only when asked for.
+        var names = args.Length == 0 ? s_benches.Keys.Where(k => k != "shots").ToArray() : args;
         foreach (var name in names)
         {
             if (!s_benches.TryGetValue(name, out var run))

@@ -4,16 +4,34 @@ using Engine.Desktop;
 namespace Bench;
 
 /// <summary>
-/// Frame times of every story scene in the real window at 1280×720, as it opens (its opening
-/// cutscene or first free play), so the heaviest places show. Needs a display:
-/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench scenes
+/// Frame times in the real window at 1280×720 of the main menu, the gallery (plain and through the
+/// old camera's lens) and every story scene, with a walk through each (the player holds forward and
+/// turns), as the engine draws them (its own choice of picture scale). Per scene: p95 fps, the worst
+/// frame (loading included), draw calls, triangles, lights per mesh, the scale, and the ratio of the
+/// engine to a bare Raylib loop drawing the same opening view at full scale, in the same run, with
+/// the order of the two alternated from scene to scene (the first loop in a process runs slower).
+/// Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench scenes
 /// </summary>
 public static class StoryScenesBench
 {
-    private const int Warmup = 120;
-    private const int Frames = 360;
+    private const int Warmup = 60;
+    private const int Frames = 300;
+    private const int RatioFrames = 150;
 
-    public static void Run()
+    private sealed record Target(string Label, string Scene, bool Walk, Action<Runtime>? Setup = null);
+
+    private static IEnumerable<Target> Targets()
+    {
+        yield return new("Main menu", MainScene.SceneName, Walk: false);
+        yield return new("Gallery", ExhibitionScene.SceneName, Walk: true);
+        yield return new("Gallery lens", ExhibitionScene.SceneName, Walk: false, LookThroughLens);
+        for (var chapter = 1; chapter <= 10; chapter++) yield return new($"Scene{chapter}", $"Scene{chapter}", Walk: true);
+    }
+
+    public static void Run() => Run(Environment.GetEnvironmentVariable("BENCH_SCENES"));
+
+    /// <param name="only">Comma-separated labels to run (all when null).</param>
+    public static void Run(string? only)
     {
         if (!DesktopHost.HasDisplay())
         {
@@ -21,31 +39,82 @@ public static class StoryScenesBench
             return;
         }
         GameContent.Register();
-        for (var chapter = 1; chapter <= 10; chapter++)
+        var filter = only?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Console.WriteLine($"{"scene",-13} {"p95 fps",7} {"median ms",9} {"p95 ms",7} {"worst ms",8} {"draws",5} {"triangles",9} {"lights/mesh",11} {"scale",5} {"vs bare p95",11}");
+        var index = 0;
+        foreach (var target in Targets())
         {
-            var scene = $"Scene{chapter}";
-            var home = Path.Combine(Path.GetTempPath(), "bench-scenes-" + Guid.NewGuid().ToString("N"));
-            var times = new List<double>();
-            int draws;
-            using (var host = new DesktopHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false }, new DesktopOptions
+            if (filter is not null && !filter.Contains(target.Label, StringComparer.OrdinalIgnoreCase)) continue;
+            var engineFirst = index++ % 2 == 0;
+            double enginePlain = 0, bare = 0;
+            if (target.Setup is null)
             {
-                VSync = false,
-                QuitAfterFrames = Warmup + Frames,
-                FrameTimes = t => times.Add(t),
-            }))
-            {
-                host.Run(scene);
-                draws = host.LastDrawCount;
+                if (engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f).Times);
+                bare = P95(DesktopBench.BareLoop(target.Scene, Warmup, RatioFrames).Seconds.Select(s => s * 1000).ToArray());
+                if (!engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f).Times);
             }
-            Directory.Delete(home, recursive: true);
-            var ms = times.Skip(Warmup).Select(s => s * 1000).Order().ToArray();
-            if (ms.Length == 0)
+            var run = RunEngine(target, Frames, fixedScale: null);
+            if (run.Times.Length == 0)
             {
-                Console.WriteLine($"{scene}: no frames");
+                Console.WriteLine($"{target.Label}: no frames");
                 continue;
             }
-            double median = ms[ms.Length / 2], p95 = ms[(int)(ms.Length * 0.95)];
-            Console.WriteLine($"{scene}: {draws} meshes drawn, frame time median {median:0.00} ms, p95 {p95:0.00} ms, p95 {1000 / p95:0} fps (target 60 or more)");
+            var ms = run.Times.Order().ToArray();
+            double median = ms[ms.Length / 2], p95 = P95(run.Times);
+            var ratio = bare > 0 ? $"{enginePlain / bare:0.00}x" : "-";
+            Console.WriteLine($"{target.Label,-13} {1000 / p95,7:0} {median,9:0.00} {p95,7:0.00} {run.Worst,8:0.0} {run.Draws,5} {run.Triangles,9} {run.LightsPerMesh,11:0.00} {run.Scale,5:0.00} {ratio,11}");
         }
+        Console.WriteLine("target: p95 60 fps or more, no frame over 50 ms, engine within 1.2x of the bare loop");
+    }
+
+    private static double P95(double[] ms)
+    {
+        var sorted = ms.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted[(int)(sorted.Length * 0.95)];
+    }
+
+    private readonly record struct EngineRun(double[] Times, double Worst, int Draws, long Triangles, float LightsPerMesh, float Scale);
+
+    private static EngineRun RunEngine(Target target, int frames, float? fixedScale)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "bench-scenes-" + Guid.NewGuid().ToString("N"));
+        var times = new List<double>();
+        using var host = new DesktopHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false }, new DesktopOptions
+        {
+            VSync = false,
+            QuitAfterFrames = Warmup + frames,
+            FrameTimes = t => times.Add(t * 1000),
+            RenderScale = fixedScale,
+            AfterLoad = runtime =>
+            {
+                target.Setup?.Invoke(runtime);
+                if (target.Walk) runtime.Input.AddSource(new Walk());
+            },
+        });
+        host.Run(target.Scene);
+        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale);
+        try
+        {
+            Directory.Delete(home, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        return result;
+    }
+
+    /// <summary>The player walks forward and slowly turns, so the run sees more than the opening view.</summary>
+    private sealed class Walk : IInputSource
+    {
+        public void Contribute(InputFrame frame)
+        {
+            frame.Hold(Key.W);
+            frame.AddAxis("Mouse X", 0.6f);
+        }
+    }
+
+    private static void LookThroughLens(Runtime runtime)
+    {
+        foreach (var lens in runtime.FindAll<GraBlit>(includeInactive: true)) lens.Enabled = true;
     }
 }

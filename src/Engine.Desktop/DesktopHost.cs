@@ -23,6 +23,15 @@ public sealed record DesktopOptions
 
     /// <summary>Called once per frame with the seconds it took, from the first frame on (benchmarks).</summary>
     public Action<double>? FrameTimes { get; init; }
+
+    /// <summary>
+    /// The 3D picture's size as a share of the window (0.6 to 1), for screenshots that must match;
+    /// null lets the engine choose it from the frame times.
+    /// </summary>
+    public float? RenderScale { get; init; }
+
+    /// <summary>Every frame advances the game by this many seconds instead of the real time it took (screenshots at fixed moments).</summary>
+    public float? FixedDeltaSeconds { get; init; }
 }
 
 /// <summary>
@@ -45,6 +54,8 @@ public sealed class DesktopHost : EngineHost
     private RaylibRenderer? _renderer;
     private RaylibInput? _input;
     private string? _screenshotRequest;
+    private Action? _draw;
+    private bool _savedScreenshot = true;
 
     public DesktopOptions Desktop { get; }
 
@@ -88,6 +99,15 @@ public sealed class DesktopHost : EngineHost
     /// <summary>The number of meshes drawn in the last frame.</summary>
     public int LastDrawCount => _renderer?.LastDrawCount ?? 0;
 
+    /// <summary>The number of triangles drawn in the last frame.</summary>
+    public long LastTriangleCount => _renderer?.LastTriangleCount ?? 0;
+
+    /// <summary>How many lights lit each mesh of the last frame, on average.</summary>
+    public float LastLightsPerMesh => _renderer?.LastLightsPerMesh ?? 0;
+
+    /// <summary>The share of the window the 3D picture was drawn at in the last frame.</summary>
+    public float LastRenderScale => _renderer?.LastScale ?? 1f;
+
     /// <summary>Open the window, play <paramref name="startScene"/> until the game quits or the window closes; the process exit code.</summary>
     public int Run(string startScene)
     {
@@ -114,14 +134,13 @@ public sealed class DesktopHost : EngineHost
         var previousDevice = Graphics.Device;
         RaylibAudio? audio = null;
         RaylibGraphicsDevice? device = null;
-        var savedScreenshot = true;
         try
         {
             audio = RaylibAudio.TryStart();
             Runtime.Audio.Backend = audio;
             device = new RaylibGraphicsDevice(() => (float)Runtime.Clock.UnscaledElapsed);
             Graphics.Device = device;
-            _renderer = new RaylibRenderer(device);
+            _renderer = new RaylibRenderer(device) { FixedScale = Desktop.RenderScale };
             Engine.Desktop.Ui.DesktopUi.Install();
             _input = new RaylibInput(Runtime.Input);
             Runtime.Input.AddSource(_input);
@@ -129,7 +148,7 @@ public sealed class DesktopHost : EngineHost
 
             Load(startScene);
             Desktop.AfterLoad?.Invoke(Runtime);
-            savedScreenshot = Loop();
+            Loop();
         }
         finally
         {
@@ -138,10 +157,11 @@ public sealed class DesktopHost : EngineHost
             audio?.Dispose();
             _renderer?.Dispose();
             device?.Dispose();
+            Engine.Desktop.Ui.DesktopUi.Uninstall();
             Graphics.Device = previousDevice;
             Raylib.CloseWindow();
         }
-        return savedScreenshot ? 0 : 1;
+        return _savedScreenshot ? 0 : 1;
     }
 
     private bool Loop()
@@ -151,7 +171,9 @@ public sealed class DesktopHost : EngineHost
         var stopwatch = System.Diagnostics.Stopwatch.StartNew();
         var lastTick = stopwatch.Elapsed.TotalSeconds;
         var closing = false;
-        var savedScreenshot = true;
+        _savedScreenshot = true;
+        // Made once: a lambda here would be a new object every frame.
+        _draw ??= DrawAndShow;
         var focused = true;
         var minimised = false;
         var targetFps = 0;
@@ -160,6 +182,7 @@ public sealed class DesktopHost : EngineHost
             var now = stopwatch.Elapsed.TotalSeconds;
             var dt = (float)Math.Clamp(now - lastTick, 0, 0.1);
             if (frames == 0) dt = 1f / 60f;
+            if (Desktop.FixedDeltaSeconds is { } fixedDt) dt = fixedDt;
             lastTick = now;
             elapsed += dt;
 
@@ -189,21 +212,29 @@ public sealed class DesktopHost : EngineHost
                 Runtime.NotifyPause(minimised);
             }
 
-            string? shot = null;
-            Runtime.Frame(dt, () =>
-            {
-                _renderer!.DrawFrame(Runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                shot = _screenshotRequest;
-                _screenshotRequest = null;
-                if (shot is not null) savedScreenshot &= SaveScreen(shot);
-                Raylib.EndDrawing();
-            });
+            _swapSeconds = 0;
+            Runtime.Frame(dt, _draw);
             _input!.ApplyCursorLock();
             frames++;
             var frameEnd = stopwatch.Elapsed.TotalSeconds;
+            // With vsync the swap waits for the display: that wait is not work, so the scale ignores it.
+            _renderer!.Scaler.Report(frameEnd - now - (Desktop.VSync ? _swapSeconds : 0));
             if (frames > 1) Desktop.FrameTimes?.Invoke(frameEnd - now);
         }
-        return savedScreenshot;
+        return _savedScreenshot;
+    }
+
+    private double _swapSeconds;
+
+    private void DrawAndShow()
+    {
+        _renderer!.DrawFrame(Runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var shot = _screenshotRequest;
+        _screenshotRequest = null;
+        if (shot is not null) _savedScreenshot &= SaveScreen(shot);
+        var before = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        _swapSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalSeconds;
     }
 
     private void UpdateScreenSize()

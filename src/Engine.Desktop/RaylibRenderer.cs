@@ -21,34 +21,57 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<IScreenOverlay> _overlays = new();
     private readonly List<Light> _lights = new();
-    private readonly Vector4[] _lightPosRange = new Vector4[ShaderSources.MaxLights];
-    private readonly Vector3[] _lightColor = new Vector3[ShaderSources.MaxLights];
-    private readonly Shader _lit;
+    // This frame's lights: world position and range (for picking), GL position and range, linear colour.
+    private Vector4[] _lightWorld = new Vector4[16];
+    private Vector4[] _lightPosRange = new Vector4[16];
+    private Vector3[] _lightColor = new Vector3[16];
+    private int _lightCount;
+    private readonly int[] _picked = new int[ShaderSources.MaxLights];
+    private readonly Vector4[] _itemPosRange = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector3[] _itemColor = new Vector3[ShaderSources.MaxLights];
+    // One lit program per light count (0 to MaxLights), then the unlit one.
+    private readonly SurfaceProgram[] _programs = new SurfaceProgram[ShaderSources.MaxLights + 2];
     private readonly Shader _post;
+    private readonly Shader _copy;
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private RenderTexture? _scene;
     private RenderTexture? _effectOutput;
     private long _frame;
+    private int _lightsPicked;
+    private Frustum _frustum;
 
-    // Uniform locations.
-    private readonly int _locEmission, _locUnlit, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locLightCount, _locLightPos, _locLightColor;
     private readonly int _locRowR, _locRowG, _locRowB, _locVignette, _locGrain, _locSeed, _locResolution;
+
+    private sealed class SurfaceProgram
+    {
+        public readonly Shader Shader;
+        public readonly int Lights;
+        public readonly int Emission, Ambient, ViewPos, FogColor, FogParams, LightPos, LightColor;
+
+        public SurfaceProgram(string fragment, int lights)
+        {
+            Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
+            Lights = lights;
+            Emission = Raylib.GetShaderLocation(Shader, "emission");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+            LightPos = Raylib.GetShaderLocation(Shader, "lightPosRange");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        }
+    }
+
+    private SurfaceProgram UnlitProgram => _programs[^1];
 
     public RaylibRenderer(RaylibGraphicsDevice device)
     {
         _device = device;
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        for (var i = 0; i <= ShaderSources.MaxLights; i++) _programs[i] = new SurfaceProgram(ShaderSources.LitFragment(i), i);
+        _programs[^1] = new SurfaceProgram(ShaderSources.UnlitFragment, 0);
         _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
-        _locLightCount = Raylib.GetShaderLocation(_lit, "lightCount");
-        _locLightPos = Raylib.GetShaderLocation(_lit, "lightPosRange");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _copy = Raylib.LoadShaderFromMemory(null, ShaderSources.PassFragment(ImagePass.Copy));
         _locRowR = Raylib.GetShaderLocation(_post, "rowR");
         _locRowG = Raylib.GetShaderLocation(_post, "rowG");
         _locRowB = Raylib.GetShaderLocation(_post, "rowB");
@@ -61,23 +84,39 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _material.Shader = _programs[0].Shader;
     }
 
-    /// <summary>Meshes drawn last frame (opaque and transparent).</summary>
+    /// <summary>Draw calls of last frame: meshes, or their chunks in view for large ones (opaque and transparent).</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Triangles of the meshes drawn last frame.</summary>
+    public long LastTriangleCount { get; private set; }
+
+    /// <summary>On average, how many lights each mesh drawn last frame was lit by.</summary>
+    public float LastLightsPerMesh => LastDrawCount == 0 ? 0 : (float)_lightsPicked / LastDrawCount;
+
+    /// <summary>A fixed share of the window for the 3D picture; null lets the frame times choose.</summary>
+    public float? FixedScale { get; set; }
+
+    public ResolutionScaler Scaler { get; } = new();
+
+    /// <summary>The share of the window the 3D picture was drawn at last frame.</summary>
+    public float LastScale { get; private set; } = 1f;
 
     /// <summary>The whole frame, from the 3D pass to just before the screen is shown.</summary>
     public void DrawFrame(Runtime runtime, int width, int height)
     {
         _frame++;
-        EnsureTargets(width, height);
+        LastScale = Math.Clamp(FixedScale ?? Scaler.Scale, ResolutionScaler.Floor, 1f);
+        var (sceneWidth, sceneHeight) = ResolutionScaler.SizeFor(width, height, LastScale);
+        EnsureTargets(sceneWidth, sceneHeight);
         var scene = _scene!;
-        var drew = DrawCameras(runtime, scene);
+        var picture = DrawCameras(runtime, scene);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
-        if (drew) PostProcess(scene, width, height);
+        if (picture is not null) PostProcess(picture, width, height);
         // A copy: an overlay may register or remove overlays while drawing.
         _overlays.Clear();
         _overlays.AddRange(ScreenOverlays.All);
@@ -106,7 +145,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _effectOutput = new RenderTexture(width, height, RenderTextureFormat.Rgba8);
     }
 
-    private bool DrawCameras(Runtime runtime, RenderTexture scene)
+    /// <summary>Every 3D camera in depth order; the texture that holds the finished picture, or null when there is no camera.</summary>
+    private RenderTexture? DrawCameras(Runtime runtime, RenderTexture scene)
     {
         _cameras.Clear();
         foreach (var c in Camera.AllEnabled)
@@ -115,14 +155,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         LastDrawCount = 0;
+        LastTriangleCount = 0;
+        _lightsPicked = 0;
+        RenderTexture? picture = null;
         for (var i = 0; i < _cameras.Count; i++)
         {
             DrawCamera(runtime, _cameras[i], scene, clear: i == 0);
-            var result = ImageEffectChain.Run(_cameras[i], scene, _effectOutput!);
-            // Later cameras draw over this camera's finished picture.
-            if (!ReferenceEquals(result, scene)) Graphics.Blit(result, scene);
+            picture = ImageEffectChain.Run(_cameras[i], scene, _effectOutput!);
+            // Later cameras draw over this camera's finished picture; after the last, the post pass reads it where it is.
+            if (i < _cameras.Count - 1 && !ReferenceEquals(picture, scene)) Graphics.Blit(picture, scene);
         }
-        return _cameras.Count > 0;
+        return picture;
     }
 
     private void DrawCamera(Runtime runtime, Camera camera, RenderTexture target, bool clear)
@@ -130,6 +173,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var t = camera.Transform;
         var eye = t.Position;
         _queue.Build(runtime, eye);
+        _frustum = Frustum.FromCamera(camera);
         SetFrameUniforms(eye);
 
         var view = new Camera3D
@@ -159,7 +203,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        LastDrawCount += _queue.Opaque.Count + _queue.Transparent.Count;
     }
 
     private void SetFrameUniforms(Vector3 eye)
@@ -168,53 +211,93 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var (ambient, fog, fogColor, fogStart, fogEnd) = lighting is null
             ? SceneLighting.Default
             : (lighting.Ambient, lighting.Fog, lighting.FogColor, lighting.FogStart, lighting.FogEnd);
-        Raylib.SetShaderValue(_lit, _locAmbient, Rgb(ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locViewPos, RenderQueue.ToGl(eye), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, Rgb(fogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogParams, new Vector3(fogStart, fogEnd, fog ? 1 : 0), ShaderUniformDataType.Vec3);
+        for (var i = 0; i <= ShaderSources.MaxLights; i++)
+        {
+            var p = _programs[i];
+            Raylib.SetShaderValue(p.Shader, p.Ambient, Rgb(ambient), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, RenderQueue.ToGl(eye), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColor, Rgb(fogColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogParams, new Vector3(fogStart, fogEnd, fog ? 1 : 0), ShaderUniformDataType.Vec3);
+        }
 
-        // The nearest lights to the eye, as many as the shader takes.
         _lights.Clear();
         foreach (var light in Light.AllEnabled)
         {
-            if (!light.IsDestroyed && light.Intensity > 0) _lights.Add(light);
+            if (!light.IsDestroyed && light.Intensity > 0 && light.Range > 0) _lights.Add(light);
         }
-        if (_lights.Count > ShaderSources.MaxLights)
+        _lightCount = _lights.Count;
+        if (_lightWorld.Length < _lightCount)
         {
-            _lights.Sort((a, b) => (Vector3.Distance(a.Transform.Position, eye) - a.Range).CompareTo(Vector3.Distance(b.Transform.Position, eye) - b.Range));
+            var size = Math.Max(_lightCount, _lightWorld.Length * 2);
+            Array.Resize(ref _lightWorld, size);
+            Array.Resize(ref _lightPosRange, size);
+            Array.Resize(ref _lightColor, size);
         }
-        var count = Math.Min(_lights.Count, ShaderSources.MaxLights);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _lightCount; i++)
         {
             var light = _lights[i];
-            var p = RenderQueue.ToGl(light.Transform.Position);
-            _lightPosRange[i] = new Vector4(p, MathF.Max(light.Range, 0.01f));
+            var position = light.Transform.Position;
+            _lightWorld[i] = new Vector4(position, light.Range);
+            _lightPosRange[i] = new Vector4(RenderQueue.ToGl(position), MathF.Max(light.Range, 0.01f));
             // Linear light (gamma 2, as the shader), so the colour is taken out of display values.
             var c = light.Color;
             _lightColor[i] = new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * light.Intensity;
-        }
-        Raylib.SetShaderValue(_lit, _locLightCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(_lit, _locLightPos, _lightPosRange, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(_lit, _locLightColor, _lightColor, ShaderUniformDataType.Vec3, count);
         }
     }
 
     private void DrawItem(in DrawItem item)
     {
         var p = _materials.Get(item.Material);
-        var gpu = Upload(item.Mesh);
+        var chunks = Upload(item.Mesh).Chunks;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(p.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = p.Texture is null ? _white : Upload(p.Texture);
-        Raylib.SetShaderValue(_lit, _locEmission, Rgb(p.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locUnlit, p.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.Model));
+        var model = Matrix4x4.Transpose(item.Model);
+        for (var k = 0; k < chunks.Length; k++)
+        {
+            var chunk = chunks[k];
+            var bounds = item.WorldBounds;
+            if (chunks.Length > 1)
+            {
+                bounds = chunk.Bounds.Transformed(item.World);
+                if (!_frustum.Intersects(bounds)) continue;
+            }
+            var program = p.Unlit ? UnlitProgram : LitFor(bounds);
+            _material.Shader = program.Shader;
+            Raylib.SetShaderValue(program.Shader, program.Emission, Rgb(p.Emission), ShaderUniformDataType.Vec3);
+            Raylib.DrawMesh(chunk.Mesh, _material, model);
+            LastTriangleCount += chunk.Triangles;
+            LastDrawCount++;
+        }
+    }
+
+    /// <summary>The lit program for the lights that reach <paramref name="bounds"/>, with their values set.</summary>
+    private SurfaceProgram LitFor(in Bounds bounds)
+    {
+        var count = LightPicker.Pick(_lightWorld.AsSpan(0, _lightCount), bounds, _picked);
+        var program = _programs[count];
+        if (count > 0)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                _itemPosRange[i] = _lightPosRange[_picked[i]];
+                _itemColor[i] = _lightColor[_picked[i]];
+            }
+            Raylib.SetShaderValueV(program.Shader, program.LightPos, _itemPosRange, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(program.Shader, program.LightColor, _itemColor, ShaderUniformDataType.Vec3, count);
+        }
+        _lightsPicked += count;
+        return program;
     }
 
     private void PostProcess(RenderTexture scene, int width, int height)
     {
         var profile = PostProcessVolume.Active;
+        if (DoesNothing(profile))
+        {
+            // Only the scale up to the window is left: a plain copy costs a fraction of the profile's pass.
+            RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(scene).Texture, width, height, _copy);
+            return;
+        }
         var transform = profile?.Color ?? ColorTransform.Identity;
         Raylib.SetShaderValue(_post, _locRowR, new Vector4(transform.Red, transform.Offset.X), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_post, _locRowG, new Vector4(transform.Green, transform.Offset.Y), ShaderUniformDataType.Vec4);
@@ -226,6 +309,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(_post, _locResolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(scene).Texture, width, height, _post);
     }
+
+    /// <summary>Whether a profile leaves the picture as it is.</summary>
+    internal static bool DoesNothing(PostProcessProfile? profile) =>
+        profile is null || (profile.Color == ColorTransform.Identity && profile.Vignette <= 0 && profile.Grain <= 0);
 
     private static void ApplyScreenFilters(int width, int height)
     {
@@ -245,10 +332,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // ------------------------------------------------------------------ uploads
 
-    private sealed class GpuMesh(Raylib_cs.Mesh mesh)
+    internal readonly record struct GpuChunk(Raylib_cs.Mesh Mesh, Bounds Bounds, int Triangles);
+
+    internal sealed class GpuMesh(GpuChunk[] chunks)
     {
-        public Raylib_cs.Mesh Mesh = mesh;
+        public readonly GpuChunk[] Chunks = chunks;
         public long LastFrame;
+
+        public void Unload()
+        {
+            foreach (var chunk in Chunks) Raylib.UnloadMesh(chunk.Mesh);
+        }
     }
 
     private sealed class GpuTexture(Texture2D texture)
@@ -268,7 +362,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             if (m.BackendHandle is not GpuMesh g) return true;
             if (_frame - g.LastFrame < KeepUnused) return false;
-            Raylib.UnloadMesh(g.Mesh);
+            g.Unload();
             m.BackendHandle = null;
             return true;
         });
@@ -283,17 +377,38 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _materials.Clear();
     }
 
-    private Raylib_cs.Mesh Upload(Mesh mesh)
+    private GpuMesh Upload(Mesh mesh)
     {
         if (mesh.BackendHandle is GpuMesh g)
         {
             g.LastFrame = _frame;
-            return g.Mesh;
+            return g;
         }
-        // Raylib indexes with 16 bits; a larger mesh is drawn as a plain triangle list.
-        var indexed = mesh.Positions.Length <= ushort.MaxValue;
-        var vertexCount = indexed ? mesh.Positions.Length : mesh.Indices.Length;
-        var rl = new Raylib_cs.Mesh(vertexCount, mesh.Indices.Length / 3);
+        var split = MeshChunks.Split(mesh);
+        var chunks = new GpuChunk[split.Count];
+        var map = new int[mesh.Positions.Length];
+        Array.Fill(map, -1);
+        for (var i = 0; i < split.Count; i++) chunks[i] = new GpuChunk(UploadChunk(mesh, split[i].Indices, map), split[i].Bounds, split[i].Indices.Length / 3);
+        g = new GpuMesh(chunks) { LastFrame = _frame };
+        mesh.BackendHandle = g;
+        _uploadedMeshes.Add(mesh);
+        return g;
+    }
+
+    /// <summary>The triangles <paramref name="indices"/> of a mesh with only the vertices they use (<paramref name="map"/>: all -1, left so).</summary>
+    private static Raylib_cs.Mesh UploadChunk(Mesh mesh, int[] indices, int[] map)
+    {
+        var used = new List<int>();
+        foreach (var i in indices)
+        {
+            if (map[i] >= 0) continue;
+            map[i] = used.Count;
+            used.Add(i);
+        }
+        // Raylib indexes with 16 bits; a larger chunk is drawn as a plain triangle list.
+        var indexed = used.Count <= ushort.MaxValue;
+        var vertexCount = indexed ? used.Count : indices.Length;
+        var rl = new Raylib_cs.Mesh(vertexCount, indices.Length / 3);
         rl.AllocVertices();
         rl.AllocNormals();
         rl.AllocTexCoords();
@@ -310,28 +425,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // The mirror keeps the clockwise order on screen, and the renderer's fronts are counter-clockwise: each triangle is reversed.
         if (indexed)
         {
-            for (var i = 0; i < mesh.Positions.Length; i++) Put(mesh, v, n, uv, i, i);
+            for (var i = 0; i < used.Count; i++) Put(mesh, v, n, uv, i, used[i]);
             rl.AllocIndices();
             var idx = rl.IndicesAs<ushort>();
-            for (var i = 0; i < mesh.Indices.Length; i += 3)
+            for (var i = 0; i < indices.Length; i += 3)
             {
-                idx[i] = (ushort)mesh.Indices[i];
-                idx[i + 1] = (ushort)mesh.Indices[i + 2];
-                idx[i + 2] = (ushort)mesh.Indices[i + 1];
+                idx[i] = (ushort)map[indices[i]];
+                idx[i + 1] = (ushort)map[indices[i + 2]];
+                idx[i + 2] = (ushort)map[indices[i + 1]];
             }
         }
         else
         {
-            for (var i = 0; i < mesh.Indices.Length; i += 3)
+            for (var i = 0; i < indices.Length; i += 3)
             {
-                Put(mesh, v, n, uv, i, mesh.Indices[i]);
-                Put(mesh, v, n, uv, i + 1, mesh.Indices[i + 2]);
-                Put(mesh, v, n, uv, i + 2, mesh.Indices[i + 1]);
+                Put(mesh, v, n, uv, i, indices[i]);
+                Put(mesh, v, n, uv, i + 1, indices[i + 2]);
+                Put(mesh, v, n, uv, i + 2, indices[i + 1]);
             }
         }
+        foreach (var i in used) map[i] = -1;
         Raylib.UploadMesh(ref rl, false);
-        mesh.BackendHandle = new GpuMesh(rl) { LastFrame = _frame };
-        _uploadedMeshes.Add(mesh);
         return rl;
     }
 
@@ -378,15 +492,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // ------------------------------------------------------------------ for the bench: the same drawing without the engine around it
 
-    /// <summary>The GPU copy of a mesh (uploaded on first use).</summary>
-    internal Raylib_cs.Mesh MeshFor(Mesh mesh) => Upload(mesh);
+    /// <summary>The GPU chunks of a mesh (uploaded on first use).</summary>
+    internal GpuChunk[] ChunksFor(Mesh mesh) => Upload(mesh).Chunks;
 
     internal Texture2D TextureFor(Texture? texture) => texture is null ? _white : Upload(texture);
 
-    internal Shader LitShader => _lit;
     internal Raylib_cs.Material RaylibMaterial => _material;
-    internal int EmissionLocation => _locEmission;
-    internal int UnlitLocation => _locUnlit;
 
     internal static RlColor ToRl(Engine.Color c)
     {
@@ -400,7 +511,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         foreach (var m in _uploadedMeshes)
         {
-            if (m.BackendHandle is GpuMesh g) Raylib.UnloadMesh(g.Mesh);
+            if (m.BackendHandle is GpuMesh g) g.Unload();
             m.BackendHandle = null;
         }
         foreach (var t in _uploadedTextures)
@@ -413,8 +524,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _scene?.Release();
         _effectOutput?.Release();
         Raylib.UnloadTexture(_white);
-        Raylib.UnloadShader(_lit);
+        foreach (var p in _programs) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(_post);
+        Raylib.UnloadShader(_copy);
         _materials.Clear();
     }
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Engine.Desktop;
 
-/// <summary>One mesh to draw this frame: where (as the GL-side model matrix), with what, and how far from the eye.</summary>
-internal readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Model, float Distance);
+/// <summary>One mesh to draw this frame: where (as the GL-side model matrix and its world box), with what, and how far from the eye.</summary>
+internal readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Model, float Distance, Bounds WorldBounds, Matrix4x4 World);
 
 /// <summary>
 /// Picks this frame's meshes for a camera and puts them in drawing order: opaque ones near to far
@@ -36,15 +36,107 @@ internal sealed class RenderQueue
                 if (material.Shader is not (Shaders.Lit or Shaders.Unlit) || mesh.Indices.Length == 0) continue;
                 // The visibility pass of this frame already knows what no camera can see.
                 if (!renderer.IsVisible) continue;
+                // A see-through surface at no opacity (a fade that is clear) would blend nothing over the whole view.
+                if (material.Transparent && material.Color.A <= 0) continue;
                 var world = renderer.Transform.LocalToWorld;
-                var centre = Vector3.Transform(mesh.LocalBounds.Center, world);
-                var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, Vector3.Distance(centre, eye));
+                var bounds = mesh.LocalBounds.Transformed(world);
+                var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, Vector3.Distance(bounds.Center, eye), bounds, world);
                 if (material.Transparent) Transparent.Add(item);
                 else Opaque.Add(item);
             }
         }
         Opaque.Sort(s_nearFirst);
         Transparent.Sort(s_farFirst);
+    }
+}
+
+/// <summary>
+/// The lights that reach a mesh: those whose range touches its world box (a light adds nothing past
+/// its range), at most as many as the span holds, the most deeply reaching first when there are more.
+/// </summary>
+internal static class LightPicker
+{
+    /// <param name="lights">World position and range of each light.</param>
+    /// <returns>How many indices into <paramref name="lights"/> were written to <paramref name="picked"/>.</returns>
+    public static int Pick(ReadOnlySpan<Vector4> lights, in Bounds bounds, Span<int> picked)
+    {
+        if (picked.IsEmpty) return 0;
+        Span<float> scores = stackalloc float[picked.Length];
+        var count = 0;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        for (var i = 0; i < lights.Length; i++)
+        {
+            var p = new Vector3(lights[i].X, lights[i].Y, lights[i].Z);
+            var range = lights[i].W;
+            var gap = Vector3.Distance(p, Vector3.Clamp(p, min, max));
+            if (gap > range) continue;
+            // Lower is stronger: how far inside its reach the box lies.
+            var score = gap - range;
+            if (count == picked.Length && score >= scores[count - 1]) continue;
+            var at = count == picked.Length ? count - 1 : count++;
+            while (at > 0 && scores[at - 1] > score)
+            {
+                scores[at] = scores[at - 1];
+                picked[at] = picked[at - 1];
+                at--;
+            }
+            scores[at] = score;
+            picked[at] = i;
+        }
+        return count;
+    }
+}
+
+/// <summary>
+/// A large mesh cut into chunks of about <see cref="CellSize"/> metres (by where each triangle's
+/// centre lies), so each chunk is lit only by the lights near it and chunks out of view are skipped.
+/// Small meshes stay whole. Triangles keep their order within a chunk. Needs no GPU, so tests can check it.
+/// </summary>
+internal static class MeshChunks
+{
+    public const float CellSize = 2f;
+    private const int MinTriangles = 64;
+
+    /// <summary>The triangle lists (indices into the mesh's positions) of each chunk, with its local box; one chunk for a small mesh.</summary>
+    public static List<(int[] Indices, Bounds Bounds)> Split(Mesh mesh)
+    {
+        var size = mesh.LocalBounds.Size;
+        if (mesh.Indices.Length / 3 < MinTriangles || MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= CellSize * 1.25f)
+        {
+            return [(mesh.Indices, mesh.LocalBounds)];
+        }
+        var cells = new Dictionary<(int, int, int), List<int>>();
+        var order = new List<(int, int, int)>();
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        var origin = mesh.LocalBounds.Min;
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var c = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3f - origin;
+            var key = ((int)(c.X / CellSize), (int)(c.Y / CellSize), (int)(c.Z / CellSize));
+            if (!cells.TryGetValue(key, out var list))
+            {
+                cells[key] = list = new List<int>();
+                order.Add(key);
+            }
+            list.Add(idx[t]);
+            list.Add(idx[t + 1]);
+            list.Add(idx[t + 2]);
+        }
+        var chunks = new List<(int[], Bounds)>(order.Count);
+        foreach (var key in order)
+        {
+            var list = cells[key];
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (var i in list)
+            {
+                min = Vector3.Min(min, p[i]);
+                max = Vector3.Max(max, p[i]);
+            }
+            chunks.Add((list.ToArray(), Bounds.FromMinMax(min, max)));
+        }
+        return chunks;
     }
 }
 

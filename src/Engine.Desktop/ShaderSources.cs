@@ -27,70 +27,83 @@ internal static class ShaderSources
 
     // Lighting in linear light: point lights with a windowed inverse-square fall-off (nothing past
     // their range), ambient, a little highlight, emission and distance fog; then a soft shoulder so
-    // bright lamps do not clip, and back to display values.
-    public const string LitFragment = """
-        #version 330
-        #define MAX_LIGHTS 8
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform int unlit;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec3 fogParams; // start, end, on
-        uniform int lightCount;
-        uniform vec4 lightPosRange[MAX_LIGHTS];
-        uniform vec3 lightColor[MAX_LIGHTS];
-        out vec4 finalColor;
+    // bright lamps do not clip, and back to display values. One program per light count, the loop
+    // written out: a software rasteriser runs a dynamic loop at full cost for every fragment.
+    public static string LitFragment(int lightCount)
+    {
+        if (lightCount is < 0 or > MaxLights) throw new ArgumentOutOfRangeException(nameof(lightCount));
+        var lights = new System.Text.StringBuilder();
+        for (var i = 0; i < lightCount; i++) lights.Append("            LIGHT(").Append(i).Append(");\n");
+        var arrays = lightCount == 0 ? "" : $"""
+            uniform vec4 lightPosRange[{lightCount}];
+            uniform vec3 lightColor[{lightCount}];
+            """;
+        return $$"""
+            #version 330
+            in vec3 fragPosition;
+            in vec2 fragTexCoord;
+            in vec3 fragNormal;
+            uniform sampler2D texture0;
+            uniform vec4 colDiffuse;
+            uniform vec3 emission;
+            uniform vec3 ambient;
+            uniform vec3 viewPos;
+            uniform vec3 fogColor;
+            uniform vec3 fogParams; // start, end, on
+            {{arrays}}
+            out vec4 finalColor;
 
-        // Gamma 2 instead of 2.2: a square and a square root cost far less on a software rasteriser.
-        vec3 toLinear(vec3 c) { return c * c; }
+            // Gamma 2 instead of 2.2: a square and a square root cost far less on a software rasteriser.
+            vec3 toLinear(vec3 c) { return c * c; }
 
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            // Unlit surfaces (overlays, bulbs) show their colour as it is: no light, no fog, no shoulder.
-            if (unlit == 1)
+            #define LIGHT(i) { \
+                vec3 d = lightPosRange[i].xyz - fragPosition; \
+                float dist = length(d); \
+                vec3 l = d / max(dist, 1e-4); \
+                float q = dist * dist / (lightPosRange[i].w * lightPosRange[i].w); \
+                float w = clamp(1.0 - q * q, 0.0, 1.0); \
+                float att = w * w / (0.25 + dist * dist); \
+                float ndl = max(dot(n, l), 0.0); \
+                diffuse += lightColor[i] * (ndl * att); \
+                float nh = max(dot(n, normalize(l + v)), 0.0); \
+                nh *= nh; nh *= nh; nh *= nh; \
+                highlight += lightColor[i] * (nh * nh * att * ndl * 0.12); }
+
+            void main()
             {
-                finalColor = vec4(min(base.rgb + emission, vec3(1.0)), base.a);
-                return;
-            }
-            vec3 albedo = toLinear(base.rgb);
-            vec3 color;
-            {
+                vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+                vec3 albedo = toLinear(base.rgb);
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 diffuse = toLinear(ambient);
                 vec3 highlight = vec3(0.0);
-                for (int i = 0; i < lightCount; i++)
+            {{lights}}
+                vec3 color = albedo * diffuse + highlight + toLinear(emission);
+                if (fogParams.z > 0.5)
                 {
-                    vec3 d = lightPosRange[i].xyz - fragPosition;
-                    float dist = length(d);
-                    vec3 l = d / max(dist, 1e-4);
-                    float q = dist * dist / (lightPosRange[i].w * lightPosRange[i].w);
-                    float w = clamp(1.0 - q * q, 0.0, 1.0);
-                    float att = w * w / (0.25 + dist * dist);
-                    float ndl = max(dot(n, l), 0.0);
-                    diffuse += lightColor[i] * (ndl * att);
-                    float nh = max(dot(n, normalize(l + v)), 0.0);
-                    nh *= nh; nh *= nh; nh *= nh; // a soft highlight, nh^8 squared below
-                    highlight += lightColor[i] * (nh * nh * att * ndl * 0.12);
+                    float dist = length(viewPos - fragPosition);
+                    float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
+                    color = mix(color, toLinear(fogColor), f);
                 }
-                color = albedo * diffuse + highlight + toLinear(emission);
+                color = vec3(1.0) - exp(-color * 1.15);
+                finalColor = vec4(sqrt(color), base.a);
             }
-            if (fogParams.z > 0.5)
-            {
-                float dist = length(viewPos - fragPosition);
-                float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
-                color = mix(color, toLinear(fogColor), f);
-            }
-            color = vec3(1.0) - exp(-color * 1.15);
-            finalColor = vec4(sqrt(color), base.a);
+            """;
+    }
+
+    // Unlit surfaces (overlays, bulbs) show their colour as it is: no light, no fog, no shoulder.
+    public const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            finalColor = vec4(min(base.rgb + emission, vec3(1.0)), base.a);
         }
         """;
 

@@ -40,6 +40,7 @@ public sealed class RenderingTests : IDisposable
             Thing("no mesh", solid, new Vector3(0, 0, 1)).GetComponent<MeshRenderer>()!.Mesh = null;
             Thing("screen material", new Material("b") { Shader = Shaders.Brightness }, new Vector3(0, 0, 1));
             Thing("behind the camera", solid, new Vector3(0, 0, -5));
+            Thing("clear fade", new Material("clear") { Transparent = true, Color = new Color(1, 1, 1, 0) }, new Vector3(0, 0, 1));
             new SceneObject("Eye").AddComponent<Camera>();
         });
         _host.Load("queue-order");

@@ -48,6 +48,8 @@ public static class WindowProbe
             VSync = false,
             QuitAfterFrames = frames,
             ScreenshotPath = shot,
+            // Shots are compared pixel by pixel: the picture's scale must not follow this machine's load.
+            RenderScale = 1f,
             AfterLoad = runtime => Adjust(runtime, brightness, profile, redEffect, fade),
         });
         var code = host.Run(DevTestRoom.SceneName);

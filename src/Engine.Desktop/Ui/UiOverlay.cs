@@ -151,4 +151,13 @@ public static class DesktopUi
         }
         return s_overlay;
     }
+
+    /// <summary>Free the overlay and its textures while the window still exists: a later window (tests, benches) starts afresh instead of drawing with textures of a closed one.</summary>
+    public static void Uninstall()
+    {
+        if (s_overlay is null) return;
+        ScreenOverlays.Unregister(s_overlay);
+        s_overlay.Dispose();
+        s_overlay = null;
+    }
 }

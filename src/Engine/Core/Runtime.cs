@@ -104,11 +104,8 @@ public sealed class Runtime : IDisposable
 
         Clock.BeginFrame(realDeltaSeconds);
         Input.Sample(Clock.FrameCount);
-        MainThread.Drain(ex =>
-        {
-            if (Options.PropagateExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex);
-            Log.Exception(ex, "in a main-thread callback");
-        });
+        // Made once: a lambda that reads this runtime would be a new object every frame.
+        MainThread.Drain(_onPostedFault ??= OnPostedFault);
         RunPendingStarts();
 
         // Physics steps from accumulated scaled time; none at time scale 0.
@@ -146,6 +143,14 @@ public sealed class Runtime : IDisposable
 
         draw?.Invoke();
         EndOfFrame();
+    }
+
+    private Action<Exception>? _onPostedFault;
+
+    private void OnPostedFault(Exception ex)
+    {
+        if (Options.PropagateExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex);
+        Log.Exception(ex, "in a main-thread callback");
     }
 
     private void Dispatch(List<Component> list, Action<Component> step)

@@ -2,7 +2,7 @@ using Engine;
 
 /// <summary>
 /// Every sound of the game, synthesised at start-up: the game ships no recordings. Each clip is
-/// registered under its asset path and made the first time something loads it.
+/// registered under its asset path and made ahead on a background thread (or when first loaded, if that comes sooner).
 /// </summary>
 public static class GameSounds
 {
@@ -25,20 +25,20 @@ public static class GameSounds
         for (var n = 1; n <= 5; n++)
         {
             var step = n;
-            AssetRegistry.Register(FootstepPrefix + step, () => Footstep(step));
+            SynthesisedClips.Register(FootstepPrefix + step, () => Footstep(step));
         }
         foreach (var label in VoiceLabels)
         {
             for (var variant = 1; variant <= 3; variant++)
             {
                 var (l, v) = (label, variant);
-                AssetRegistry.Register(VoicePrefix + l + v, () => Voice(l, v));
+                SynthesisedClips.Register(VoicePrefix + l + v, () => Voice(l, v));
             }
         }
         foreach (var name in Effects)
         {
             var n = name;
-            AssetRegistry.Register(EffectPrefix + n, () => Effect(n));
+            SynthesisedClips.Register(EffectPrefix + n, () => Effect(n));
         }
     }
 

@@ -64,12 +64,15 @@ public class Dialogue : Component
             };
             if (text is not null) text.FirstLineColor = SpeakerColors.Of(role);
 
+            // Every typed state of the line and the blip names are made when the line starts, so typing allocates nothing per frame.
+            var typed = TypedStates(shownRole, line);
+            var blips = BlipNames(role);
+            if (_charWait is null || _charWait.Seconds != loadSpeed) _charWait = Wait.Seconds(loadSpeed);
             for (var i = 0; i < line.Length; i++)
             {
-                // The untyped rest stays in the layout, drawn fully transparent.
-                SetText(shownRole + "\n" + line[..(i + 1)] + "<color=#00000000>" + line[(i + 1)..] + "<color=#00000000>");
-                if (!excludedChars.Contains(line[i])) PlayBlip(role);
-                yield return Wait.Seconds(loadSpeed);
+                SetText(typed[i]);
+                if (!excludedChars.Contains(line[i])) PlayBlip(blips);
+                yield return _charWait;
                 if (state == 0)
                 {
                     SetText(shownRole + "\n" + line);
@@ -138,10 +141,34 @@ public class Dialogue : Component
         if (hud is not null && hud.NextBtn.IsAlive()) hud.NextbtnStatus(shown);
     }
 
-    private void PlayBlip(string role)
+    private WaitSeconds? _charWait;
+    private readonly Dictionary<string, string[]> _blipNames = new(StringComparer.Ordinal);
+
+    /// <summary>The line as shown after each typed character: the untyped rest stays in the layout, drawn fully transparent.</summary>
+    internal static string[] TypedStates(string shownRole, string line)
+    {
+        var states = new string[line.Length];
+        for (var i = 0; i < line.Length; i++)
+        {
+            states[i] = shownRole + "\n" + line[..(i + 1)] + "<color=#00000000>" + line[(i + 1)..] + "<color=#00000000>";
+        }
+        return states;
+    }
+
+    private string[] BlipNames(string role)
+    {
+        if (!_blipNames.TryGetValue(role, out var names))
+        {
+            names = [$"Sounds/Voice/{role}1", $"Sounds/Voice/{role}2", $"Sounds/Voice/{role}3"];
+            _blipNames[role] = names;
+        }
+        return names;
+    }
+
+    private void PlayBlip(string[] names)
     {
         if (source is null) return;
-        var clip = Assets.Load<AudioClip>("Sounds/Voice/" + role + Random.Shared.Next(1, 4));
+        var clip = Assets.Load<AudioClip>(names[Random.Shared.Next(names.Length)]);
         if (clip is null) return;
         source.Clip = clip;
         source.Play();

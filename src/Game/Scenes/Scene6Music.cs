@@ -21,7 +21,7 @@ public static class Scene6Music
     // Low notes under the bars, softer and longer.
     private static readonly (int Beat, int Step)[] s_bass = [(0, -12), (4, -16), (10, -9), (14, -12), (20, -12), (24, -19), (27, -17)];
 
-    public static void Register() => AssetRegistry.Register(ClipPath, Make);
+    public static void Register() => SynthesisedClips.Register(ClipPath, Make);
 
     public static AudioClip Make()
     {

@@ -232,7 +232,7 @@ public sealed class Scene9Cellar
                 break;
             case 5:
                 var ball = 0.07f + (float)rng.NextDouble() * 0.06f;
-                parts[m.Toy(colour)].Ellipsoid(at + new Vector3(0, ball, 0), new Vector3(ball), default, 12, 8);
+                parts[m.Toy(colour)].Ellipsoid(at + new Vector3(0, ball, 0), new Vector3(ball), default, 10, 6);
                 break;
             case 6:
                 for (var b = 0; b < 3; b++)
@@ -267,11 +267,11 @@ public sealed class Scene9Cellar
 
     private static Mesh ShoeSoleMesh() => KitMesh.Cached("lost shoe sole", () => new MeshBuilder()
         .Box(new Vector3(0, 0.008f, 0), new Vector3(0.07f, 0.016f, 0.18f), default, 0)
-        .Ellipsoid(new Vector3(0, 0.008f, 0.085f), new Vector3(0.035f, 0.008f, 0.02f), default, 8, 4)
+        .Ellipsoid(new Vector3(0, 0.008f, 0.085f), new Vector3(0.035f, 0.008f, 0.02f), default, 6, 3)
         .Build("Shoe sole"));
 
     private static Mesh ShoeUpperMesh() => KitMesh.Cached("lost shoe upper", () => new MeshBuilder()
-        .Ellipsoid(new Vector3(0, 0.03f, 0.03f), new Vector3(0.034f, 0.028f, 0.07f), default, 10, 6)
+        .Ellipsoid(new Vector3(0, 0.03f, 0.03f), new Vector3(0.034f, 0.028f, 0.07f), default, 8, 5)
         .Box(new Vector3(0, 0.04f, -0.055f), new Vector3(0.066f, 0.05f, 0.07f), default, 0)
         .Build("Shoe upper"));
 
@@ -279,12 +279,12 @@ public sealed class Scene9Cellar
     private static Mesh KeyMesh() => KitMesh.Cached("lost key", () =>
     {
         var b = new MeshBuilder();
-        const int n = 8;
+        const int n = 6;
         const float ring = 0.014f;
         for (var i = 0; i < n; i++)
         {
             float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
-            b.Limb(new Vector3(MathF.Cos(a0) * ring, 0, -0.03f + MathF.Sin(a0) * ring), new Vector3(MathF.Cos(a1) * ring, 0, -0.03f + MathF.Sin(a1) * ring), 0.003f, 0.003f, false, 5);
+            b.Limb(new Vector3(MathF.Cos(a0) * ring, 0, -0.03f + MathF.Sin(a0) * ring), new Vector3(MathF.Cos(a1) * ring, 0, -0.03f + MathF.Sin(a1) * ring), 0.003f, 0.003f, false, 4);
         }
         b.Limb(new Vector3(0, 0, -0.016f), new Vector3(0, 0, 0.045f), 0.0035f, 0.0035f, true, 6)
             .Box(new Vector3(0.008f, 0, 0.036f), new Vector3(0.014f, 0.004f, 0.006f), default, 0)
@@ -296,14 +296,14 @@ public sealed class Scene9Cellar
     private static Mesh TeddyMesh() => KitMesh.Cached("lost teddy", () =>
     {
         var b = new MeshBuilder()
-            .Ellipsoid(new Vector3(0, 0.07f, 0), new Vector3(0.055f, 0.065f, 0.05f), default, 10, 7)
-            .Ellipsoid(new Vector3(0, 0.16f, 0.005f), new Vector3(0.045f, 0.042f, 0.042f), default, 10, 7)
+            .Ellipsoid(new Vector3(0, 0.07f, 0), new Vector3(0.055f, 0.065f, 0.05f), default, 8, 6)
+            .Ellipsoid(new Vector3(0, 0.16f, 0.005f), new Vector3(0.045f, 0.042f, 0.042f), default, 8, 6)
             .Ellipsoid(new Vector3(0, 0.15f, 0.045f), new Vector3(0.02f, 0.016f, 0.014f), default, 6, 4);
         foreach (var side in new[] { -1f, 1f })
         {
             b.Ellipsoid(new Vector3(side * 0.034f, 0.2f, 0), new Vector3(0.016f, 0.016f, 0.008f), default, 6, 4)
-                .Limb(new Vector3(side * 0.05f, 0.1f, 0.01f), new Vector3(side * 0.07f, 0.05f, 0.04f), 0.017f, 0.015f, true, 6)
-                .Limb(new Vector3(side * 0.03f, 0.03f, 0.02f), new Vector3(side * 0.04f, 0.02f, 0.09f), 0.02f, 0.019f, true, 6);
+                .Limb(new Vector3(side * 0.05f, 0.1f, 0.01f), new Vector3(side * 0.07f, 0.05f, 0.04f), 0.017f, 0.015f, true, 5)
+                .Limb(new Vector3(side * 0.03f, 0.03f, 0.02f), new Vector3(side * 0.04f, 0.02f, 0.09f), 0.02f, 0.019f, true, 5);
         }
         return b.Build("Teddy");
     });
@@ -324,7 +324,7 @@ public sealed class Scene9Cellar
         var b = new MeshBuilder();
         foreach (var (x, z) in new[] { (-0.037f, 0.05f), (0.037f, 0.05f), (-0.037f, -0.05f), (0.037f, -0.05f) })
         {
-            b.Add(Primitives.Cylinder(0.017f, 0.012f, 10), new Vector3(x, 0.017f, z), new Vector3(0, 0, 90));
+            b.Add(Primitives.Cylinder(0.017f, 0.012f, 8), new Vector3(x, 0.017f, z), new Vector3(0, 0, 90));
         }
         return b.Build("Toy car wheels");
     });

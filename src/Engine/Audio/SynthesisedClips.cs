@@ -1,0 +1,71 @@
+namespace Engine;
+
+/// <summary>
+/// Clips the game synthesises instead of shipping: registered as assets, and made once per process
+/// on a background thread in the order they were registered, so loading a scene finds them ready
+/// instead of stalling a frame. A load that comes before its clip is made waits for that one clip
+/// (or makes it, when the thread has not reached it yet). Each runtime gets its own clip object
+/// over the shared samples, since a sound backend keeps its handle on the clip.
+/// </summary>
+public static class SynthesisedClips
+{
+    private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal);
+    private static readonly Queue<Lazy<AudioClip>> s_pending = new();
+    private static readonly Lock s_lock = new();
+    private static bool s_working;
+
+    /// <summary>Registers the asset <paramref name="path"/>; the first registration of a path starts its synthesis.</summary>
+    public static void Register(string path, Func<AudioClip> synthesise)
+    {
+        Lazy<AudioClip>? clip;
+        lock (s_lock)
+        {
+            if (!s_clips.TryGetValue(path, out clip))
+            {
+                clip = new Lazy<AudioClip>(synthesise, LazyThreadSafetyMode.ExecutionAndPublication);
+                s_clips[path] = clip;
+                s_pending.Enqueue(clip);
+                if (!s_working)
+                {
+                    s_working = true;
+                    new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound synthesis" }.Start();
+                }
+            }
+        }
+        AssetRegistry.Register(path, () =>
+        {
+            var made = clip.Value;
+            return new AudioClip(made.Name, made.Samples, made.SampleRate);
+        });
+    }
+
+    /// <summary>Whether the clip of <paramref name="path"/> is already made (tests).</summary>
+    public static bool IsReady(string path)
+    {
+        lock (s_lock) return s_clips.TryGetValue(path, out var clip) && clip.IsValueCreated;
+    }
+
+    private static void Work()
+    {
+        while (true)
+        {
+            Lazy<AudioClip> next;
+            lock (s_lock)
+            {
+                if (!s_pending.TryDequeue(out next!))
+                {
+                    s_working = false;
+                    return;
+                }
+            }
+            try
+            {
+                _ = next.Value;
+            }
+            catch (Exception)
+            {
+                // Kept by the lazy value: the load on the main thread meets the same fault and reports it there.
+            }
+        }
+    }
+}
