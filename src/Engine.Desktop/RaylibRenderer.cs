@@ -362,9 +362,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         if (texture.Smooth)
         {
-            // Mipmaps without blending between levels: trilinear costs twice the texel reads in software.
+            // Blending between mip levels too: with one level at a time, close-up wallpaper and
+            // boards step visibly where the level changes.
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         }
         else
         {

@@ -26,7 +26,7 @@ public sealed class Scene4Dev : SceneDefinition
         // Out of the parents' room, down the hall, into the living room to stand before the father.
         private static readonly Vector3[] s_route =
         [
-            Scene4.ArrangePosition, new(3.3f, 0, 5.75f), new(4.3f, 0, 5.8f), new(4.45f, 0, 5.2f), new(6.7f, 0, 4.95f),
+            Scene4.ArrangePosition, new(2.95f, 0, 4.6f), new(3.3f, 0, 5.75f), new(4.3f, 0, 5.8f), new(4.45f, 0, 5.2f), new(6.7f, 0, 4.95f),
         ];
 
         private readonly ScriptedInput _keys = new();

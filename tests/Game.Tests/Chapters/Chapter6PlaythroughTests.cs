@@ -107,7 +107,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         Host.Step();
         Assert.Equal(1f, hud.Controls.Alpha);
         // The view is where the talk left it, so nothing jumps when the controls come back.
-        Assert.True(Vector3.Distance(Scene6.TalkEye, player.cam!.Position) < 0.05f);
+        Assert.True(Vector3.Distance(Scene6.TalkEndEye, player.cam!.Position) < 0.05f);
 
         // The closet opens and Mabel waits inside; only then can it be stepped into.
         var step = Objects.FindFirst<TriggerCol>(includeInactive: true)!;
