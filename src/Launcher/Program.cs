@@ -31,14 +31,14 @@ public static class Program
             Console.Error.WriteLine($"There is no scene '{scene}'. Known scenes: {string.Join(", ", SceneRegistry.Names.Order(StringComparer.Ordinal))}.");
             return 2;
         }
-        return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene);
+        return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene, args);
     }
 
-    private static int RunWindow(LaunchOptions options, string scene)
+    private static int RunWindow(LaunchOptions options, string scene, string[] args)
     {
         if (!DesktopHost.HasDisplay())
         {
-            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            Console.Error.WriteLine(DesktopHost.NoDisplayMessageFor(args));
             return DesktopHost.NoDisplayExitCode;
         }
         using var host = new DesktopHost(GameInfo.HostOptions(options.Home), new DesktopOptions
