@@ -15,6 +15,7 @@ public sealed class PrefsStore
 
     private readonly Dictionary<string, (Kind Kind, object Value)> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
+    private bool _memoryOnly;
 
     public PrefsStore(string? path)
     {
@@ -23,6 +24,9 @@ public sealed class PrefsStore
     }
 
     public string? FilePath => _path;
+
+    /// <summary>From now on changes last for this run only; the file keeps what it had (developer scenes).</summary>
+    public void KeepInMemory() => _memoryOnly = true;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.Value : defaultValue;
@@ -119,7 +123,7 @@ public sealed class PrefsStore
 
     private void Save()
     {
-        if (_path is null) return;
+        if (_path is null || _memoryOnly) return;
         var root = new JsonObject
         {
             ["int"] = Section(Kind.Int),
