@@ -365,7 +365,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             // Blending between mip levels too: with one level at a time, close-up wallpaper and
             // boards step visibly where the level changes.
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            // A texture of one texel has no levels to blend.
+            Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         else
         {
