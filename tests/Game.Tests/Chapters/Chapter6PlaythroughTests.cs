@@ -117,6 +117,9 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         Assert.False(chapter.doll.SceneObject.ActiveSelf);
         Assert.True(Objects.Find(Scene6Cutscenes.MabelStanding)!.ActiveSelf);
         Assert.True(step.SceneObject.ActiveSelf);
+        // The open doors stand at the sides of that view: straight ahead is the closet's inside, not a door's edge.
+        Assert.True(Physics.Raycast(player.cam!.Position, player.cam.Forward, 5f, out var ahead));
+        Assert.DoesNotContain("Door", ahead.SceneObject.Name, StringComparison.Ordinal);
 
         // Walk in (event 5): black, no music, locked; the next scene two seconds later.
         var eye = player.Transform.Position + new Vector3(0, PlayerPrefab.EyeHeight, 0);
