@@ -88,10 +88,20 @@ public sealed class DesktopHost : EngineHost
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
-    public const string NoDisplayMessage =
+    public static string NoDisplayMessage => NoDisplayMessageFor([]);
+
+    /// <summary>The no-display message; its virtual-screen command keeps the options given, quoted for the shell.</summary>
+    public static string NoDisplayMessageFor(IReadOnlyList<string> options) =>
         "No display: the game needs a window, but no X display answers (DISPLAY is not set, or names a display that is not running).\n" +
-        "Run it on a desktop, or on a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Launcher\n" +
+        "Run it on a desktop, or on a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Launcher" +
+        (options.Count == 0 ? "" : " -- " + string.Join(' ', options.Select(ShellWord))) + "\n" +
         "(or without a window: dotnet run --project src/Launcher -- --headless).";
+
+    // As typed at a POSIX shell: plain words stay bare, anything else goes in single quotes.
+    private static string ShellWord(string word) =>
+        word.Length > 0 && word.All(c => char.IsAsciiLetterOrDigit(c) || "_-./:=@%+,".Contains(c))
+            ? word
+            : "'" + word.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
     /// <summary>Draws the last frame into <paramref name="path"/> as PNG at the end of the next frame.</summary>
     public void RequestScreenshot(string path) => _screenshotRequest = path;

@@ -36,7 +36,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Open the sound device; null (after one warning) when there is none.</summary>
     public static RaylibAudio? TryStart()
     {
+        AlsaErrors.Silence();
+        // A missing device is reported once, below, not also by the library.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         Log.Warning("No sound device could be opened: the game runs silent.");
         return null;

@@ -476,9 +476,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         if (texture.Smooth)
         {
-            // Mipmaps without blending between levels: trilinear costs twice the texel reads in software.
+            // Blending between mip levels too: with one level at a time, close-up wallpaper and
+            // boards step visibly where the level changes.
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            // A texture of one texel has no levels to blend.
+            Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         else
         {

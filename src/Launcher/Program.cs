@@ -37,14 +37,14 @@ public static class Program
             Say(Console.Error, $"There is no scene '{scene}'. Known scenes: {string.Join(", ", SceneRegistry.Names.Order(StringComparer.Ordinal))}.");
             return 2;
         }
-        return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene);
+        return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene, args);
     }
 
-    private static int RunWindow(LaunchOptions options, string scene)
+    private static int RunWindow(LaunchOptions options, string scene, string[] args)
     {
         if (!DesktopHost.HasDisplay())
         {
-            Say(Console.Error, DesktopHost.NoDisplayMessage);
+            Say(Console.Error, DesktopHost.NoDisplayMessageFor(args));
             return DesktopHost.NoDisplayExitCode;
         }
         using var host = CreateWindowHost(options);

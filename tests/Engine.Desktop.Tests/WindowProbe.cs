@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Desktop;
 
@@ -150,11 +151,19 @@ internal static class ProbeRunner
     }
 }
 
-/// <summary>A test that needs a display; skipped, saying how to run it, when there is none.</summary>
+/// <summary>
+/// A test that needs a display; skipped, saying why and how to run it, when there is none. The reason
+/// is in the test's name too, since `dotnet test` prints skip reasons only at detailed verbosity.
+/// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute()
+    public const string NoDisplayReason =
+        "no X display answers (DISPLAY unset, or naming a display that is not running): run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test, as .ci/run does";
+
+    public DisplayFactAttribute([CallerMemberName] string test = "")
     {
-        if (!DesktopHost.HasDisplay()) Skip = "No display that answers (DISPLAY unset or dead): run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test, as .ci/run does.";
+        if (DesktopHost.HasDisplay()) return;
+        Skip = "Skipped: " + NoDisplayReason + ".";
+        DisplayName = $"{test} (skipped: {NoDisplayReason})";
     }
 }

@@ -46,6 +46,17 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void Without_a_sound_device_the_terminal_gets_no_sound_library_lines_and_at_most_one_warning()
+    {
+        var (code, output) = ProbeRunner.Run("--shot", Path.Combine(_dir, "sound.png"), "--frames", "3");
+        Assert.True(code == 0, $"The window probe failed with exit code {code}:\n{output}");
+        var lines = output.Split('\n');
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.InRange(lines.Count(l => l.Contains("sound device", StringComparison.OrdinalIgnoreCase)), 0, 1);
+    }
+
+    [DisplayFact]
     public void A_click_and_a_key_tap_shorter_than_a_frame_each_count_once()
     {
         var (code, output) = ProbeRunner.Run("--quick-click");

@@ -8,7 +8,7 @@ namespace MenuShots;
 /// Screenshots of the menus in the real window, as a new player goes through them: the splash, the
 /// main menu, the settings with the language list open, a language and the brightness changed, the
 /// gallery walked and seen through the old camera's lens, the pause menu and the way Home; and the
-/// ending's fade with the credits rolling. Each shot is a PNG in the output folder. Run under Xvfb
+/// ending itself (the last scene as a run reaches it): the morning room fading in, the credits rolling. Each shot is a PNG in the output folder. Run under Xvfb
 /// on a machine without a display.
 /// Usage: MenuShots OUTDIR [tour|ending]
 /// </summary>
@@ -26,7 +26,6 @@ public static class Program
         var scenario = args.Length > 1 ? args[1] : "tour";
 
         GameContent.Register();
-        SceneRegistry.Register(EndingScene, BuildEnding);
         var home = Path.Combine(Path.GetTempPath(), "menu-shots-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -44,7 +43,7 @@ public static class Program
                     runner.KeepAcrossLoads();
                 },
             });
-            using (host) return host.Run(scenario == "ending" ? EndingScene : GameInfo.StartScene);
+            using (host) return host.Run(scenario == "ending" ? Scene10.SceneName : GameInfo.StartScene);
         }
         finally
         {
@@ -100,51 +99,15 @@ public static class Program
 
     // ------------------------------------------------------------------ the ending
 
-    private const string EndingScene = "MenuShotsEnding";
-
-    // The greybox room with a fade on its camera and the credits, as the last scene uses them.
-    private static void BuildEnding()
-    {
-        SceneRegistry.TryGet(DevGreyboxScene.SceneName, out var room);
-        room!.Build();
-        var camera = Objects.Find(PlayerPrefab.CameraName)!.Transform;
-        var fade = FadePrefab.Create(camera, seconds: 2f);
-        var credits = CreditsPrefab.Create(seconds: 24f);
-        new SceneObject("Ending script").AddComponent<EndingRunner>(r =>
-        {
-            r.fade = fade;
-            r.credits = credits;
-        });
-    }
-
     private static Script Ending(string folder, Func<DesktopHost> host)
     {
         var s = new Script();
         void Shot(float at, string name) => s.At(at, () => host().RequestScreenshot(Path.Combine(folder, name + ".png")));
-        Shot(1.8f, "12-ending-fading");
-        Shot(4.5f, "13-credits-start");
-        Shot(14f, "14-credits-middle");
-        Shot(27.5f, "15-credits-end");
+        Shot(2f, "12-ending-fading-in");
+        Shot(Scene10.CreditsStart + 4f, "13-credits-start");
+        Shot(Scene10.CreditsStart + Scene10.CreditsSeconds * 0.5f, "14-credits-middle");
+        Shot(Scene10.CreditsStart + Scene10.CreditsSeconds - 1f, "15-credits-end");
         return s;
-    }
-}
-
-/// <summary>Fades the picture out at once, then rolls the credits.</summary>
-public sealed class EndingRunner : Component
-{
-    public Fade? fade;
-    public Credit? credits;
-
-    protected override void OnStart()
-    {
-        fade!.GetComponent<Animator>()!.Play(FadePrefab.FadeOutState);
-        StartRoutine(Roll());
-    }
-
-    private System.Collections.IEnumerator Roll()
-    {
-        yield return Wait.Seconds(2.5f);
-        credits!.GetComponent<Animator>()!.Play(CreditsPrefab.RollState);
     }
 }
 

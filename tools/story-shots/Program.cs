@@ -7,27 +7,71 @@ namespace StoryShots;
 /// Plays a story scene in the real window as a patient player would: every finished dialogue line
 /// is dismissed after a moment, and in free play the player uses what the hint points at. Saves a
 /// screenshot at each given time (seconds since the scene started). Run under Xvfb without a display.
-/// Usage: StoryShots OUTDIR SCENE [LANGUAGE-ROW] TIME...
+/// Usage: StoryShots OUTDIR SCENE [rROW] TIME... — rROW plays in that row of the story table (r0 English
+/// … r32; r5 Arabic), set before the scene is built so it picks that language's fonts.
+/// Settings and logs go to a scratch folder that is removed afterwards.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        const string usage = "Usage: StoryShots OUTDIR SCENE [rROW] TIME...  (rROW: a row of the story table, r0 … r32, e.g. r5 for Arabic)";
         if (args.Length < 3)
         {
-            Console.Error.WriteLine("Usage: StoryShots OUTDIR SCENE [LANGUAGE-ROW] TIME...");
+            Console.Error.WriteLine(usage);
             return 2;
         }
         var folder = Path.GetFullPath(args[0]);
-        Directory.CreateDirectory(folder);
         var scene = args[1];
         var rest = args.Skip(2).ToList();
-        int? language = rest[0].StartsWith('r') ? int.Parse(rest[0][1..]) : null;
-        if (language is not null) rest.RemoveAt(0);
-        var times = rest.Select(t => float.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        int? language = null;
+        if (rest[0].StartsWith('r'))
+        {
+            if (!int.TryParse(rest[0][1..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var row) || row >= StoryText.StoryTable.Rows)
+            {
+                Console.Error.WriteLine($"'{rest[0]}' is not a language row (r0 … r{StoryText.StoryTable.Rows - 1}).\n{usage}");
+                return 2;
+            }
+            language = row;
+            rest.RemoveAt(0);
+        }
+        var times = new float[rest.Count];
+        for (var i = 0; i < rest.Count; i++)
+        {
+            if (!float.TryParse(rest[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out times[i]) || times[i] < 0)
+            {
+                Console.Error.WriteLine($"'{rest[i]}' is not a time in seconds.\n{usage}");
+                return 2;
+            }
+        }
+        if (times.Length == 0)
+        {
+            Console.Error.WriteLine(usage);
+            return 2;
+        }
+        Directory.CreateDirectory(folder);
 
         GameContent.Register();
         var home = Path.Combine(Path.GetTempPath(), "story-shots-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Run(folder, scene, language, times, home);
+        }
+        finally
+        {
+            try
+            {
+                if (Directory.Exists(home)) Directory.Delete(home, recursive: true);
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"Could not remove the scratch folder {home}: {e.Message}");
+            }
+        }
+    }
+
+    private static int Run(string folder, string scene, int? language, float[] times, string home)
+    {
         DesktopHost? host = null;
         var input = new ScriptedInput();
         host = new DesktopHost(new HostOptions { HomeOverride = home, ProductName = GameInfo.ProductName, FileLog = false }, new DesktopOptions
@@ -37,7 +81,6 @@ public static class Program
             AfterLoad = runtime =>
             {
                 runtime.Input.AddSource(input);
-                if (language is { } row) runtime.Prefs.SetInt("language", row);
                 var runner = new SceneObject("Shot script");
                 runner.AddComponent<PatientPlayer>(p =>
                 {
@@ -48,6 +91,8 @@ public static class Program
                 runner.KeepAcrossLoads();
             },
         });
+        // The row is stored before the scene is built: the scene picks its fonts from it.
+        if (language is { } row) host.Runtime.Prefs.SetInt("language", row);
         using (host) return host.Run(scene);
     }
 }

@@ -18,6 +18,7 @@ public sealed class PrefsStore
     private readonly string? _path;
     private bool _loaded;
     private bool _saveFailed;
+    private bool _memoryOnly;
 
     // What was deleted while the file could not be read, so reading it later does not bring it back.
     private readonly HashSet<string> _deletedBeforeLoad = new(StringComparer.Ordinal);
@@ -39,6 +40,9 @@ public sealed class PrefsStore
     }
 
     public string? FilePath => _path;
+
+    /// <summary>From now on changes last for this run only; the file keeps what it had (developer scenes).</summary>
+    public void KeepInMemory() => _memoryOnly = true;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.Value : defaultValue;
@@ -210,7 +214,7 @@ public sealed class PrefsStore
 
     private void Save()
     {
-        if (_path is null) return;
+        if (_path is null || _memoryOnly) return;
         if (!_loaded && !RetryLoad()) return;
         var root = new JsonObject
         {

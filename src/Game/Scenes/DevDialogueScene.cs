@@ -1,7 +1,7 @@
 /// <summary>
 /// Developer scenes "DevDialogue0" … "DevDialogue32": the dialogue box typing the doll's lines
-/// of the second chapter in that language row, over a dim backdrop. Not reachable from the menus;
-/// they write the stored language, so run them with a scratch --home.
+/// of the second chapter in that language row, over a dim backdrop. Not reachable from the menus.
+/// The row is set for the run only: the player's stored settings are left as they were.
 /// </summary>
 public static class DevDialogueScene
 {
@@ -16,6 +16,7 @@ public static class DevDialogueScene
 
     private static void Build(int row)
     {
+        Prefs.Store.KeepInMemory();
         Prefs.SetInt("language", row);
         new SceneObject("Main Camera").AddComponent<Camera>(c => c.Background = new Color(0.05f, 0.05f, 0.08f));
         var backdrop = UiFactory.CreateCanvas("Backdrop", sortOrder: -10);

@@ -137,11 +137,12 @@ public static class ExhibitionScene
         stand.Transform.SetParent(root, false);
         stand.Transform.LocalPosition = CameraStand;
         stand.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        // Below a child's eye, so that behind it the hall is seen over it, through the lens.
+        // Well below a child's eye (its reels top out at 0.88 m against his 1.1 m), so that behind it the
+        // hall is seen over it, through the lens, and not the camera's own body.
         stand.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.5f, 0); c.Size = new Vector3(0.7f, 1f, 0.7f); });
         // Three legs, each a strut from the head down to its foot.
         var legs = new MeshBuilder();
-        var head = new Vector3(0, 0.62f, 0);
+        var head = new Vector3(0, 0.44f, 0);
         for (var i = 0; i < 3; i++)
         {
             var foot = Vector3.Transform(new Vector3(0, 0, 0.32f), Rotations.FromEuler(0, 60 + i * 120f));
@@ -152,13 +153,13 @@ public static class ExhibitionScene
         }
         Shapes.Create("Tripod", legs.Build("Tripod"), m.DarkWood, stand.Transform);
         new PropBuilder().Add(m.Brass, Primitives.Cylinder(0.05f, 0.05f, 16), head)
-            .Add(m.Iron, Primitives.Box(0.26f, 0.2f, 0.4f), new Vector3(0, 0.74f, 0))
-            .Add(m.DarkWood, Primitives.Box(0.27f, 0.05f, 0.26f), new Vector3(0, 0.865f, -0.05f))
-            .Add(m.Brass, Primitives.Cylinder(0.065f, 0.14f, 20), new Vector3(0, 0.74f, 0.27f), new Vector3(90, 0, 0))
-            .Add(m.Iron, Primitives.Cylinder(0.05f, 0.02f, 20), new Vector3(0, 0.74f, 0.345f), new Vector3(90, 0, 0))
-            .Add(m.Iron, Primitives.Cylinder(0.1f, 0.035f, 20), new Vector3(0, 0.96f, -0.02f), new Vector3(0, 0, 90))
-            .Add(m.Iron, Primitives.Cylinder(0.1f, 0.035f, 20), new Vector3(0, 0.96f, -0.26f), new Vector3(0, 0, 90))
-            .Add(m.Brass, Primitives.Box(0.04f, 0.05f, 0.07f), new Vector3(0, 0.75f, -0.23f))
+            .Add(m.Iron, Primitives.Box(0.26f, 0.2f, 0.4f), new Vector3(0, 0.56f, 0))
+            .Add(m.DarkWood, Primitives.Box(0.27f, 0.05f, 0.26f), new Vector3(0, 0.685f, -0.05f))
+            .Add(m.Brass, Primitives.Cylinder(0.065f, 0.14f, 20), new Vector3(0, 0.56f, 0.27f), new Vector3(90, 0, 0))
+            .Add(m.Iron, Primitives.Cylinder(0.05f, 0.02f, 20), new Vector3(0, 0.56f, 0.345f), new Vector3(90, 0, 0))
+            .Add(m.Iron, Primitives.Cylinder(0.1f, 0.035f, 20), new Vector3(0, 0.78f, -0.02f), new Vector3(0, 0, 90))
+            .Add(m.Iron, Primitives.Cylinder(0.1f, 0.035f, 20), new Vector3(0, 0.78f, -0.26f), new Vector3(0, 0, 90))
+            .Add(m.Brass, Primitives.Box(0.04f, 0.05f, 0.07f), new Vector3(0, 0.57f, -0.23f))
             .Build(stand.Transform, "Old Camera");
         // Where to stand to look through it.
         Shapes.Create("Mat", Primitives.Cylinder(0.5f, 0.012f, 32), new Material("Mat") { Texture = ProceduralTextures.Plaster(Color.Hex("#6a2c26"), seed: 98) },

@@ -39,7 +39,7 @@ public static class Scene2Props
         box.AddComponent<Animator>().AddState(OpenState, new AnimationClip(OpenState)
             .Position(LidPath, k => k.At(0, closed).To(0.35f, closed + new Vector3(0.05f, 0.12f, 0), Ease.Out).To(0.9f, aside, Ease.InOut))
             .Rotation(LidPath, k => k.At(0, Vector3.Zero).To(0.9f, new Vector3(0, 90, -72), Ease.InOut)));
-        var doll = Figures.Doll(box.Transform, new Vector3(0, 0.02f, 0), 90, FigurePose.Lying, idle: false);
+        var doll = Figures.Doll(box.Transform, new Vector3(0, Props.CardboardBoxBottom + 0.004f, 0), 90, FigurePose.Lying, idle: false);
         doll.Name = "Doll In The Box";
         return (box, doll);
     }

@@ -18,9 +18,11 @@ public sealed class Scene4 : SceneDefinition
     public const string MusicName = "Music";
 
     // Where Leo stands as the chapter begins: just out of the closet of the grey parents' bedroom, facing its door to the hall.
-    internal static readonly Vector3 ArrangePosition = new(2.95f, 0, 4.45f);
+    // Far enough from the east wall, and turned a little into the room, that the doorway stands on the
+    // right of the view with the room around it, not behind a wall at arm's length.
+    internal static readonly Vector3 ArrangePosition = new(2.1f, 0, 4.5f);
     internal static readonly Vector3 ArrangeEye = ArrangePosition + new Vector3(0, PlayerPrefab.EyeHeight, 0);
-    internal static readonly Vector3 ArrangeLook = new(3.6f, 1.05f, 5.9f);
+    internal static readonly Vector3 ArrangeLook = new(3.05f, 1.0f, 6.5f);
 
     // The father on the sofa of the living room (see FamilyHouse: the sofa along the east wall, the lamp table before it).
     private const float SofaSeat = 0.465f;

@@ -235,9 +235,10 @@ public sealed class Scene5Place
         FarTelephone.Name = Scene5.FarTelephoneName;
         FarTelephone.AddComponent<AudioSource>(s => s.Volume = 0.45f);
 
-        // The light: what lies past the last doorway is too bright to see, and too bright to walk into.
+        // The light: what lies past the last doorway is too bright to see, and too bright to walk into;
+        // pale, not paper white, so it glows in the corridor's grey instead of standing out as a blank patch.
         var light = KitPlace.Root("The light", r, new Vector3(CorridorMaxX + 0.25f, 0, CorridorMidZ), 0);
-        Shapes.Create("Light beyond", Primitives.Box(0.2f, 2.4f, 1.4f), new Material("Light beyond") { Color = Color.Hex("#f2f4f6"), Unlit = true }, light.Transform, new Vector3(0, 1.2f, 0));
+        Shapes.Create("Light beyond", Primitives.Box(0.2f, 2.4f, 1.4f), new Material("Light beyond") { Color = Color.Hex("#c9c6bd"), Unlit = true }, light.Transform, new Vector3(0, 1.2f, 0));
         KitPlace.Collider(light, new Vector3(0, 1.2f, 0), new Vector3(0.2f, 2.4f, 1.4f));
         KitPlace.Child("Light", light.Transform, new Vector3(-0.7f, 1.6f, 0)).AddComponent<Light>(l =>
         {

@@ -25,9 +25,15 @@ public sealed class Scene6 : SceneDefinition
     internal static readonly Vector3 ArrangePosition = new(2.95f, 0, 2.35f);
     internal static readonly Vector3 ArrangeEye = ArrangePosition + new Vector3(0, PlayerPrefab.EyeHeight, 0);
 
-    // Where he stands to talk to her; the talk ends on this view, so the controls come back without a jump.
+    // Where he stands to talk to her, as the talk begins.
     internal static readonly Vector3 TalkPosition = new(2.9f, 0, 2.1f);
     internal static readonly Vector3 TalkEye = TalkPosition + new Vector3(0, PlayerPrefab.EyeHeight, 0);
+
+    // Where the talk leaves him, so the controls come back without a jump: a step back and square to
+    // the closet, so its doors swing open at the sides of the view, not across it, and Mabel is seen inside.
+    internal static readonly Vector3 TalkEndPosition = new(2.5f, 0, 2.25f);
+    internal static readonly Vector3 TalkEndEye = TalkEndPosition + new Vector3(0, PlayerPrefab.EyeHeight, 0);
+    internal static readonly Vector3 ClosetLook = new(2.7f, 0.8f, 0.6f);
 
     public override string Name => SceneName;
 
@@ -90,7 +96,7 @@ public sealed class Scene6 : SceneDefinition
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
         StoryScene.FirstHintWhenControlsReturn(chapter, director);
 
-        // Using Mabel brings Leo before her, on the view the talk starts and ends with.
+        // Using Mabel sets Leo where the talk ends; the talk's camera starts before her.
         room.Mabel.action.Add(StandBeforeMabel).Add(manager.TriggerEvent);
         room.Step.action.Add(manager.TriggerEvent);
 
@@ -105,9 +111,9 @@ public sealed class Scene6 : SceneDefinition
     {
         var player = PlayerManager.instance.Live();
         if (player is null) return;
-        player.arrPos!.Position = TalkPosition;
-        player.arrEye!.Position = TalkEye;
-        player.arrLookDir!.Position = Scene6Room.MabelHead;
+        player.arrPos!.Position = TalkEndPosition;
+        player.arrEye!.Position = TalkEndEye;
+        player.arrLookDir!.Position = ClosetLook;
         player.ArrangePlayer();
     }
 }

@@ -77,8 +77,8 @@ public static class Scene6Cutscenes
                 .MoveTo(2.0f, Kneeling, KneelingLook, Ease.InOut)
                 // Closer, as she tells him who she was.
                 .MoveTo(4.6f, Close, CloseLook, Ease.InOut)
-                // He stands up again, looking down at her: where the controls come back.
-                .MoveTo(7.2f, Scene6.TalkEye, Scene6Room.MabelHead, Ease.InOut))
+                // He stands up and steps back before the closet: where the controls come back.
+                .MoveTo(7.2f, Scene6.TalkEndEye, Scene6.ClosetLook, Ease.InOut))
             .Signal(2.1f, TriggerEventSignal)    // event 2: "You tricked me."
             .Signal(4.7f, TriggerEventSignal)    // event 3: her story
             .Signal(TalkEnds, TriggerEventSignal) // event 4: "Will you help me get home?"

@@ -100,14 +100,23 @@ public sealed class Scene6Room
     {
         var closet = Closet.SceneObject;
         InGrey(closet, grey);
-        // Behind the doors there is nothing: no coats, no back, only dark.
+        // Behind the doors there is nothing: no coats, only dark. An open-fronted lining, lit, not a
+        // flat black face: the light dies away on its sides and back, so it reads as a deep space.
         foreach (var coat in new[] { "Coat", "Dress" }) closet.FindChild(coat)?.Destroy();
         const float inner = ClosetPrefab.Width - 0.07f;
-        var dark = new Material("Closet dark") { Color = Color.Hex("#020203"), Unlit = true };
+        const float height = ClosetPrefab.DoorHeight - 0.04f;
+        var dark = new Material("Closet dark") { Color = Color.Hex("#16171b") };
         var front = 0.15f;
         var back = ClosetPrefab.Depth - 0.035f;
-        Shapes.Create("Closet dark", Primitives.Box(inner, ClosetPrefab.DoorHeight - 0.04f, back - front), dark, closet.Transform,
-            new Vector3(0, 0.025f + (ClosetPrefab.DoorHeight - 0.04f) / 2, (front + back) / 2));
+        var (mid, depth) = (0.025f + height / 2, back - front);
+        var lining = new PropBuilder()
+            .Add(dark, Primitives.Box(inner, height, 0.02f), new Vector3(0, mid, back - 0.01f))
+            .Add(dark, Primitives.Box(inner, 0.02f, depth), new Vector3(0, 0.025f + height - 0.01f, front + depth / 2));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            lining.Add(dark, Primitives.Box(0.02f, height, depth), new Vector3(side * (inner / 2 - 0.01f), mid, front + depth / 2));
+        }
+        lining.Build(closet.Transform, "Closet dark");
         closet.AddComponent<AudioSource>(s => s.Volume = 0.5f);
 
         var step = new SceneObject("Closet Step");

@@ -28,7 +28,8 @@ public sealed class Scene9 : SceneDefinition
     {
         var house = FamilyHouse.Build();
         var cellar = Scene9Cellar.Build(Scene9Cutscenes.CellarAt);
-        Air("Grey air", "#1b1e23", "#0b0c0f", 2.5f, 12f);
+        // The fog reaches far enough, and the shadows are grey enough, that Greyhand shows in the far doorway.
+        Air("Grey air", "#22262d", "#111317", 4f, 20f);
         var homeAir = Air("Home air", "#181a22", "#0a0b10", 2.5f, 12f);
         homeAir.SetActive(false);
 

@@ -102,7 +102,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         Host.Step();
         Assert.Equal(1f, hud.Controls.Alpha);
         // The view is where the talk left it, so nothing jumps when the controls come back.
-        Assert.True(Vector3.Distance(Scene6.TalkEye, player.cam!.Position) < 0.05f);
+        Assert.True(Vector3.Distance(Scene6.TalkEndEye, player.cam!.Position) < 0.05f);
 
         // The closet opens and Mabel waits inside; only then can it be stepped into.
         var step = Objects.FindFirst<TriggerCol>(includeInactive: true)!;
@@ -112,6 +112,9 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         Assert.False(chapter.doll.SceneObject.ActiveSelf);
         Assert.True(Objects.Find(Scene6Cutscenes.MabelStanding)!.ActiveSelf);
         Assert.True(step.SceneObject.ActiveSelf);
+        // The open doors stand at the sides of that view: straight ahead is the closet's inside, not a door's edge.
+        Assert.True(Physics.Raycast(player.cam!.Position, player.cam.Forward, 5f, out var ahead));
+        Assert.DoesNotContain("Door", ahead.SceneObject.Name, StringComparison.Ordinal);
 
         // Walk in (event 5): black, no music, locked; the next scene two seconds later.
         Assert.True(_d.PlayUntil(() => chapter.eventIndex == 6, 10f), string.Join("; ", walker.Trouble));

@@ -5,6 +5,9 @@
 /// </summary>
 public static class Props
 {
+    /// <summary>The height of the inside floor of <see cref="CardboardBox"/>.</summary>
+    public const float CardboardBoxBottom = 0.022f;
+
     /// <summary>
     /// A cardboard box with a separate lid (child "Lid", lying on top, or set aside leaning on the box
     /// when <paramref name="open"/>); <paramref name="label"/> is written on the lid in capitals (A–Z).
@@ -16,7 +19,8 @@ public static class Props
         var root = KitPlace.Root("Cardboard box", parent, position, yaw);
         const float w = 0.52f, h = 0.3f, d = 0.38f, wall = 0.008f;
         var parts = new KitParts();
-        parts[m.Cardboard].Box(new Vector3(0, wall * 0.5f, 0), new Vector3(w, wall, d), default, 0)
+        // A bottom thick enough to stand above a rug, which would otherwise show through it.
+        parts[m.Cardboard].Box(new Vector3(0, CardboardBoxBottom * 0.5f, 0), new Vector3(w - 2 * wall, CardboardBoxBottom, d - 2 * wall), default, 0)
             .Box(new Vector3(-w * 0.5f + wall * 0.5f, h * 0.5f, 0), new Vector3(wall, h, d), default, 0)
             .Box(new Vector3(w * 0.5f - wall * 0.5f, h * 0.5f, 0), new Vector3(wall, h, d), default, 0)
             .Box(new Vector3(0, h * 0.5f, -d * 0.5f + wall * 0.5f), new Vector3(w - 2 * wall, h, wall), default, 0)
