@@ -93,10 +93,10 @@ public static class PromoSlotViews
         var name = Label(window, 44, Title, Vector2.Zero, new Vector2(560, 64), new Vector2(0.5f, 1), new Vector2(-80, -330));
         var about = Label(window, 28, Body, Vector2.Zero, new Vector2(560, 100), new Vector2(0.5f, 1), new Vector2(-80, -260));
         var play = Button(window, "PLAY", Play, new Vector2(0.5f, 1), new Vector2(-160, -60), new Vector2(280, 80), new Vector2(1, 1));
-        var ok = Button(window, "OK", Close, new Vector2(0.5f, 1), new Vector2(160, -60), new Vector2(280, 80), new Vector2(0, 1));
+        // The slot's own buttons lead to the store; this one only puts the panel away.
+        var close = Button(window, "Close", Close, new Vector2(0.5f, 1), new Vector2(160, -60), new Vector2(280, 80), new Vector2(0, 1));
         var slot = Slot(window, InHouse.AppOpen, address, icon, name, about, play);
-        slot.OkBtn = ok;
-        ok.OnClick.Add(slot.HideInhouseAd);
+        close.OnClick.Add(slot.HideInhouseAd);
         var anim = window.SceneObject.AddComponent<Animator>();
         anim.AddState(InHouseAppOpen.OpeningState, new AnimationClip(InHouseAppOpen.OpeningState)
             .Float<CanvasGroup>("", static (g, v) => g.Alpha = v, k => k.At(0, 0f).To(0.35f, 1f, Ease.Out)));

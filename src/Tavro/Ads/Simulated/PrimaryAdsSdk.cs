@@ -91,13 +91,32 @@ public interface IPrimaryAdsSdk
 public static class PrimarySdk
 {
     private static IPrimaryAdsSdk? s_current;
+    private static Engine.Runtime? s_madeFor;
 
     /// <summary>The SDK in use; a default simulated one is made on first use.</summary>
     public static IPrimaryAdsSdk Current
     {
-        get => s_current ??= new SimulatedPrimaryAds();
-        set => s_current = value;
+        // One set by the launcher or a test stays; the default simulated one is made for each run of
+        // the engine, so one run's state (a stored answer, loaded ads) never reaches the next.
+        get
+        {
+            if (s_current is null || (s_madeFor is not null && !ReferenceEquals(s_madeFor, Engine.Runtime.Current)))
+            {
+                s_current = new SimulatedPrimaryAds();
+                s_madeFor = Engine.Runtime.Current;
+            }
+            return s_current;
+        }
+        set
+        {
+            s_current = value;
+            s_madeFor = null;
+        }
     }
 
-    public static void Reset() => s_current = null;
+    public static void Reset()
+    {
+        s_current = null;
+        s_madeFor = null;
+    }
 }
