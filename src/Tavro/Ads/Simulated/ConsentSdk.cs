@@ -28,32 +28,14 @@ public interface IConsentSdk
 /// <summary>Where the consent flow finds its service; the launcher and tests set it.</summary>
 public static class ConsentSdk
 {
-    private static IConsentSdk? s_current;
-    private static Engine.Runtime? s_madeFor;
+    private static readonly PerRunDefault<IConsentSdk> s_slot = new(() => new SimulatedConsent());
 
+    /// <summary>The SDK in use: one set by the launcher or a test, else the simulated one of this run.</summary>
     public static IConsentSdk Current
     {
-        // One set by the launcher or a test stays; the default simulated one is made for each run of
-        // the engine, so one run's state (a stored answer, loaded ads) never reaches the next.
-        get
-        {
-            if (s_current is null || (s_madeFor is not null && !ReferenceEquals(s_madeFor, Engine.Runtime.Current)))
-            {
-                s_current = new SimulatedConsent();
-                s_madeFor = Engine.Runtime.Current;
-            }
-            return s_current;
-        }
-        set
-        {
-            s_current = value;
-            s_madeFor = null;
-        }
+        get => s_slot.Get();
+        set => s_slot.Set(value);
     }
 
-    public static void Reset()
-    {
-        s_current = null;
-        s_madeFor = null;
-    }
+    public static void Reset() => s_slot.Set(null);
 }

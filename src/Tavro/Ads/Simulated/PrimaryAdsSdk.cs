@@ -90,33 +90,14 @@ public interface IPrimaryAdsSdk
 /// <summary>Where the primary back end finds its SDK; the launcher and tests set it.</summary>
 public static class PrimarySdk
 {
-    private static IPrimaryAdsSdk? s_current;
-    private static Engine.Runtime? s_madeFor;
+    private static readonly PerRunDefault<IPrimaryAdsSdk> s_slot = new(() => new SimulatedPrimaryAds());
 
-    /// <summary>The SDK in use; a default simulated one is made on first use.</summary>
+    /// <summary>The SDK in use: one set by the launcher or a test, else the simulated one of this run.</summary>
     public static IPrimaryAdsSdk Current
     {
-        // One set by the launcher or a test stays; the default simulated one is made for each run of
-        // the engine, so one run's state (a stored answer, loaded ads) never reaches the next.
-        get
-        {
-            if (s_current is null || (s_madeFor is not null && !ReferenceEquals(s_madeFor, Engine.Runtime.Current)))
-            {
-                s_current = new SimulatedPrimaryAds();
-                s_madeFor = Engine.Runtime.Current;
-            }
-            return s_current;
-        }
-        set
-        {
-            s_current = value;
-            s_madeFor = null;
-        }
+        get => s_slot.Get();
+        set => s_slot.Set(value);
     }
 
-    public static void Reset()
-    {
-        s_current = null;
-        s_madeFor = null;
-    }
+    public static void Reset() => s_slot.Set(null);
 }
