@@ -71,10 +71,16 @@ public sealed class DesktopHost : EngineHost
         if (string.IsNullOrEmpty(display)) return false;
         try
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero) return false;
-            _ = XCloseDisplay(handle);
-            return true;
+            lock (s_probed)
+            {
+                if (s_probed.ContainsKey(display)) return true;
+                var handle = XOpenDisplay(display);
+                if (handle == IntPtr.Zero) return false;
+                // Kept open: a virtual X server resets when its last client leaves, and a window
+                // opened during that reset would find no display.
+                s_probed[display] = handle;
+                return true;
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -82,11 +88,10 @@ public sealed class DesktopHost : EngineHost
         }
     }
 
+    private static readonly Dictionary<string, IntPtr> s_probed = new(StringComparer.Ordinal);
+
     [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
     private static extern IntPtr XOpenDisplay(string displayName);
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 
     public static string NoDisplayMessage => NoDisplayMessageFor([]);
 
