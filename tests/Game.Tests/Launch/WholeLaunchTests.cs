@@ -47,18 +47,7 @@ public sealed class WholeLaunchTests : IAsyncLifetime
     {
         _host?.Dispose();
         await _server.DisposeAsync();
-        AdsScript.Current = new AdsScript();
-        (TavroServices.Device as IDisposable)?.Dispose();
-        TavroServices.Reset();
-        TavroSettings.Current = new TavroSettings();
-        PopupView.internet = true;
-        try
-        {
-            Directory.Delete(_home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Menus.FrameworkState.Reset(_home);
     }
 
     private static byte[] Picture()

@@ -12,20 +12,7 @@ public sealed class FrameworkWiringTests : IDisposable
 
     public FrameworkWiringTests() => GameContent.Register();
 
-    public void Dispose()
-    {
-        (TavroServices.Device as IDisposable)?.Dispose();
-        TavroServices.Reset();
-        TavroSettings.Current = new TavroSettings();
-        PopupView.internet = true;
-        try
-        {
-            Directory.Delete(_home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => FrameworkState.Reset(_home);
 
     private HeadlessHost Boot()
     {
