@@ -167,7 +167,8 @@ public static class HudPrefab
 
     private static (Transform Panel, Text Text) CreateHintPanel(Transform parent, FontAsset? font)
     {
-        var rt = UiFactory.Element("HintContainer", parent).Place(new Vector2(1, 0), new Vector2(-48, 160), new Vector2(640, 164), new Vector2(1, 0));
+        // Below the settings button and its key cap.
+        var rt = UiFactory.Element("HintContainer", parent).Place(new Vector2(1, 0), new Vector2(-48, 206), new Vector2(640, 164), new Vector2(1, 0));
         AddPanel(rt, 22).CatchesPointer = false;
         AddHintBadge(rt.Transform, font, new Vector2(24, -46), 38);
         var title = AddLabel(rt.Transform, "HINT", font, 24, Accent, FontStyle.Bold);
