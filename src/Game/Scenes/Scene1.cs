@@ -79,8 +79,8 @@ public sealed class Scene1 : SceneDefinition
             c.Size = new Vector3(0.4f, 0.5f, 0.4f);
         });
         var use = lampUse.AddComponent<InteractObject>(i => i.interactable = true);
-        use.action.Add(() => lamp.SetOn(false)).Add(() => manager.TriggerEvent());
+        use.action.Add(() => lamp.SetOn(false)).Add(manager.At(Chapter1Step.LampOut));
 
-        chapter.AddComponent<Hints>(h => h.m_Hints.Add(HudHintMarkers.Hint(0, LampHint, lamp.Transform, new Vector3(0, 0.5f, 0))));
+        chapter.AddComponent<Hints>(h => h.m_Hints.Add(HudHintMarkers.Hint(Chapter1Hint.Lamp, LampHint, lamp.Transform, new Vector3(0, 0.5f, 0))));
     }
 }

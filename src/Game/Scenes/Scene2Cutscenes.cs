@@ -57,13 +57,13 @@ public static class Scene2Cutscenes
                 // Back to the doll, slowly, a little closer.
                 .MoveTo(6.4f, Seat + new Vector3(-0.05f, 0.02f, 0), TowardsTheHall, Ease.InOut)
                 .MoveTo(8.4f, Seat + new Vector3(-0.06f, 0.03f, 0.08f), DollFace, Ease.InOut))
-            .Signal(1.8f, TriggerEventSignal)   // event 8: "I can't eat, you know. I only watch."
+            .Raise(1.8f, Chapter2Step.OnlyWatch)
             .Sound(3.9f, KnockName, KnockClip())
             .Signal(4.1f, ChangePPSignal)       // the house turns cold
-            .Signal(6.0f, TriggerEventSignal)   // event 9: "Did you hear that?"
+            .Raise(6.0f, Chapter2Step.DidYouHear)
             .State(6.1f, DollOnTheChair, Scene2Props.LookAtDoorState)
             .Signal(9.0f, ControlsOnSignal)
-            .Signal(9.2f, TriggerEventSignal);  // event 10: she is looking at their door
+            .Raise(9.2f, Chapter2Step.TheirDoor);
 
     /// <summary>Three knocks of a knuckle on a wooden door, a room away.</summary>
     internal static AudioClip KnockClip()

@@ -122,9 +122,9 @@ public sealed class Scene3 : SceneDefinition
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
         StoryScene.FirstHintOnArrival(chapter, player);
-        catUse.action.Add(manager.TriggerEvent);
-        triggerVolume.action.Add(manager.TriggerEvent);
-        stepInVolume.action.Add(manager.TriggerEvent);
+        catUse.action.Add(manager.At(Chapter3Step.MeetCat));
+        triggerVolume.action.Add(manager.At(Chapter3Step.TheKid));
+        stepInVolume.action.Add(manager.At(Chapter3Step.StepIn));
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [

@@ -130,12 +130,12 @@ public sealed class Scene4 : SceneDefinition
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
         StoryScene.FirstHintOnArrival(chapter, pieces.Player);
-        dadUse.action.Add(manager.TriggerEvent, "TriggerEvent");
+        dadUse.action.Add(manager.At(Chapter4Step.TalkToDad), "TriggerEvent");
 
         // Once the hand is there, turning round to it is what lets it grab: the look mark sits at
         // the wrist, so the fingers and the palm are already on screen when it fires.
         var mark = Shapes.Create("Look mark", Primitives.Box(0.05f, 0.05f, 0.05f), Invisible(), hand.Transform, new Vector3(0, 0, -0.05f));
-        mark.AddComponent<TriggerOnLook>().action.Add(manager.TriggerEvent, "TriggerEvent");
+        mark.AddComponent<TriggerOnLook>().action.Add(manager.At(Chapter4Step.Grab), "TriggerEvent");
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [

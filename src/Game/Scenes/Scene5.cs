@@ -85,8 +85,8 @@ public sealed class Scene5 : SceneDefinition
         StoryScene.FirstHintWhenControlsReturn(chapter, director);
 
         // Free play: the weak boards give way under him (event 3), and a few steps into the corridor the run begins (event 4).
-        place.FloorVolume.action.Add(place.GiveWay).Add(manager.TriggerEvent, "TriggerEvent");
-        place.CorridorVolume.action.Add(manager.TriggerEvent, "TriggerEvent");
+        place.FloorVolume.action.Add(place.GiveWay).Add(manager.At(Chapter5Step.Fall), "TriggerEvent");
+        place.CorridorVolume.action.Add(manager.At(Chapter5Step.Corridor), "TriggerEvent");
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [

@@ -97,8 +97,8 @@ public sealed class Scene6 : SceneDefinition
         StoryScene.FirstHintWhenControlsReturn(chapter, director);
 
         // Using Mabel sets Leo where the talk ends; the talk's camera starts before her.
-        room.Mabel.action.Add(StandBeforeMabel).Add(manager.TriggerEvent);
-        room.Step.action.Add(manager.TriggerEvent);
+        room.Mabel.action.Add(StandBeforeMabel).Add(manager.At(Chapter6Step.MeetMabel));
+        room.Step.action.Add(manager.At(Chapter6Step.StepIn));
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [

@@ -66,7 +66,7 @@ public static class Scene6Cutscenes
                 .MoveTo(11.4f, Scene6.ArrangeEye, Scene6Room.MabelHead, Ease.InOut))
             // The controls come back with the last lines, whose end frees him (event 0).
             .Signal(11.6f, ControlsOnSignal)
-            .Signal(11.6f, TriggerEventSignal);
+            .Raise(11.6f, Chapter6Step.WakeUp);
 
     private static CutsceneAsset Talk() =>
         Cutscene.Define(Scene6.TalkCutscene, length: TalkLength)
@@ -79,9 +79,9 @@ public static class Scene6Cutscenes
                 .MoveTo(4.6f, Close, CloseLook, Ease.InOut)
                 // He stands up and steps back before the closet: where the controls come back.
                 .MoveTo(7.2f, Scene6.TalkEndEye, Scene6.ClosetLook, Ease.InOut))
-            .Signal(2.1f, TriggerEventSignal)    // event 2: "You tricked me."
-            .Signal(4.7f, TriggerEventSignal)    // event 3: her story
-            .Signal(TalkEnds, TriggerEventSignal) // event 4: "Will you help me get home?"
+            .Raise(2.1f, Chapter6Step.YouTrickedMe)
+            .Raise(4.7f, Chapter6Step.HerStory)
+            .Raise(TalkEnds, Chapter6Step.HelpMeHome)
             .Signal(TalkEnds + 0.02f, ControlsOnSignal)
             // The closet opens on nothing, with a cold draught.
             .State(7.8f, Closet, ClosetPrefab.OpenState)

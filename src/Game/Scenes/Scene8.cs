@@ -110,17 +110,17 @@ public sealed class Scene8 : SceneDefinition
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
         StoryScene.FirstHintOnArrival(chapter, pieces.Player);
 
-        doll.action.Add(manager.TriggerEvent);
+        doll.action.Add(manager.At(Chapter8Step.FindDoll));
         // The cutscene opens the door; used once, it must not call the story again from free play.
         var doorUse = place.Door.interactObject!;
         doorUse.AddEvent(() =>
         {
             doorUse.interactable = false;
-            manager.TriggerEvent();
+            manager.TriggerEvent(Chapter8Step.OpenDoor);
         });
-        trigger2.action.Add(manager.TriggerEvent);
-        trigger3.action.Add(manager.TriggerEvent);
-        place.Closet.action.Add(manager.TriggerEvent);
+        trigger2.action.Add(manager.At(Chapter8Step.PastTheVeil));
+        trigger3.action.Add(manager.At(Chapter8Step.OutOfReach));
+        place.Closet.action.Add(manager.At(Chapter8Step.StepIn));
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [

@@ -83,5 +83,13 @@ public static class StoryScene
     }
 }
 
+/// <summary>How a chapter's cutscenes name the story step each of their event signals raises.</summary>
+public static class StepSignals
+{
+    /// <summary>At <paramref name="time"/>, the signal "TriggerEvent", which raises <paramref name="step"/>.</summary>
+    public static CutsceneAsset Raise<TStep>(this CutsceneAsset asset, float time, TStep step) where TStep : struct, Enum =>
+        asset.Signal(time, StoryScene.TriggerEventSignal);
+}
+
 /// <summary>What <see cref="StoryScene.Common"/> built.</summary>
 public sealed record StoryPieces(PlayerManager Player, ControlManager Hud, Dialogue Dialogue, PauseMenu Pause, Fade Fade);

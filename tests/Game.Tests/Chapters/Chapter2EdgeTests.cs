@@ -39,7 +39,7 @@ public sealed class Chapter2EdgeTests : IDisposable
         Assert.True(Free);
         Assert.Equal(Scene2.ArrangeFeet.X, _player.Transform.Position.X, 3);
         Assert.Equal(Scene2.ArrangeFeet.Z, _player.Transform.Position.Z, 3);
-        Assert.Equal(0, _m.eventIndex);
+        Assert.Equal((int)Chapter2Step.OpenBox, _m.eventIndex);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class Chapter2EdgeTests : IDisposable
     public void After_the_radio_is_on_its_shelf_the_player_is_rooted_and_reaches_the_radio_and_the_closet_from_afar()
     {
         Host.StepSeconds(3.5f);
-        _m.eventIndex = 16;
+        _m.eventIndex = (int)Chapter2Step.RadioOnShelf;
         _player.AddItem(ItemPrefabs.Radio);
         _m.TriggerEvent();
         Assert.False(_m.radioHolder.IsAlive() && _m.radioHolder!.SceneObject.ActiveSelf);

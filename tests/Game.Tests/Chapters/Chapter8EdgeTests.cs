@@ -13,7 +13,7 @@ public sealed class Chapter8EdgeTests : IDisposable
         _d.Host.Load(Scene8.SceneName);
         _d.Host.Step();
         var chapter = Manager8.instance!;
-        chapter.eventIndex = 15;
+        chapter.eventIndex = (int)Chapter8Step.StepIn;
         chapter.TriggerEvent();
         Assert.Equal("Scene9", _d.Host.Runtime.PendingSceneLoad);
 
