@@ -230,7 +230,7 @@ public sealed class Scene2 : SceneDefinition
             dollBed.SetActive(true);
             dollBedUse.interactable = true;
         }).interactObject!;
-        DoorPrefab.Create(home, LivingDoorway, 90, wallThickness: 2 * RoomSpec.DefaultWallThickness);
+        DoorPrefab.Create(home, LivingDoorway, 90, wallThickness: 2 * RoomPlan.DefaultWallThickness);
 
         // ---- the kitchen's chain of usable objects
         chair.action.Add(manager.At(Chapter2Step.SitDollOnChair)).Add(() =>
