@@ -10,7 +10,7 @@ public sealed class Scene1 : SceneDefinition
     /// <summary>The opening cutscene, the scene's preset.</summary>
     public const string OpeningCutscene = "Opening1";
 
-    /// <summary>The cutscene event 8 plays: the lamp goes out and the closet knocks.</summary>
+    /// <summary>The cutscene <see cref="Chapter1Step.LampOut"/> plays: the lamp goes out and the closet knocks.</summary>
     public const string ClosingCutscene = "Scene2";
 
     public const string LampHint = "Turn off the lamp on your nightstand.";

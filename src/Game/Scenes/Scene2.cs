@@ -15,7 +15,7 @@ public sealed class Scene2 : SceneDefinition
     /// <summary>The wake-up shot, the scene's preset cutscene: from the pillow to standing by the box.</summary>
     public const string OpeningCutscene = "Opening2";
 
-    /// <summary>The cutscene of event 7: the meal at the kitchen table and the knock.</summary>
+    /// <summary>The cutscene of <see cref="Chapter2Step.Eat"/>: the meal at the kitchen table and the knock.</summary>
     public const string MealCutscene = "Scene3";
 
     public const string ChangePPSignal = "ChangePP";

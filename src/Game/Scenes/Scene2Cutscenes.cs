@@ -5,8 +5,8 @@ using static StoryScene;
 /// The cutscenes of chapter 2, as shot lists. "Opening2": Leo wakes on his pillow in the grey
 /// light, sees the box and gets up beside it; it is as long as the chapter keeps him still at the
 /// start. "Scene3": Leo eats at the kitchen table with the doll across from him; it stops for her
-/// (event 8), for the knock from his parents' room (event 9) and for the doll, whose head has
-/// turned to the door while he looked away (event 10, which ends it).
+/// (<see cref="Chapter2Step.OnlyWatch"/>), for the knock from his parents' room (<see cref="Chapter2Step.DidYouHear"/>) and for the doll, whose head has
+/// turned to the door while he looked away (<see cref="Chapter2Step.TheirDoor"/>, which ends it).
 /// </summary>
 public static class Scene2Cutscenes
 {

@@ -13,7 +13,7 @@ public sealed class Scene3 : SceneDefinition
     /// <summary>The cat's cutscene, the scene's preset.</summary>
     public const string OpeningCutscene = "Opening3";
 
-    /// <summary>The cutscene event 4 plays: the kid comes out of the closet.</summary>
+    /// <summary>The cutscene <see cref="Chapter3Step.TheKid"/> plays: the kid comes out of the closet.</summary>
     public const string KidCutscene = "Scene5";
 
     public const string MusicClip = "WindCloset";

@@ -12,7 +12,7 @@ public sealed class Scene6 : SceneDefinition
     /// <summary>The opening cutscene, the scene's preset: waking up in the grey room.</summary>
     public const string OpeningCutscene = "Opening6";
 
-    /// <summary>The cutscene event 1 plays: the talk with Mabel, then the closet opens.</summary>
+    /// <summary>The cutscene <see cref="Chapter6Step.MeetMabel"/> plays: the talk with Mabel, then the closet opens.</summary>
     public const string TalkCutscene = "Scene10";
 
     public const string MabelHint = "Talk to Mabel, sitting in the corner by the closet.";

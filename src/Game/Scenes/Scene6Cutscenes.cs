@@ -3,8 +3,8 @@ using static StoryScene;
 /// <summary>
 /// The two cutscenes of chapter 6, as shot lists. "Opening6": Leo comes to on the floor of the grey
 /// room, sits up, stands, sees the painted window and then Mabel in the corner; it stops for his two
-/// lines (event 0). "Scene10": he kneels before her and she tells her secret in three talks (events 2
-/// to 4); then, with Leo free again, the closet opens on darkness, the lights fail for a moment and
+/// lines (<see cref="Chapter6Step.WakeUp"/>). "Scene10": he kneels before her and she tells her secret in three talks
+/// (YouTrickedMe to HelpMeHome); then, with Leo free again, the closet opens on darkness, the lights fail for a moment and
 /// Mabel is standing inside it, waiting, and the closet can be stepped into.
 /// </summary>
 public static class Scene6Cutscenes
@@ -18,7 +18,7 @@ public static class Scene6Cutscenes
     public const string MabelStanding = "Mabel Standing";
     public const string ClosetStep = "Closet Step";
 
-    /// <summary>When the talk hands the controls back (event 4 is called just before).</summary>
+    /// <summary>When the talk hands the controls back (<see cref="Chapter6Step.HelpMeHome"/> is raised just before).</summary>
     public const float TalkEnds = 7.3f;
 
     /// <summary>When the closet can be stepped into.</summary>
@@ -64,7 +64,7 @@ public static class Scene6Cutscenes
                 .MoveTo(8.8f, StandingUp + new Vector3(-0.12f, 0, 0), Window + new Vector3(0, -0.06f, 0), Ease.InOut)
                 // And in the corner by the closet, Mabel.
                 .MoveTo(11.4f, Scene6.ArrangeEye, Scene6Room.MabelHead, Ease.InOut))
-            // The controls come back with the last lines, whose end frees him (event 0).
+            // The controls come back with the last lines, whose end frees him.
             .Signal(11.6f, ControlsOnSignal)
             .Raise(11.6f, Chapter6Step.WakeUp);
 

@@ -12,7 +12,7 @@ public sealed class Scene8 : SceneDefinition
     /// <summary>The scene's preset cutscene: the picture comes up from black.</summary>
     public const string OpeningCutscene = "Opening8";
 
-    /// <summary>The cutscene event 1 plays: the kitchen, Greyhand, and Mabel again.</summary>
+    /// <summary>The cutscene <see cref="Chapter8Step.OpenDoor"/> plays: the kitchen, Greyhand, and Mabel again.</summary>
     public const string KitchenCutscene = "Scene12";
 
     public const string DollHint = "Mabel is on the little table by the door. Talk to her.";
