@@ -84,5 +84,6 @@ public static class Chapter3Lines
 /// <summary>Chapter 3's hints, by their place in the scene's list.</summary>
 public static class Chapter3Hint
 {
+    public const int Cat = 0;
     public const int Closet = 1;
 }

@@ -85,5 +85,6 @@ public static class Chapter4Lines
 /// <summary>Chapter 4's hints, by their place in the scene's list.</summary>
 public static class Chapter4Hint
 {
+    public const int Dad = 0;
     public const int Spell = 1;
 }

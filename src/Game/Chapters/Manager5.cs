@@ -66,5 +66,6 @@ public static class Chapter5Lines
 /// <summary>Chapter 5's hints, by their place in the scene's list.</summary>
 public static class Chapter5Hint
 {
+    public const int Light = 0;
     public const int Corridor = 1;
 }

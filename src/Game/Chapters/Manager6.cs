@@ -62,5 +62,6 @@ public static class Chapter6Lines
 /// <summary>Chapter 6's hints, by their place in the scene's list.</summary>
 public static class Chapter6Hint
 {
+    public const int Mabel = 0;
     public const int Closet = 1;
 }

@@ -68,6 +68,7 @@ public static class Chapter7Lines
 /// <summary>Chapter 7's hints, by their place in the scene's list.</summary>
 public static class Chapter7Hint
 {
+    public const int Doll = 0;
     public const int Door = 1;
     public const int Cover = 2;
     public const int Closet = 3;

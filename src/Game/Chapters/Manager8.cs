@@ -111,6 +111,7 @@ public static class Chapter8Lines
 /// <summary>Chapter 8's hints, by their place in the scene's list.</summary>
 public static class Chapter8Hint
 {
+    public const int Doll = 0;
     public const int Door = 1;
     public const int Veil = 2;
     public const int Run = 3;

@@ -299,20 +299,20 @@ public sealed class Scene2 : SceneDefinition
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(HintTexts.Select((text, i) => HudHintMarkers.Hint(i, text, i switch
         {
-            0 => boxObject.Transform,
-            1 or 2 or 12 => closet.Transform,
-            3 => door.Transform,
-            4 => chairUse.Transform,
-            5 => letter.Transform,
-            6 => fridge.Transform,
-            7 => pot.Transform,
-            8 => stoveObject.Transform,
-            9 => tableUse.Transform,
-            10 => meal.Transform,
-            11 => doorP.Transform,
-            13 or 17 => closetParent.Transform,
-            14 => radioInCloset.Transform,
-            15 => holder.Transform,
+            Chapter2Hint.Box => boxObject.Transform,
+            Chapter2Hint.Closet or Chapter2Hint.ClosetAgain or Chapter2Hint.BackToCloset => closet.Transform,
+            Chapter2Hint.KitchenDoor => door.Transform,
+            Chapter2Hint.Chair => chairUse.Transform,
+            Chapter2Hint.Letter => letter.Transform,
+            Chapter2Hint.Fridge => fridge.Transform,
+            Chapter2Hint.Soup => pot.Transform,
+            Chapter2Hint.Stove => stoveObject.Transform,
+            Chapter2Hint.Table => tableUse.Transform,
+            Chapter2Hint.Eat => meal.Transform,
+            Chapter2Hint.Knocking => doorP.Transform,
+            Chapter2Hint.OldCloset or Chapter2Hint.StepIn => closetParent.Transform,
+            Chapter2Hint.Radio => radioInCloset.Transform,
+            Chapter2Hint.Shelf => holder.Transform,
             _ => radioOnShelf.Transform,
         }, HintOffset(i)))));
     }
@@ -320,13 +320,13 @@ public sealed class Scene2 : SceneDefinition
     /// <summary>Where each hint's marker sits above its target's origin.</summary>
     private static Vector3 HintOffset(int hint) => hint switch
     {
-        0 => new Vector3(0, 0.45f, 0),
-        1 or 2 or 12 or 13 or 17 => new Vector3(0, 1.55f, 0),
-        3 or 11 => new Vector3(0, 0.2f, 0),
-        4 => new Vector3(0, 0.9f, 0),
-        6 => new Vector3(0.3f, 1.2f, 0),
-        8 => new Vector3(0, 1.15f, 0),
-        9 => new Vector3(0, 0.95f, 0),
+        Chapter2Hint.Box => new Vector3(0, 0.45f, 0),
+        Chapter2Hint.Closet or Chapter2Hint.ClosetAgain or Chapter2Hint.BackToCloset or Chapter2Hint.OldCloset or Chapter2Hint.StepIn => new Vector3(0, 1.55f, 0),
+        Chapter2Hint.KitchenDoor or Chapter2Hint.Knocking => new Vector3(0, 0.2f, 0),
+        Chapter2Hint.Chair => new Vector3(0, 0.9f, 0),
+        Chapter2Hint.Fridge => new Vector3(0.3f, 1.2f, 0),
+        Chapter2Hint.Stove => new Vector3(0, 1.15f, 0),
+        Chapter2Hint.Table => new Vector3(0, 0.95f, 0),
         _ => new Vector3(0, 0.25f, 0),
     };
 

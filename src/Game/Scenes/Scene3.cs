@@ -121,15 +121,15 @@ public sealed class Scene3 : SceneDefinition
             m.music = music;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintOnArrival(chapter, player);
+        StoryScene.FirstHintOnArrival(chapter, player, Chapter3Hint.Cat);
         catUse.action.Add(manager.At(Chapter3Step.MeetCat));
         triggerVolume.action.Add(manager.At(Chapter3Step.TheKid));
         stepInVolume.action.Add(manager.At(Chapter3Step.StepIn));
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, CatHint, cat.Transform, new Vector3(0, 0.6f, 0)),
-            HudHintMarkers.Hint(1, ClosetHint, closet.Transform, new Vector3(0, 1.4f, 0)),
+            HudHintMarkers.Hint(Chapter3Hint.Cat, CatHint, cat.Transform, new Vector3(0, 0.6f, 0)),
+            HudHintMarkers.Hint(Chapter3Hint.Closet, ClosetHint, closet.Transform, new Vector3(0, 1.4f, 0)),
         ]));
         chapter.AddComponent<Arrival>(a =>
         {

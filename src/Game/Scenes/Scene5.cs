@@ -82,7 +82,7 @@ public sealed class Scene5 : SceneDefinition
             m.options = common.Pause.Options;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintWhenControlsReturn(chapter, director);
+        StoryScene.FirstHintWhenControlsReturn(chapter, director, Chapter5Hint.Light);
 
         // Free play: the weak boards give way under him (Fall), and a few steps into the corridor the run begins (Corridor).
         place.FloorVolume.action.Add(place.GiveWay).Add(manager.At(Chapter5Step.Fall), "TriggerEvent");
@@ -90,8 +90,8 @@ public sealed class Scene5 : SceneDefinition
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, LightHint, place.WeakFloor.Transform, new Vector3(0, 0.3f, 0)),
-            HudHintMarkers.Hint(1, CorridorHint, place.TheLight, new Vector3(-0.3f, 1.1f, 0)),
+            HudHintMarkers.Hint(Chapter5Hint.Light, LightHint, place.WeakFloor.Transform, new Vector3(0, 0.3f, 0)),
+            HudHintMarkers.Hint(Chapter5Hint.Corridor, CorridorHint, place.TheLight, new Vector3(-0.3f, 1.1f, 0)),
         ]));
     }
 }

@@ -94,7 +94,7 @@ public sealed class Scene6 : SceneDefinition
             m.doll = room.Mabel;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintWhenControlsReturn(chapter, director);
+        StoryScene.FirstHintWhenControlsReturn(chapter, director, Chapter6Hint.Mabel);
 
         // Using Mabel sets Leo where the talk ends; the talk's camera starts before her.
         room.Mabel.action.Add(StandBeforeMabel).Add(manager.At(Chapter6Step.MeetMabel));
@@ -102,8 +102,8 @@ public sealed class Scene6 : SceneDefinition
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, MabelHint, room.Mabel.Transform, new Vector3(0, 0.5f, 0)),
-            HudHintMarkers.Hint(1, ClosetHint, room.Closet.Transform, new Vector3(0, 0.9f, 0)),
+            HudHintMarkers.Hint(Chapter6Hint.Mabel, MabelHint, room.Mabel.Transform, new Vector3(0, 0.5f, 0)),
+            HudHintMarkers.Hint(Chapter6Hint.Closet, ClosetHint, room.Closet.Transform, new Vector3(0, 0.9f, 0)),
         ]));
     }
 

@@ -74,7 +74,7 @@ public sealed class Scene7 : SceneDefinition
             m.spell = place.Spell;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintOnArrival(chapter, player);
+        StoryScene.FirstHintOnArrival(chapter, player, Chapter7Hint.Doll);
 
         // Mabel speaks when Leo comes up to her and looks at her.
         var look = place.DollLook;
@@ -105,10 +105,10 @@ public sealed class Scene7 : SceneDefinition
         var doorRoot = door.anim!.Transform;
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, DollHint, place.Doll.Transform, new Vector3(0, 0.9f, 0)),
-            HudHintMarkers.Hint(1, DoorHint, doorRoot, new Vector3(0, 1.3f, 0)),
-            HudHintMarkers.Hint(2, CoverHint, place.Cover.Transform, new Vector3(0, 1.3f, 0)),
-            HudHintMarkers.Hint(3, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
+            HudHintMarkers.Hint(Chapter7Hint.Doll, DollHint, place.Doll.Transform, new Vector3(0, 0.9f, 0)),
+            HudHintMarkers.Hint(Chapter7Hint.Door, DoorHint, doorRoot, new Vector3(0, 1.3f, 0)),
+            HudHintMarkers.Hint(Chapter7Hint.Cover, CoverHint, place.Cover.Transform, new Vector3(0, 1.3f, 0)),
+            HudHintMarkers.Hint(Chapter7Hint.Closet, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
         ]));
     }
 }

@@ -108,7 +108,7 @@ public sealed class Scene8 : SceneDefinition
             m.doorAnim = doorAnim;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintOnArrival(chapter, pieces.Player);
+        StoryScene.FirstHintOnArrival(chapter, pieces.Player, Chapter8Hint.Doll);
 
         doll.action.Add(manager.At(Chapter8Step.FindDoll));
         // The cutscene opens the door; used once, it must not call the story again from free play.
@@ -124,11 +124,11 @@ public sealed class Scene8 : SceneDefinition
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, DollHint, dollFigure.Transform, new Vector3(0, 0.7f, 0)),
-            HudHintMarkers.Hint(1, DoorHint, place.Door.Transform),
-            HudHintMarkers.Hint(2, WallHint, trigger2.Transform),
-            HudHintMarkers.Hint(3, EscapeHint, trigger3.Transform),
-            HudHintMarkers.Hint(4, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
+            HudHintMarkers.Hint(Chapter8Hint.Doll, DollHint, dollFigure.Transform, new Vector3(0, 0.7f, 0)),
+            HudHintMarkers.Hint(Chapter8Hint.Door, DoorHint, place.Door.Transform),
+            HudHintMarkers.Hint(Chapter8Hint.Veil, WallHint, trigger2.Transform),
+            HudHintMarkers.Hint(Chapter8Hint.Run, EscapeHint, trigger3.Transform),
+            HudHintMarkers.Hint(Chapter8Hint.Closet, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
         ]));
     }
 
