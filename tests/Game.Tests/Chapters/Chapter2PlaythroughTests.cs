@@ -48,7 +48,7 @@ public sealed class Chapter2PlaythroughTests : IDisposable
             var item = player.currentItem.IsAlive() ? player.currentItem!.itemName : "";
             if (item != (held.Count == 0 ? "" : held[^1])) held.Add(item);
             if (events.Count == 0 || events[^1] != m.eventIndex) events.Add(m.eventIndex);
-            if (m.eventIndex is > 16 and < 23 && !box.isDialoging)
+            if (m.eventIndex is > (int)Chapter2Step.RadioOnShelf and < (int)Chapter2Step.StepIn && !box.isDialoging)
             {
                 // Rooted at the radio: looking and using, never walking.
                 rooted = true;
@@ -68,7 +68,7 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         var ok = _d.PlayUntil(() =>
         {
             Watch();
-            return m.eventIndex == 24;
+            return m.eventIndex == (int)Chapter2Step.StepIn + 1;
         }, 900f);
         Assert.True(ok, $"chapter 2 stopped at event {m.eventIndex} ({walker.Current}; {string.Join("; ", walker.Trouble)})");
         Assert.Empty(walker.Trouble);

@@ -50,7 +50,7 @@ public sealed class Chapter3EdgeTests : IDisposable
         var dialogue = _d.Box!;
 
         Chapter.TriggerEvent();
-        Assert.Equal(8, Chapter.eventIndex);
+        Assert.Equal((int)Chapter3Step.StepIn + 2, Chapter.eventIndex);
         Assert.False(dialogue.isDialoging);
         Assert.True(Locked);
         Assert.Equal(CutsceneState.Stopped, Chapter.director!.State);

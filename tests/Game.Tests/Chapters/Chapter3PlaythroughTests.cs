@@ -129,7 +129,7 @@ public sealed class Chapter3PlaythroughTests : IDisposable
         AssertViewFrom(Scene3.TriggerCentre + new Vector3(0, PlayerPrefab.EyeHeight, 0), Scene3.TriggerCentre + new Vector3(0, PlayerPrefab.EyeHeight, 5));
 
         // Event 6: stepping into the open closet.
-        WalkUntil(() => Chapter.eventIndex == 7, 20f);
+        WalkUntil(() => Chapter.eventIndex == (int)Chapter3Step.StepIn + 1, 20f);
         Assert.True(black.ActiveSelf);
         Assert.False(music.IsAlive());
         Assert.True(Locked);

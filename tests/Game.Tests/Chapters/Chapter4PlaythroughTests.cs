@@ -80,7 +80,7 @@ public sealed class Chapter4PlaythroughTests : IDisposable
         // It waits until he turns round and sees it.
         Host.StepSeconds(3f);
         Assert.Equal((int)Chapter4Step.Grab, Chapter.eventIndex);
-        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == 3, 5f));
+        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == (int)Chapter4Step.Grab + 1, 5f));
         Assert.Equal((true, true, true), Locks);
 
         // The grab: the cutscene hides the controls, the hand closes, a slap, the black and the quiet.

@@ -115,7 +115,7 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         shown.Clear();
         PlayUntil(() => Chapter.IsNext(Chapter5Step.NextScene), shown);
         Assert.Equal(0f, ControlManager.instance.Controls.Alpha);
-        PlayUntil(() => Chapter.eventIndex == 12, shown);
+        PlayUntil(() => Chapter.eventIndex == (int)Chapter5Step.NextScene + 1, shown);
         Assert.Equal(Enumerable.Range(135, 11), shown.Select(s => s.Slot));
         Assert.Equal(shown.Select(s => s.Slot <= 136 ? 10 : 11), shown.Select(s => s.Event));
         Assert.True(Locked);

@@ -18,7 +18,7 @@ public sealed class Chapter8EdgeTests : IDisposable
         Assert.Equal("Scene9", _d.Host.Runtime.PendingSceneLoad);
 
         chapter.TriggerEvent();
-        Assert.Equal(17, chapter.eventIndex);
+        Assert.Equal((int)Chapter8Step.StepIn + 2, chapter.eventIndex);
         Assert.Equal("Scene9", _d.Host.Runtime.PendingSceneLoad);
         Assert.Empty(_d.Host.Errors);
     }

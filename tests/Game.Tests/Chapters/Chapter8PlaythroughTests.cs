@@ -176,7 +176,7 @@ public sealed class Chapter8PlaythroughTests : IDisposable
         // Event 15: the closet asks for the next scene.
         var closet = Chapter.closet!;
         var chapter = Chapter;
-        Assert.True(WalkUntil(() => chapter.eventIndex == 16));
+        Assert.True(WalkUntil(() => chapter.eventIndex == (int)Chapter8Step.StepIn + 1));
         Assert.Equal("to the closet", walker.Used[^1]);
         Assert.True(WalkUntil(() => Scenes.ActiveName == "Scene9", 2f));
         Assert.Empty(Host.Errors);

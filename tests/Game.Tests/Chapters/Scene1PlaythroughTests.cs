@@ -73,7 +73,7 @@ public sealed class Scene1PlaythroughTests : IDisposable
         // The closing cutscene hides the controls and calls event 9, which asks for "Scene2".
         Assert.True(Host.StepUntil(() => ControlManager.instance.Controls.Alpha == 0f, 15f));
         Assert.Equal((int)Chapter1Step.NextScene, chapter.eventIndex);
-        Assert.True(Host.StepUntil(() => chapter.eventIndex == 10, 15f));
+        Assert.True(Host.StepUntil(() => chapter.eventIndex == (int)Chapter1Step.NextScene + 1, 15f));
         Assert.Equal("Scene2", Host.Runtime.PendingSceneLoad ?? Scenes.ActiveName);
         Assert.Empty(Host.Errors);
     }
