@@ -89,7 +89,7 @@ public class Manager : Component
 /// scene's cutscene player, the number of the next event and the scene's dialogue box, with the
 /// event table the chapter writes and the cutscene steps.
 /// </summary>
-public abstract class Chapter<TSelf> : Manager where TSelf : Chapter<TSelf>
+public abstract class Chapter<TSelf> : Manager, IStepBinding where TSelf : Chapter<TSelf>
 {
     /// <summary>The scene's controller of this chapter; set when it is created, never cleared.</summary>
     public static TSelf? instance;
@@ -147,6 +147,14 @@ public abstract class Chapter<TSelf> : Manager where TSelf : Chapter<TSelf>
         TriggerEvent();
     }
 
+    void IStepBinding.TriggerEvent(Enum expected)
+    {
+        var at = eventIndex;
+        if (Convert.ToInt32(expected) != at)
+            Log.Warning($"{GetType().Name}: a binding for {expected} fired while {StepName(expected.GetType(), at)} is next");
+        TriggerEvent();
+    }
+
     /// <summary>The bindable form of <see cref="TriggerEvent{TStep}"/>.</summary>
     public Action At<TStep>(params TStep[] expected) where TStep : struct, Enum => () => TriggerEvent(expected);
 
@@ -154,11 +162,10 @@ public abstract class Chapter<TSelf> : Manager where TSelf : Chapter<TSelf>
     public bool IsNext<TStep>(TStep step) where TStep : struct, Enum => eventIndex == Convert.ToInt32(step);
 
     /// <summary>The name of event <paramref name="index"/>, or its number past the chapter's last.</summary>
-    public static string StepName<TStep>(int index) where TStep : struct, Enum
-    {
-        var step = (TStep)Enum.ToObject(typeof(TStep), index);
-        return Enum.IsDefined(step) ? step.ToString() : $"event {index}";
-    }
+    public static string StepName<TStep>(int index) where TStep : struct, Enum => StepName(typeof(TStep), index);
+
+    private static string StepName(Type steps, int index) =>
+        Enum.IsDefined(steps, index) ? Enum.GetName(steps, index)! : $"event {index}";
 
     /// <summary>The event table from (step, what it does) pairs, which must come in the steps' order.</summary>
     protected static Action[] Steps<TStep>(params (TStep Step, Action Does)[] entries) where TStep : struct, Enum
@@ -206,4 +213,10 @@ public readonly record struct Slots(int From, int To)
     public Slots(int slot) : this(slot, slot)
     {
     }
+}
+
+/// <summary>A chapter that performs its next event for a binding that names the step it expects.</summary>
+public interface IStepBinding
+{
+    void TriggerEvent(Enum expected);
 }

@@ -92,6 +92,26 @@ public sealed class ChapterFrameworkTests : IDisposable
     }
 
     [Fact]
+    public void A_cutscene_signal_names_its_step_and_is_checked_against_the_counter()
+    {
+        Cutscene.Define("Chapter Framework Steps", length: 2f)
+            .Raise(0.5f, TestStep.Count)
+            .Raise(1f, TestStep.Count) // the counter is at Wait by then
+            .Register();
+        var director = new SceneObject("Director").AddComponent<CutscenePlayer>();
+        _chapter.director = director;
+        StoryScene.BindSignals(director, _chapter, _chapter.TriggerEvent);
+        _chapter.PlayCutscene("Chapter Framework Steps");
+        _host.StepSeconds(0.7f);
+        Assert.Equal((1, 1), (_chapter.steps, _chapter.eventIndex));
+        Assert.Empty(_host.LogCapture.Warnings);
+
+        _host.StepSeconds(0.5f);
+        Assert.Equal(2, _chapter.eventIndex);
+        Assert.Contains(_host.LogCapture.Warnings, w => w.Contains("a binding for Count fired while Wait is next"));
+    }
+
+    [Fact]
     public void An_event_table_out_of_the_steps_order_is_refused()
     {
         var ex = Assert.Throws<InvalidOperationException>(TestChapter.Misordered);
