@@ -9,7 +9,7 @@ public class Manager5 : Chapter<Manager5>
     /// <summary>The pause menu's post-processing volume, the one the settings' filter drives.</summary>
     public PostProcessVolume? volume;
 
-    /// <summary>The chapter's special look.</summary>
+    /// <summary>The chapter's strange look.</summary>
     public PostProcessProfile? pro2;
 
     public SFX? sfx;
@@ -24,7 +24,7 @@ public class Manager5 : Chapter<Manager5>
         (Chapter5Step.Fall, () => { Sound("Fall", Set(sfx)); Hint(Chapter5Hint.Corridor); }),
         (Chapter5Step.Corridor, () => { SetProfile(Set(volume), Set(pro2)); PlayCutscene("Scene7"); MovementSpeed(100, 2); }),
         (Chapter5Step.OwnLook, () => RestoreFilter(Set(options))),
-        (Chapter5Step.SpecialLook, () => { SetProfile(Set(volume), Set(pro2)); LockAll(); }),
+        (Chapter5Step.StrangeLook, () => { SetProfile(Set(volume), Set(pro2)); LockAll(); }),
         (Chapter5Step.InTheDark, () => RestoreFilter(Set(options))),
         (Chapter5Step.TheVoice, () => { StopCutscene(); PlayCutscene("Scene8"); }),
         (Chapter5Step.StillThere, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.StillThere, then: ResumeCutscene); }),
@@ -45,7 +45,7 @@ public enum Chapter5Step
     Fall,
     Corridor,
     OwnLook,
-    SpecialLook,
+    StrangeLook,
     InTheDark,
     TheVoice,
     StillThere,

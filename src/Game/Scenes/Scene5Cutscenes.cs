@@ -72,7 +72,7 @@ public static class Scene5Cutscenes
                 .MoveTo(6.2f, new Vector3(13.0f, Floor + 1.0f, Scene5Place.CorridorMidZ), Ease.In))
             .Raise(3.0f, Chapter5Step.OwnLook)
             .Signal(6.2f, ControlsOffSignal)
-            .Raise(6.2f, Chapter5Step.SpecialLook)
+            .Raise(6.2f, Chapter5Step.StrangeLook)
             // He goes down, and everything goes black.
             .Sound(6.5f, SfxName, "Sounds/SFX/Fall")
             .Float<Fade>(FadePrefab.ObjectName, static (f, v) => f.fade = v, k => k.At(6.2f, 0f).To(7.4f, 1f, Ease.InOut))

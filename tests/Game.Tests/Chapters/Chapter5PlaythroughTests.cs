@@ -92,14 +92,14 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         Assert.True(hints.m_HintButton!.SceneObject.ActiveSelf);
         Assert.True(WalkUntil(() => Landed, 10f), "Leo never came down in the corridor");
 
-        // A few steps along the corridor: the special look, the run cutscene and the fast walk.
+        // A few steps along the corridor: the strange look, the run cutscene and the fast walk.
         Assert.True(WalkUntil(() => Chapter.IsNext(Chapter5Step.OwnLook)), "the run never began");
         Assert.Same(Chapter.pro2, Look);
         Assert.Equal(Scene5.RunCutscene, Chapter.director.Asset!.Name);
         Assert.Equal((100f, 2f), (Movement.walkSpeed, Movement.mouseSpeed));
         Assert.True(Free);
 
-        // Events 5 to 8 come from the run: the look switches back, then to the special look with the player locked.
+        // Events 5 to 8 come from the run: the look switches back, then to the strange look with the player locked.
         var looks = new List<(int Event, PostProcessProfile? Look, bool Locked)>();
         Assert.True(_d.PlayUntil(() =>
         {
@@ -131,11 +131,11 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         var chosen = Options.filters[2];
         Assert.NotSame(chosen, Look);
 
-        // Chosen while the special look is on: it stays until the chapter gives the filter back.
+        // Chosen while the strange look is on: it stays until the chapter gives the filter back.
         Prefs.SetInt(Options.FilterKey, 2);
         Host.Step();
         Assert.Same(Chapter.pro2, Look);
-        Assert.True(_d.PlayUntil(() => Chapter.IsNext(Chapter5Step.SpecialLook), 30f));
+        Assert.True(_d.PlayUntil(() => Chapter.IsNext(Chapter5Step.StrangeLook), 30f));
         Assert.Same(chosen, Look);
         Assert.True(_d.PlayUntil(() => Chapter.IsNext(Chapter5Step.InTheDark), 30f));
         Assert.Same(Chapter.pro2, Look);
