@@ -16,11 +16,10 @@ internal sealed class PointerButtonWatch : IDisposable
 
     private readonly int[] _clicks = new int[3];
     private readonly CancellationTokenSource _stop = new();
-    private readonly Task? _loop;
 
     private PointerButtonWatch(IntPtr display)
     {
-        _loop = Task.Run(() => PollAsync(display, _stop.Token));
+        _ = Task.Run(() => PollAsync(display, _stop.Token));
     }
 
     private PointerButtonWatch()
@@ -74,14 +73,8 @@ internal sealed class PointerButtonWatch : IDisposable
 
     public void Dispose()
     {
+        // The loop sees the cancellation within one poll and closes its own display; nothing to wait for here.
         _stop.Cancel();
-        try
-        {
-            _loop?.Wait(TimeSpan.FromSeconds(1));
-        }
-        catch (AggregateException)
-        {
-        }
         _stop.Dispose();
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Text;
 using Engine;
 using Engine.Desktop;
 
@@ -139,15 +140,29 @@ internal static class ProbeRunner
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var process = Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+        var (stdout, stderr) = ChildOutput.Collect(process);
         if (!process.WaitForExit(s_hangTimeout))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The window probe hung for {s_hangTimeout.TotalSeconds} s and was killed. Arguments: {string.Join(' ', args)}");
         }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        process.WaitForExit(); // also waits for both streams to reach their end
+        return (process.ExitCode, stdout.ToString() + stderr);
+    }
+}
+
+/// <summary>A child's output and error text, gathered line by line as it comes, so nothing blocks on a read.</summary>
+internal static class ChildOutput
+{
+    public static (StringBuilder Output, StringBuilder Errors) Collect(Process process)
+    {
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return (output, errors);
     }
 }
 

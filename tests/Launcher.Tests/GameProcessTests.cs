@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Engine;
 using Engine.Desktop;
 using Launcher;
@@ -27,14 +28,19 @@ public sealed class GameProcessTests : IDisposable
             else psi.Environment[name] = value;
         }
         using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
         if (!p.WaitForExit(120_000))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail("The game did not exit.");
         }
-        return (p.ExitCode, output.Result + errors.Result);
+        p.WaitForExit(); // also waits for both streams to reach their end
+        return (p.ExitCode, output.ToString() + errors);
     }
 
     [Theory]

@@ -150,11 +150,23 @@ public sealed class CutscenePlayer : Component
         if (_time >= length) State = CutsceneState.Ended;
     }
 
+    /// <summary>While receivers of a signal run: the cutscene and the signal's time in it.</summary>
+    public (CutsceneAsset Asset, float Time)? Delivering { get; private set; }
+
     internal void RaiseSignal(string signal, float time)
     {
         if (_receivers.TryGetValue(signal, out var list) && !list.IsEmpty)
         {
-            list.Invoke();
+            var outer = Delivering;
+            Delivering = _playing is { } playing ? (playing, time) : null;
+            try
+            {
+                list.Invoke();
+            }
+            finally
+            {
+                Delivering = outer;
+            }
             return;
         }
         Log.Warning($"{this}: signal '{signal}' at {time:0.###} s of {_playing?.ToString() ?? "a cutscene"} has no receiver.");

@@ -89,7 +89,7 @@ public class Manager : Component
 /// scene's cutscene player, the number of the next event and the scene's dialogue box, with the
 /// event table the chapter writes and the cutscene steps.
 /// </summary>
-public abstract class Chapter<TSelf> : Manager where TSelf : Chapter<TSelf>
+public abstract class Chapter<TSelf> : Manager, IStepBinding where TSelf : Chapter<TSelf>
 {
     /// <summary>The scene's controller of this chapter; set when it is created, never cleared.</summary>
     public static TSelf? instance;
@@ -135,6 +135,49 @@ public abstract class Chapter<TSelf> : Manager where TSelf : Chapter<TSelf>
         }
     }
 
+    /// <summary>
+    /// A binding that expects one of <paramref name="expected"/> to be next: performs the next event
+    /// exactly as <see cref="TriggerEvent()"/> does, and when the counter is elsewhere logs both by name.
+    /// </summary>
+    public void TriggerEvent<TStep>(params TStep[] expected) where TStep : struct, Enum
+    {
+        var at = eventIndex;
+        if (!Array.Exists(expected, step => Convert.ToInt32(step) == at))
+            Log.Warning($"{GetType().Name}: a binding for {string.Join(" or ", expected)} fired while {StepName<TStep>(at)} is next");
+        TriggerEvent();
+    }
+
+    void IStepBinding.TriggerEvent(Enum expected)
+    {
+        var at = eventIndex;
+        if (Convert.ToInt32(expected) != at)
+            Log.Warning($"{GetType().Name}: a binding for {expected} fired while {StepName(expected.GetType(), at)} is next");
+        TriggerEvent();
+    }
+
+    /// <summary>The bindable form of <see cref="TriggerEvent{TStep}"/>.</summary>
+    public Action At<TStep>(params TStep[] expected) where TStep : struct, Enum => () => TriggerEvent(expected);
+
+    /// <summary>Whether <paramref name="step"/> is the event the next trigger performs.</summary>
+    public bool IsNext<TStep>(TStep step) where TStep : struct, Enum => eventIndex == Convert.ToInt32(step);
+
+    /// <summary>The name of event <paramref name="index"/>, or its number past the chapter's last.</summary>
+    public static string StepName<TStep>(int index) where TStep : struct, Enum => StepName(typeof(TStep), index);
+
+    private static string StepName(Type steps, int index) =>
+        Enum.IsDefined(steps, index) ? Enum.GetName(steps, index)! : $"event {index}";
+
+    /// <summary>The event table from (step, what it does) pairs, which must come in the steps' order.</summary>
+    protected static Action[] Steps<TStep>(params (TStep Step, Action Does)[] entries) where TStep : struct, Enum
+    {
+        for (var i = 0; i < entries.Length; i++)
+        {
+            if (Convert.ToInt32(entries[i].Step) != i)
+                throw new InvalidOperationException($"{typeof(TStep).Name}.{entries[i].Step} stands at place {i} of the event table.");
+        }
+        return Array.ConvertAll(entries, e => e.Does);
+    }
+
     /// <summary>Play the cutscene asset "Timeline/" + <paramref name="name"/> from its start (never loads a scene).</summary>
     public void PlayCutscene(string name)
     {
@@ -159,4 +202,21 @@ public abstract class Chapter<TSelf> : Manager where TSelf : Chapter<TSelf>
 
     /// <summary>"dialogue A then X": the one-slot range.</summary>
     protected void ShowDialogue(int slot, Action? then = null) => ShowDialogue(slot, slot, then);
+
+    /// <summary>"dialogue A–B then X" for a named range of slots.</summary>
+    protected void ShowDialogue(Slots slots, Action? then = null) => ShowDialogue(slots.From, slots.To, then);
+}
+
+/// <summary>A range of the scene's dialogue slots, first to last, both shown.</summary>
+public readonly record struct Slots(int From, int To)
+{
+    public Slots(int slot) : this(slot, slot)
+    {
+    }
+}
+
+/// <summary>A chapter that performs its next event for a binding that names the step it expects.</summary>
+public interface IStepBinding
+{
+    void TriggerEvent(Enum expected);
 }

@@ -23,28 +23,27 @@ public class Manager3 : Chapter<Manager3>
     /// <summary>The scene's music, which ends with the scene.</summary>
     public SceneObject? music;
 
-    protected override Action[] EventTable() =>
-    [
-        /* 0 */ () => { MakeNotInteractable(Required(cat)); LockAll(); PlayPresetCutscene(); },
-        /* 1 */ () => { PauseCutscene(); ShowDialogue(87, 91, then: ResumeCutscene); },
-        /* 2 */ () => { PauseCutscene(); ShowDialogue(92, 95, then: ResumeCutscene); },
-        /* 3 */ () =>
+    protected override Action[] EventTable() => Steps<Chapter3Step>(
+        (Chapter3Step.MeetCat, () => { MakeNotInteractable(Required(cat)); LockAll(); PlayPresetCutscene(); }),
+        (Chapter3Step.AnotherOne, () => { PauseCutscene(); ShowDialogue(Chapter3Lines.AnotherOne, then: ResumeCutscene); }),
+        (Chapter3Step.GreyhandsHouse, () => { PauseCutscene(); ShowDialogue(Chapter3Lines.GreyhandsHouse, then: ResumeCutscene); }),
+        (Chapter3Step.ClosetDownTheHall, () =>
         {
             PauseCutscene();
-            ShowDialogue(96, 103, then: () =>
+            ShowDialogue(Chapter3Lines.ClosetDownTheHall, then: () =>
             {
                 StopCutscene();
                 UnlockAll();
                 ArrangePlayer();
                 Enable(Required(closet));
                 Enable(Required(trigger));
-                Hint(1);
+                Hint(Chapter3Hint.Closet);
             });
-        },
-        /* 4 */ () => { LockAll(); PlayCutscene("Scene5"); },
-        /* 5 */ () => { PauseCutscene(); ShowDialogue(104, 110, then: () => { ResumeCutscene(); UnlockAll(); Hint(1); }); },
-        /* 6 */ () => StartRoutine(IStepInCloset()),
-    ];
+        }),
+        (Chapter3Step.TheKid, () => { LockAll(); PlayCutscene("Scene5"); }),
+        (Chapter3Step.WaitDontGo, () => { PauseCutscene(); ShowDialogue(Chapter3Lines.WaitDontGo, then: () => { ResumeCutscene(); UnlockAll(); Hint(Chapter3Hint.Closet); }); }),
+        (Chapter3Step.StepIn, () => StartRoutine(IStepInCloset()))
+    );
 
     private IEnumerator IStepInCloset()
     {
@@ -59,4 +58,32 @@ public class Manager3 : Chapter<Manager3>
     private T Required<T>(T? reference, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(reference))] string name = "")
         where T : class =>
         reference ?? throw new InvalidOperationException($"{nameof(Manager3)}: '{name}' is not set in the scene.");
+}
+
+/// <summary>Chapter 3's story steps: entry N of the event table, raised by the N-th trigger.</summary>
+public enum Chapter3Step
+{
+    MeetCat,
+    AnotherOne,
+    GreyhandsHouse,
+    ClosetDownTheHall,
+    TheKid,
+    WaitDontGo,
+    StepIn,
+}
+
+/// <summary>Chapter 3's dialogue, as ranges of the scene's line slots.</summary>
+public static class Chapter3Lines
+{
+    public static readonly Slots AnotherOne = new(87, 91);
+    public static readonly Slots GreyhandsHouse = new(92, 95);
+    public static readonly Slots ClosetDownTheHall = new(96, 103);
+    public static readonly Slots WaitDontGo = new(104, 110);
+}
+
+/// <summary>Chapter 3's hints, by their place in the scene's list.</summary>
+public static class Chapter3Hint
+{
+    public const int Cat = 0;
+    public const int Closet = 1;
 }

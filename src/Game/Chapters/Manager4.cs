@@ -35,18 +35,17 @@ public class Manager4 : Chapter<Manager4>
 
     protected override void StartUp() => ArrangePlayer();
 
-    protected override Action[] EventTable() =>
-    [
-        /* 0 */ () =>
+    protected override Action[] EventTable() => Steps<Chapter4Step>(
+        (Chapter4Step.TalkToDad, () =>
         {
             MakeNotInteractable(Required(dad));
             LockMovement();
             PlayAnimation(HandPosState, Required(arrAnim));
-            ShowDialogue(111, 117, then: () => { MakeInteractable(Required(spell)); UnlockAll(); Hint(1); });
-        },
-        /* 1 */ () => { Sound("HandNoise", Required(sfx)); ArrangePlayer(); LockMovement(); Enable(Required(handAnim)); },
-        /* 2 */ () => StartRoutine(IGrab()),
-    ];
+            ShowDialogue(Chapter4Lines.TalkToDad, then: () => { MakeInteractable(Required(spell)); UnlockAll(); Hint(Chapter4Hint.Spell); });
+        }),
+        (Chapter4Step.ReadSpell, () => { Sound("HandNoise", Required(sfx)); ArrangePlayer(); LockMovement(); Enable(Required(handAnim)); }),
+        (Chapter4Step.Grab, () => StartRoutine(IGrab()))
+    );
 
     private IEnumerator IGrab()
     {
@@ -67,4 +66,25 @@ public class Manager4 : Chapter<Manager4>
     // A reference the scene forgot is named in the logged fault rather than left to a null dereference.
     private T Required<T>(T? reference, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(reference))] string name = "") where T : class =>
         reference ?? throw new InvalidOperationException($"{SceneObject.Name}: {nameof(Manager4)}.{name} is not set.");
+}
+
+/// <summary>Chapter 4's story steps: entry N of the event table, raised by the N-th trigger.</summary>
+public enum Chapter4Step
+{
+    TalkToDad,
+    ReadSpell,
+    Grab,
+}
+
+/// <summary>Chapter 4's dialogue, as ranges of the scene's line slots.</summary>
+public static class Chapter4Lines
+{
+    public static readonly Slots TalkToDad = new(111, 117);
+}
+
+/// <summary>Chapter 4's hints, by their place in the scene's list.</summary>
+public static class Chapter4Hint
+{
+    public const int Dad = 0;
+    public const int Spell = 1;
 }

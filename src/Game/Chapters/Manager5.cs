@@ -9,7 +9,7 @@ public class Manager5 : Chapter<Manager5>
     /// <summary>The pause menu's post-processing volume, the one the settings' filter drives.</summary>
     public PostProcessVolume? volume;
 
-    /// <summary>The chapter's special look.</summary>
+    /// <summary>The chapter's strange look.</summary>
     public PostProcessProfile? pro2;
 
     public SFX? sfx;
@@ -17,22 +17,55 @@ public class Manager5 : Chapter<Manager5>
 
     protected override void StartUp() => LockAll();
 
-    protected override Action[] EventTable() =>
-    [
-        /* 0 */ () => { PauseCutscene(); ShowDialogue(119, 121, then: ResumeCutscene); },
-        /* 1 */ () => { PauseCutscene(); ShowDialogue(122, 127, then: ResumeCutscene); },
-        /* 2 */ () => { PauseCutscene(); ShowDialogue(128, 134, then: () => { ResumeCutscene(); UnlockAll(); ArrangePlayer(); }); },
-        /* 3 */ () => { Sound("Fall", Set(sfx)); Hint(1); },
-        /* 4 */ () => { SetProfile(Set(volume), Set(pro2)); PlayCutscene("Scene7"); MovementSpeed(100, 2); },
-        /* 5 */ () => RestoreFilter(Set(options)),
-        /* 6 */ () => { SetProfile(Set(volume), Set(pro2)); LockAll(); },
-        /* 7 */ () => RestoreFilter(Set(options)),
-        /* 8 */ () => { StopCutscene(); PlayCutscene("Scene8"); },
-        /* 9 */ () => { PauseCutscene(); ShowDialogue(135, 136, then: ResumeCutscene); },
-        /* 10 */ () => { PauseCutscene(); ShowDialogue(137, 145, then: ResumeCutscene); },
-        /* 11 */ () => LoadScene("Scene6"),
-    ];
+    protected override Action[] EventTable() => Steps<Chapter5Step>(
+        (Chapter5Step.HelloLeo, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.HelloLeo, then: ResumeCutscene); }),
+        (Chapter5Step.ThePolice, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.ThePolice, then: ResumeCutscene); }),
+        (Chapter5Step.ThePhrase, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.ThePhrase, then: () => { ResumeCutscene(); UnlockAll(); ArrangePlayer(); }); }),
+        (Chapter5Step.Fall, () => { Sound("Fall", Set(sfx)); Hint(Chapter5Hint.Corridor); }),
+        (Chapter5Step.Corridor, () => { SetProfile(Set(volume), Set(pro2)); PlayCutscene("Scene7"); MovementSpeed(100, 2); }),
+        (Chapter5Step.OwnLook, () => RestoreFilter(Set(options))),
+        (Chapter5Step.StrangeLook, () => { SetProfile(Set(volume), Set(pro2)); LockAll(); }),
+        (Chapter5Step.InTheDark, () => RestoreFilter(Set(options))),
+        (Chapter5Step.TheVoice, () => { StopCutscene(); PlayCutscene("Scene8"); }),
+        (Chapter5Step.StillThere, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.StillThere, then: ResumeCutscene); }),
+        (Chapter5Step.RightHere, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.RightHere, then: ResumeCutscene); }),
+        (Chapter5Step.NextScene, () => LoadScene("Scene6"))
+    );
 
     private T Set<T>(T? reference, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(reference))] string field = "") where T : class =>
         reference ?? throw new InvalidOperationException($"{GetType().Name}: {field} is not set in the scene.");
+}
+
+/// <summary>Chapter 5's story steps: entry N of the event table, raised by the N-th trigger.</summary>
+public enum Chapter5Step
+{
+    HelloLeo,
+    ThePolice,
+    ThePhrase,
+    Fall,
+    Corridor,
+    OwnLook,
+    StrangeLook,
+    InTheDark,
+    TheVoice,
+    StillThere,
+    RightHere,
+    NextScene,
+}
+
+/// <summary>Chapter 5's dialogue, as ranges of the scene's line slots.</summary>
+public static class Chapter5Lines
+{
+    public static readonly Slots HelloLeo = new(119, 121);
+    public static readonly Slots ThePolice = new(122, 127);
+    public static readonly Slots ThePhrase = new(128, 134);
+    public static readonly Slots StillThere = new(135, 136);
+    public static readonly Slots RightHere = new(137, 145);
+}
+
+/// <summary>Chapter 5's hints, by their place in the scene's list.</summary>
+public static class Chapter5Hint
+{
+    public const int Light = 0;
+    public const int Corridor = 1;
 }

@@ -18,15 +18,14 @@ public class Manager6 : Chapter<Manager6>
 
     protected override void StartUp() => LockAll();
 
-    protected override Action[] EventTable() =>
-    [
-        /* 0 */ () => { PauseCutscene(); ShowDialogue(146, 147, then: () => { StopCutscene(); UnlockAll(); ArrangePlayer(); }); },
-        /* 1 */ () => { MakeNotInteractable(doll!); LockAll(); PlayCutscene("Scene10"); },
-        /* 2 */ () => { PauseCutscene(); ShowDialogue(148, 153, then: ResumeCutscene); },
-        /* 3 */ () => { PauseCutscene(); ShowDialogue(154, 159, then: ResumeCutscene); },
-        /* 4 */ () => { PauseCutscene(); ShowDialogue(160, 163, then: () => { ResumeCutscene(); UnlockAll(); Hint(1); }); },
-        /* 5 */ () => StartRoutine(IStepInCloset()),
-    ];
+    protected override Action[] EventTable() => Steps<Chapter6Step>(
+        (Chapter6Step.WakeUp, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.WakeUp, then: () => { StopCutscene(); UnlockAll(); ArrangePlayer(); }); }),
+        (Chapter6Step.MeetMabel, () => { MakeNotInteractable(doll!); LockAll(); PlayCutscene("Scene10"); }),
+        (Chapter6Step.YouTrickedMe, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.YouTrickedMe, then: ResumeCutscene); }),
+        (Chapter6Step.HerStory, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.HerStory, then: ResumeCutscene); }),
+        (Chapter6Step.HelpMeHome, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.HelpMeHome, then: () => { ResumeCutscene(); UnlockAll(); Hint(Chapter6Hint.Closet); }); }),
+        (Chapter6Step.StepIn, () => StartRoutine(IStepInCloset()))
+    );
 
     private IEnumerator IStepInCloset()
     {
@@ -38,4 +37,31 @@ public class Manager6 : Chapter<Manager6>
         yield return WaitSeconds(2f);
         LoadScene("Scene7");
     }
+}
+
+/// <summary>Chapter 6's story steps: entry N of the event table, raised by the N-th trigger.</summary>
+public enum Chapter6Step
+{
+    WakeUp,
+    MeetMabel,
+    YouTrickedMe,
+    HerStory,
+    HelpMeHome,
+    StepIn,
+}
+
+/// <summary>Chapter 6's dialogue, as ranges of the scene's line slots.</summary>
+public static class Chapter6Lines
+{
+    public static readonly Slots WakeUp = new(146, 147);
+    public static readonly Slots YouTrickedMe = new(148, 153);
+    public static readonly Slots HerStory = new(154, 159);
+    public static readonly Slots HelpMeHome = new(160, 163);
+}
+
+/// <summary>Chapter 6's hints, by their place in the scene's list.</summary>
+public static class Chapter6Hint
+{
+    public const int Mabel = 0;
+    public const int Closet = 1;
 }

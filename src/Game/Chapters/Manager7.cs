@@ -21,14 +21,13 @@ public class Manager7 : Chapter<Manager7>
 
     protected override void StartUp() => GiveItem(ItemPrefabs.Spell);
 
-    protected override Action[] EventTable() =>
-    [
-        /* 0 */ () => { LockMovement(); ShowDialogue(164, then: () => { MakeInteractable(Door); UnlockAll(); Hint(1); }); },
-        /* 1 */ () => { Enable(Spell); MakeNotInteractable(Door); MakeInteractable(Cover); Hint(2); },
-        /* 2 */ () => { MakeNotInteractable(Cover); LockAll(); PlayCutscene(UncoverCutscene); },
-        /* 3 */ () => { MakeInteractable(Closet); StopCutscene(); UnlockAll(); ArrangePlayer(); Hint(3); },
-        /* 4 */ () => StartRoutine(IStepInCloset()),
-    ];
+    protected override Action[] EventTable() => Steps<Chapter7Step>(
+        (Chapter7Step.Arrive, () => { LockMovement(); ShowDialogue(Chapter7Lines.Arrive, then: () => { MakeInteractable(Door); UnlockAll(); Hint(Chapter7Hint.Door); }); }),
+        (Chapter7Step.ThroughTheDoor, () => { Enable(Spell); MakeNotInteractable(Door); MakeInteractable(Cover); Hint(Chapter7Hint.Cover); }),
+        (Chapter7Step.Uncover, () => { MakeNotInteractable(Cover); LockAll(); PlayCutscene(UncoverCutscene); }),
+        (Chapter7Step.TheCloset, () => { MakeInteractable(Closet); StopCutscene(); UnlockAll(); ArrangePlayer(); Hint(Chapter7Hint.Closet); }),
+        (Chapter7Step.StepIn, () => StartRoutine(IStepInCloset()))
+    );
 
     private IEnumerator IStepInCloset()
     {
@@ -48,4 +47,29 @@ public class Manager7 : Chapter<Manager7>
 
     private T Required<T>(T? reference, string field) where T : class =>
         reference ?? throw new InvalidOperationException($"{this}: {field} is not set in the scene.");
+}
+
+/// <summary>Chapter 7's story steps: entry N of the event table, raised by the N-th trigger.</summary>
+public enum Chapter7Step
+{
+    Arrive,
+    ThroughTheDoor,
+    Uncover,
+    TheCloset,
+    StepIn,
+}
+
+/// <summary>Chapter 7's dialogue, as ranges of the scene's line slots.</summary>
+public static class Chapter7Lines
+{
+    public static readonly Slots Arrive = new(164);
+}
+
+/// <summary>Chapter 7's hints, by their place in the scene's list.</summary>
+public static class Chapter7Hint
+{
+    public const int Doll = 0;
+    public const int Door = 1;
+    public const int Cover = 2;
+    public const int Closet = 3;
 }

@@ -34,31 +34,30 @@ public class Manager8 : Chapter<Manager8>
 
     protected override void StartUp() => ArrangePlayer();
 
-    protected override Action[] EventTable() =>
-    [
-        /* 0 */ () =>
+    protected override Action[] EventTable() => Steps<Chapter8Step>(
+        (Chapter8Step.FindDoll, () =>
         {
             LockMovement();
             MakeNotInteractable(doll!);
-            ShowDialogue(165, 169, then: () => { MakeInteractable(door!); UnlockAll(); Hint(1); });
-        },
-        /* 1 */ () => { LockAll(); PlayCutscene("Scene12"); },
-        /* 2 */ () => { DestroyObject(doll!); PauseCutscene(); ShowDialogue(170, 171, then: ResumeCutscene); },
-        /* 3 */ () => { PauseCutscene(); ShowDialogue(172, 173, then: ResumeCutscene); },
-        /* 4 */ () => { PauseCutscene(); ShowDialogue(174, 175, then: ResumeCutscene); },
-        /* 5 */ () => { PauseCutscene(); ShowDialogue(176, 179, then: ResumeCutscene); },
-        /* 6 */ () => { PauseCutscene(); ShowDialogue(180, 183, then: ResumeCutscene); },
-        /* 7 */ () => { PauseCutscene(); ShowDialogue(184, then: ResumeCutscene); },
-        /* 8 */ () => { PauseCutscene(); UnlockAll(); ArrangePlayer(); Enable(trigger2!); Hint(2); },
-        /* 9 */ () => { ResumeCutscene(); LockAll(); AdFlag(false); },
-        /* 10 */ () => { PauseCutscene(); ShowDialogue(185, then: ResumeCutscene); },
-        /* 11 */ () => { PauseCutscene(); Enable(trigger3!); UnlockAll(); ArrangePlayer(); PlayAnimation(StayOpenState, doorAnim!); Hint(3); },
-        /* 12 */ () => { ResumeCutscene(); LockAll(); AdFlag(true); },
-        /* 13 */ () => { Enable(doll2!); PauseCutscene(); ShowDialogue(186, 188, then: ResumeCutscene); },
-        /* 14 */ () =>
+            ShowDialogue(Chapter8Lines.FindDoll, then: () => { MakeInteractable(door!); UnlockAll(); Hint(Chapter8Hint.Door); });
+        }),
+        (Chapter8Step.OpenDoor, () => { LockAll(); PlayCutscene("Scene12"); }),
+        (Chapter8Step.TheKitchen, () => { DestroyObject(doll!); PauseCutscene(); ShowDialogue(Chapter8Lines.TheKitchen, then: ResumeCutscene); }),
+        (Chapter8Step.ComeSitDown, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.ComeSitDown, then: ResumeCutscene); }),
+        (Chapter8Step.Dad, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.Dad, then: ResumeCutscene); }),
+        (Chapter8Step.Mom, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.Mom, then: ResumeCutscene); }),
+        (Chapter8Step.TheBox, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.TheBox, then: ResumeCutscene); }),
+        (Chapter8Step.GreyDust, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.GreyDust, then: ResumeCutscene); }),
+        (Chapter8Step.AlongTheVeil, () => { PauseCutscene(); UnlockAll(); ArrangePlayer(); Enable(trigger2!); Hint(Chapter8Hint.Veil); }),
+        (Chapter8Step.PastTheVeil, () => { ResumeCutscene(); LockAll(); AdFlag(false); }),
+        (Chapter8Step.Greyhand, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.Greyhand, then: ResumeCutscene); }),
+        (Chapter8Step.Run, () => { PauseCutscene(); Enable(trigger3!); UnlockAll(); ArrangePlayer(); PlayAnimation(StayOpenState, doorAnim!); Hint(Chapter8Hint.Run); }),
+        (Chapter8Step.OutOfReach, () => { ResumeCutscene(); LockAll(); AdFlag(true); }),
+        (Chapter8Step.Mabel, () => { Enable(doll2!); PauseCutscene(); ShowDialogue(Chapter8Lines.Mabel, then: ResumeCutscene); }),
+        (Chapter8Step.TheCloset, () =>
         {
             PauseCutscene();
-            ShowDialogue(189, then: () =>
+            ShowDialogue(Chapter8Lines.TheCloset, then: () =>
             {
                 StopCutscene();
                 UnlockAll();
@@ -66,9 +65,55 @@ public class Manager8 : Chapter<Manager8>
                 MakeInteractable(closet!);
                 DestroyObject(doll2!);
                 Enable(doll3!);
-                Hint(4);
+                Hint(Chapter8Hint.Closet);
             });
-        },
-        /* 15 */ () => LoadScene("Scene9"),
-    ];
+        }),
+        (Chapter8Step.StepIn, () => LoadScene("Scene9"))
+    );
+}
+
+/// <summary>Chapter 8's story steps: entry N of the event table, raised by the N-th trigger.</summary>
+public enum Chapter8Step
+{
+    FindDoll,
+    OpenDoor,
+    TheKitchen,
+    ComeSitDown,
+    Dad,
+    Mom,
+    TheBox,
+    GreyDust,
+    AlongTheVeil,
+    PastTheVeil,
+    Greyhand,
+    Run,
+    OutOfReach,
+    Mabel,
+    TheCloset,
+    StepIn,
+}
+
+/// <summary>Chapter 8's dialogue, as ranges of the scene's line slots.</summary>
+public static class Chapter8Lines
+{
+    public static readonly Slots FindDoll = new(165, 169);
+    public static readonly Slots TheKitchen = new(170, 171);
+    public static readonly Slots ComeSitDown = new(172, 173);
+    public static readonly Slots Dad = new(174, 175);
+    public static readonly Slots Mom = new(176, 179);
+    public static readonly Slots TheBox = new(180, 183);
+    public static readonly Slots GreyDust = new(184);
+    public static readonly Slots Greyhand = new(185);
+    public static readonly Slots Mabel = new(186, 188);
+    public static readonly Slots TheCloset = new(189);
+}
+
+/// <summary>Chapter 8's hints, by their place in the scene's list.</summary>
+public static class Chapter8Hint
+{
+    public const int Doll = 0;
+    public const int Door = 1;
+    public const int Veil = 2;
+    public const int Run = 3;
+    public const int Closet = 4;
 }

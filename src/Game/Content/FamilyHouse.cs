@@ -6,7 +6,7 @@
 public sealed class FamilyHouse
 {
     // The plan, in metres: +X east, +Z north, floor at 0.
-    public static readonly RoomSpecBounds BedroomBounds = new(0, 0, 3.6f, 3.4f);
+    public static readonly RoomPlanBounds BedroomBounds = new(0, 0, 3.6f, 3.4f);
     public const float BedroomDoorZ = 2.55f;
 
     private FamilyHouse(KitHouse house) => House = house;
@@ -35,14 +35,14 @@ public sealed class FamilyHouse
         var m = palette ?? KitMaterials.Home;
         var plan = new HousePlan("House");
         var b = BedroomBounds;
-        var bedroom = plan.Add(new RoomSpec("Bedroom", b.MinX, b.MinZ, b.MaxX, b.MaxZ) { Walls = m.WallpaperBedroom }
+        var bedroom = plan.Add(new RoomPlan("Bedroom", b.MinX, b.MinZ, b.MaxX, b.MaxZ) { Walls = m.WallpaperBedroom }
             .Window(WallSide.West, at: 1.7f));
-        var parents = plan.Add(new RoomSpec("Parents bedroom", 0, 3.4f, 3.6f, 7f) { Walls = m.WallpaperParents, Curtains = m.CurtainWarm }
+        var parents = plan.Add(new RoomPlan("Parents bedroom", 0, 3.4f, 3.6f, 7f) { Walls = m.WallpaperParents, Curtains = m.CurtainWarm }
             .Window(WallSide.West, at: 5.0f));
-        var hall = plan.Add(new RoomSpec("Hallway", 3.6f, 0, 5f, 7f) { Walls = m.WallpaperHall, CeilingLamp = true, LampIntensity = 0.55f, LampRange = 2.6f });
-        var living = plan.Add(new RoomSpec("Living room", 5f, 3f, 10f, 7f) { Walls = m.WallpaperLiving, Curtains = m.CurtainWarm }
+        var hall = plan.Add(new RoomPlan("Hallway", 3.6f, 0, 5f, 7f) { Walls = m.WallpaperHall, CeilingLamp = true, LampIntensity = 0.55f, LampRange = 2.6f });
+        var living = plan.Add(new RoomPlan("Living room", 5f, 3f, 10f, 7f) { Walls = m.WallpaperLiving, Curtains = m.CurtainWarm }
             .Window(WallSide.North, at: 7.6f, width: 1.2f));
-        var kitchen = plan.Add(new RoomSpec("Kitchen", 5f, 0, 9f, 3f)
+        var kitchen = plan.Add(new RoomPlan("Kitchen", 5f, 0, 9f, 3f)
         {
             Walls = m.KitchenPaint,
             Lower = m.KitchenWallTiles,
@@ -90,7 +90,7 @@ public sealed class FamilyHouse
         Furniture.Rug(r, new Vector3(1.7f, 0, 1.45f), 4, 1.6f, 1.1f, null, m);
         var (picture, pictureYaw) = room.OnWall(WallSide.East, 1.0f, 1.55f);
         Furniture.PictureFrame(r, picture, pictureYaw, 0.36f, 0.46f, 0, m);
-        Props.GlowStars(r, 0.4f, 0.5f, 3.2f, 3.0f, room.Spec.Height, 26, 3, m);
+        Props.GlowStars(r, 0.4f, 0.5f, 3.2f, 3.0f, room.Plan.Height, 26, 3, m);
         return (closet, lamp, pillow);
     }
 
@@ -162,4 +162,4 @@ public sealed class FamilyHouse
 }
 
 /// <summary>A room's floor rectangle.</summary>
-public readonly record struct RoomSpecBounds(float MinX, float MinZ, float MaxX, float MaxZ);
+public readonly record struct RoomPlanBounds(float MinX, float MinZ, float MaxX, float MaxZ);

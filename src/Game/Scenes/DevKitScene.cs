@@ -120,8 +120,8 @@ public static class DevKitScene
         var root = KitPlace.Root("Gallery", null, GalleryAt, 0);
         // Two halls through a wide opening, so that the one behind the camera is not drawn.
         var plan = new HousePlan("Gallery rooms");
-        var hall = plan.Add(new RoomSpec("Exhibition", 0, 0, 13f, 7f) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood });
-        var side = plan.Add(new RoomSpec("Poses", 0, -4.5f, 13f, 0) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood });
+        var hall = plan.Add(new RoomPlan("Exhibition", 0, 0, 13f, 7f) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood });
+        var side = plan.Add(new RoomPlan("Poses", 0, -4.5f, 13f, 0) { Height = 3.2f, Walls = m.GalleryWall, Floor = m.DarkWood });
         plan.Connect(hall, side, at: 6.5f, width: 2.4f, height: 2.6f);
         var rooms = plan.Build(root.Transform, m);
         var room = rooms["Exhibition"];
@@ -142,7 +142,7 @@ public static class DevKitScene
             var at = new Vector3(x, 0, 5.6f);
             Furniture.Plinth(r, at, 0, height > 0.5f ? 0.6f : 0.8f, height, m);
             make(r, at + new Vector3(0, height, 0));
-            Lamps.Spotlight(r, at + new Vector3(0, height, 0), room.Spec.Height - height - 0.3f, tall, 2.0f, 2.8f, m);
+            Lamps.Spotlight(r, at + new Vector3(0, height, 0), room.Plan.Height - height - 0.3f, tall, 2.0f, 2.8f, m);
         }
         // The other poses in the next hall: sitting, kneeling, lying.
         var poses = KitPlace.Child("Poses", rooms["Poses"].Root.Transform, new Vector3(4.5f, 0, -3.2f));
@@ -159,7 +159,7 @@ public static class DevKitScene
         foreach (var x in new[] { 0.7f, 3.9f })
         {
             // Turned round: these exhibits face the other way from the plinths.
-            var spot = Lamps.Spotlight(p, new Vector3(x, 0, 0.1f), room.Spec.Height - 0.3f, 1.4f, 2.4f, 3.2f, m);
+            var spot = Lamps.Spotlight(p, new Vector3(x, 0, 0.1f), room.Plan.Height - 0.3f, 1.4f, 2.4f, 3.2f, m);
             spot.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         }
         return root;
@@ -171,7 +171,7 @@ public static class DevKitScene
     {
         var m = KitMaterials.Grey;
         var root = KitPlace.Root("Grey house", null, GreyAt, 0);
-        var room = new RoomSpec("Grey bedroom", 0, 0, 3.6f, 3.4f) { Walls = m.WallpaperBedroom }
+        var room = new RoomPlan("Grey bedroom", 0, 0, 3.6f, 3.4f) { Walls = m.WallpaperBedroom }
             .Window(WallSide.West, at: 1.7f)
             .Doorway(WallSide.East, at: 2.55f)
             .Build(root.Transform, m);

@@ -10,7 +10,7 @@ public sealed class Scene1 : SceneDefinition
     /// <summary>The opening cutscene, the scene's preset.</summary>
     public const string OpeningCutscene = "Opening1";
 
-    /// <summary>The cutscene event 8 plays: the lamp goes out and the closet knocks.</summary>
+    /// <summary>The cutscene <see cref="Chapter1Step.LampOut"/> plays: the lamp goes out and the closet knocks.</summary>
     public const string ClosingCutscene = "Scene2";
 
     public const string LampHint = "Turn off the lamp on your nightstand.";
@@ -79,8 +79,8 @@ public sealed class Scene1 : SceneDefinition
             c.Size = new Vector3(0.4f, 0.5f, 0.4f);
         });
         var use = lampUse.AddComponent<InteractObject>(i => i.interactable = true);
-        use.action.Add(() => lamp.SetOn(false)).Add(() => manager.TriggerEvent());
+        use.action.Add(() => lamp.SetOn(false)).Add(manager.At(Chapter1Step.LampOut));
 
-        chapter.AddComponent<Hints>(h => h.m_Hints.Add(HudHintMarkers.Hint(0, LampHint, lamp.Transform, new Vector3(0, 0.5f, 0))));
+        chapter.AddComponent<Hints>(h => h.m_Hints.Add(HudHintMarkers.Hint(Chapter1Hint.Lamp, LampHint, lamp.Transform, new Vector3(0, 0.5f, 0))));
     }
 }

@@ -53,12 +53,12 @@ public static class Scene1Cutscenes
                 .MoveTo(13.2f, SittingUp, BedEdge + SeatedHead + new Vector3(0, 0, -0.35f), Ease.InOut)
                 // Dad leaves; the room is Leo's.
                 .MoveTo(17.4f, SittingUp + new Vector3(0.1f, 0, -0.1f), Doorway + new Vector3(0, 1.3f, 0), Ease.InOut))
-            .Signal(1.9f, TriggerEventSignal)   // event 0: "Mom? I can't sleep."
-            .Signal(3.7f, TriggerEventSignal)   // event 1: the closet
+            .Raise(1.9f, Chapter1Step.CantSleep)
+            .Raise(3.7f, Chapter1Step.TheCloset)
             // Mom sits down.
             .Deactivate(4.3f, "Mom")
             .Activate(4.3f, "Mom Sitting")
-            .Signal(5.5f, TriggerEventSignal)   // event 2: tomorrow
+            .Raise(5.5f, Chapter1Step.Tomorrow)
             // Dad comes in and checks the closet.
             .Activate(5.8f, "Dad")
             .Path("Dad", p => p
@@ -67,7 +67,7 @@ public static class Scene1Cutscenes
                 .MoveTo(8.6f, ClosetFront, ClosetFront + new Vector3(0, 0, -1), Ease.Out)
                 .MoveTo(12.9f, ClosetFront + new Vector3(-0.3f, 0, 0.6f), BedEdge, Ease.InOut))
             .State(8.7f, "Closet", ClosetPrefab.OpenState)
-            .Signal(10.0f, TriggerEventSignal)  // event 3: "No monsters. Closet's clear."
+            .Raise(10.0f, Chapter1Step.ClosetClear)
             .State(10.1f, "Closet", CloseState)
             // Mom gets up and goes to the door.
             .Deactivate(10.2f, "Mom Sitting")
@@ -77,13 +77,13 @@ public static class Scene1Cutscenes
                 .MoveTo(11.2f, MomAtDoor, BedEdge, Ease.InOut)
                 .At(11.4f, MomAtDoor, BedEdge)
                 .MoveTo(12.6f, Hall, Hall + new Vector3(0, 0, 1)))
-            .Signal(11.3f, TriggerEventSignal)  // event 4: "Five more minutes, you two."
+            .Raise(11.3f, Chapter1Step.FiveMoreMinutes)
             .Deactivate(12.6f, "Mom")
             // Dad sits down with him.
             .Deactivate(13.0f, "Dad")
             .Activate(13.0f, "Dad Sitting")
-            .Signal(13.5f, TriggerEventSignal)  // event 5: "Sorry I'm never around"
-            .Signal(14.2f, TriggerEventSignal)  // event 6: "If you ever get lost..."
+            .Raise(13.5f, Chapter1Step.NeverAround)
+            .Raise(14.2f, Chapter1Step.IfYouGetLost)
             // Dad leaves.
             .Deactivate(15.0f, "Dad Sitting")
             .Activate(15.0f, "Dad")
@@ -93,7 +93,7 @@ public static class Scene1Cutscenes
                 .MoveTo(17.8f, DadInHall + new Vector3(0, 0, 0.9f), Hall + new Vector3(0, 0, 2)))
             .Deactivate(17.8f, "Dad")
             .Signal(19.0f, ControlsOnSignal)
-            .Signal(19.5f, TriggerEventSignal); // event 7: free play, hint 0
+            .Raise(19.5f, Chapter1Step.FreePlay);
 
     private static CutsceneAsset Closing() =>
         Cutscene.Define(Scene1.ClosingCutscene, length: 9f)
@@ -105,5 +105,5 @@ public static class Scene1Cutscenes
             .State(2.2f, "Closet", ClosetPrefab.StuckState)
             .State(4.3f, "Closet", ClosetPrefab.StuckState)
             .Float<Fade>(FadePrefab.ObjectName, static (f, v) => f.fade = v, k => k.At(0f, 0f).To(0.6f, 0.85f).To(1.0f, 0.35f).At(5.6f, 0.35f).To(7.6f, 1f, Ease.InOut))
-            .Signal(8.4f, TriggerEventSignal);  // event 9: the next scene
+            .Raise(8.4f, Chapter1Step.NextScene);
 }

@@ -15,7 +15,7 @@ public sealed class Scene2 : SceneDefinition
     /// <summary>The wake-up shot, the scene's preset cutscene: from the pillow to standing by the box.</summary>
     public const string OpeningCutscene = "Opening2";
 
-    /// <summary>The cutscene of event 7: the meal at the kitchen table and the knock.</summary>
+    /// <summary>The cutscene of <see cref="Chapter2Step.Eat"/>: the meal at the kitchen table and the knock.</summary>
     public const string MealCutscene = "Scene3";
 
     public const string ChangePPSignal = "ChangePP";
@@ -115,11 +115,11 @@ public sealed class Scene2 : SceneDefinition
         // ---- Leo's room: the box with the doll, his stuck closet
         var (boxObject, dollInTheBox) = Scene2Props.BoxWithDoll(bedroom, BoxAt, 14);
         var box = boxObject.AddComponent<InteractObject>(i => i.interactable = true);
-        box.action.Add(() => boxObject.GetComponent<Animator>()!.Play(Scene2Props.OpenState)).Add(manager.TriggerEvent);
+        box.action.Add(() => boxObject.GetComponent<Animator>()!.Play(Scene2Props.OpenState)).Add(manager.At(Chapter2Step.OpenBox));
         var closet = house.BedroomCloset;
         closet.SceneObject.Name = "Leo Closet";
         LetTheRayThrough(closet);
-        closet.action.Add(manager.TriggerEvent);
+        closet.action.Add(manager.At(Chapter2Step.TryCloset, Chapter2Step.TryClosetAgain, Chapter2Step.BackToCloset));
         var dollCloset = Scene2Props.SittingDoll("Doll By The Closet", bedroom, new Vector3(2.05f, 0, 1.05f), 15);
 
         // ---- the kitchen: the chair for the doll, the letter, the fridge, the stove, the table
@@ -182,13 +182,13 @@ public sealed class Scene2 : SceneDefinition
         // ---- the parents' room: the doll on the bed, the old closet, the radio's shelf
         var dollBed = Scene2Props.SittingDoll("Doll On The Bed", parents, new Vector3(2.15f, Furniture.ParentsBedHeight + 0.02f, 5.3f), 105);
         var dollBedUse = Scene2Props.Usable(dollBed, new Vector3(0, 0.2f, 0.04f), new Vector3(0.36f, 0.46f, 0.36f));
-        dollBedUse.action.Add(manager.TriggerEvent);
+        dollBedUse.action.Add(manager.At(Chapter2Step.DollOnBed));
 
         parents.Find("Wardrobe")!.SceneObject.SetActive(false);
         var (oldClosetAt, _) = house.Parents.Against(WallSide.South, OldClosetX, ClosetPrefab.Depth);
         var closetParent = Scene2Closet.Create(parents, oldClosetAt + new Vector3(0, 0, ClosetPrefab.Depth / 2), 180);
         LetTheRayThrough(closetParent);
-        closetParent.action.Add(manager.TriggerEvent);
+        closetParent.action.Add(manager.At(Chapter2Step.OpenOldCloset, Chapter2Step.ForestCloset, Chapter2Step.WaveCloset, Chapter2Step.VoidCloset, Chapter2Step.StepIn));
         // Dad's radio on the shelf inside; its volume reaches out past the closet's, so it is found first.
         var radioInCloset = Scene2Props.Radio(closetParent.Transform, "Radio In The Closet", new Vector3(0.02f, Scene2Closet.ShelfTop, Scene2Closet.BackZ - 0.14f), 8);
         var radio1 = Scene2Props.Usable(radioInCloset, new Vector3(0, 0.12f, -0.26f), new Vector3(0.4f, 0.3f, 0.7f));
@@ -196,20 +196,20 @@ public sealed class Scene2 : SceneDefinition
         var (shelfAt, shelfYaw) = house.Parents.OnWall(WallSide.North, ShelfX, ShelfHeight);
         var holder = Furniture.RadioHolder(parents, shelfAt, shelfYaw);
         var radioHolder = Scene2Props.Usable(holder, new Vector3(0, 0.08f, 0.12f), new Vector3(0.56f, 0.3f, 0.3f), ItemPrefabs.Radio);
-        radioHolder.action.Add(manager.TriggerEvent);
+        radioHolder.action.Add(manager.At(Chapter2Step.RadioOnShelf));
         var radioOnShelf = KitPlace.Root("Radio On The Shelf", parents, shelfAt, shelfYaw);
         Furniture.RadioHolder(radioOnShelf.Transform, Vector3.Zero);
         // Facing the closet across the room.
         Scene2Props.Radio(radioOnShelf.Transform, "Radio", new Vector3(0, 0.001f, 0.12f), 180);
         var radio2 = Scene2Props.Usable(radioOnShelf, new Vector3(0, 0.08f, 0.12f), new Vector3(0.56f, 0.3f, 0.3f));
-        radio2.action.Add(manager.TriggerEvent);
+        radio2.action.Add(manager.At(Chapter2Step.TuneForest, Chapter2Step.TuneWave, Chapter2Step.TuneWind));
         radioOnShelf.AddComponent<AudioSource>(s => s.Volume = 0.8f);
         var radioSource = radioOnShelf.AddComponent<SFX>();
         radioOnShelf.SetActive(false);
 
         var dollCloset2 = Scene2Props.SittingDoll("Doll By The Old Closet", parents, new Vector3(1.5f, 0, 4.1f), 40);
         // Coming into the room with her in view is what makes her speak.
-        LookVolume(dollCloset2, W(2.05f, 1f, 5.6f), new Vector3(2.9f, 2f, 2.6f)).action.Add(manager.TriggerEvent);
+        LookVolume(dollCloset2, W(2.05f, 1f, 5.6f), new Vector3(2.9f, 2f, 2.6f)).action.Add(manager.At(Chapter2Step.DollByOldCloset));
 
         var knock = new SceneObject(Scene2Cutscenes.KnockName);
         knock.Transform.SetParent(parents, false);
@@ -220,7 +220,7 @@ public sealed class Scene2 : SceneDefinition
         var door = Scene2Props.StayOpenDoor(home, KitchenDoorway, 90, opened: () =>
         {
             chair.interactable = true;
-            manager.SetHint(4);
+            manager.SetHint(Chapter2Hint.Chair);
         }).interactObject!;
         // It opens out into the hall, so that nothing stands between the radio's shelf and the old closet.
         var doorP = Scene2Props.StayOpenDoor(home, ParentsDoorway, 90, opened: () =>
@@ -230,37 +230,37 @@ public sealed class Scene2 : SceneDefinition
             dollBed.SetActive(true);
             dollBedUse.interactable = true;
         }).interactObject!;
-        DoorPrefab.Create(home, LivingDoorway, 90, wallThickness: 2 * RoomSpec.DefaultWallThickness);
+        DoorPrefab.Create(home, LivingDoorway, 90, wallThickness: 2 * RoomPlan.DefaultWallThickness);
 
         // ---- the kitchen's chain of usable objects
-        chair.action.Add(manager.TriggerEvent).Add(() =>
+        chair.action.Add(manager.At(Chapter2Step.SitDollOnChair)).Add(() =>
         {
             noteInter.interactable = true;
-            manager.SetHint(5);
+            manager.SetHint(Chapter2Hint.Letter);
         });
-        noteInter.action.Add(note.Read).Add(() => letterHint.SetHint(6));
+        noteInter.action.Add(note.Read).Add(() => letterHint.SetHint(Chapter2Hint.Fridge));
         fridge.action.Add(() =>
         {
             fridge.interactable = false;
             fridgeAnim.Play(Scene2Props.OpenState);
             food.interactable = true;
-            manager.SetHint(7);
+            manager.SetHint(Chapter2Hint.Soup);
         });
-        food.action.Add(manager.TriggerEvent).Add(() =>
+        food.action.Add(manager.At(Chapter2Step.TakeSoup)).Add(() =>
         {
             stove.interactable = true;
-            manager.SetHint(8);
+            manager.SetHint(Chapter2Hint.Stove);
         });
-        stove.action.Add(manager.TriggerEvent).Add(() => potOnStove.Play(Scene2Props.WarmState));
-        table.action.Add(manager.TriggerEvent).Add(() =>
+        stove.action.Add(manager.At(Chapter2Step.WarmSoup)).Add(() => potOnStove.Play(Scene2Props.WarmState));
+        table.action.Add(manager.At(Chapter2Step.SetTable)).Add(() =>
         {
             foodTable.interactable = true;
             // When the meal is over, Leo gets up here.
             MoveArrangement(pieces.Player, KitchenFeet, KitchenLook);
-            manager.SetHint(10);
+            manager.SetHint(Chapter2Hint.Eat);
         });
-        foodTable.action.Add(manager.TriggerEvent);
-        radio1.action.Add(manager.TriggerEvent).Add(() => manager.SetHint(15));
+        foodTable.action.Add(manager.At(Chapter2Step.Eat));
+        radio1.action.Add(manager.At(Chapter2Step.TakeRadio)).Add(() => manager.SetHint(Chapter2Hint.Shelf));
 
         var black = Scene2Props.BlackCover();
         manager.director = director;
@@ -299,20 +299,20 @@ public sealed class Scene2 : SceneDefinition
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(HintTexts.Select((text, i) => HudHintMarkers.Hint(i, text, i switch
         {
-            0 => boxObject.Transform,
-            1 or 2 or 12 => closet.Transform,
-            3 => door.Transform,
-            4 => chairUse.Transform,
-            5 => letter.Transform,
-            6 => fridge.Transform,
-            7 => pot.Transform,
-            8 => stoveObject.Transform,
-            9 => tableUse.Transform,
-            10 => meal.Transform,
-            11 => doorP.Transform,
-            13 or 17 => closetParent.Transform,
-            14 => radioInCloset.Transform,
-            15 => holder.Transform,
+            Chapter2Hint.Box => boxObject.Transform,
+            Chapter2Hint.Closet or Chapter2Hint.ClosetAgain or Chapter2Hint.BackToCloset => closet.Transform,
+            Chapter2Hint.KitchenDoor => door.Transform,
+            Chapter2Hint.Chair => chairUse.Transform,
+            Chapter2Hint.Letter => letter.Transform,
+            Chapter2Hint.Fridge => fridge.Transform,
+            Chapter2Hint.Soup => pot.Transform,
+            Chapter2Hint.Stove => stoveObject.Transform,
+            Chapter2Hint.Table => tableUse.Transform,
+            Chapter2Hint.Eat => meal.Transform,
+            Chapter2Hint.Knocking => doorP.Transform,
+            Chapter2Hint.OldCloset or Chapter2Hint.StepIn => closetParent.Transform,
+            Chapter2Hint.Radio => radioInCloset.Transform,
+            Chapter2Hint.Shelf => holder.Transform,
             _ => radioOnShelf.Transform,
         }, HintOffset(i)))));
     }
@@ -320,13 +320,13 @@ public sealed class Scene2 : SceneDefinition
     /// <summary>Where each hint's marker sits above its target's origin.</summary>
     private static Vector3 HintOffset(int hint) => hint switch
     {
-        0 => new Vector3(0, 0.45f, 0),
-        1 or 2 or 12 or 13 or 17 => new Vector3(0, 1.55f, 0),
-        3 or 11 => new Vector3(0, 0.2f, 0),
-        4 => new Vector3(0, 0.9f, 0),
-        6 => new Vector3(0.3f, 1.2f, 0),
-        8 => new Vector3(0, 1.15f, 0),
-        9 => new Vector3(0, 0.95f, 0),
+        Chapter2Hint.Box => new Vector3(0, 0.45f, 0),
+        Chapter2Hint.Closet or Chapter2Hint.ClosetAgain or Chapter2Hint.BackToCloset or Chapter2Hint.OldCloset or Chapter2Hint.StepIn => new Vector3(0, 1.55f, 0),
+        Chapter2Hint.KitchenDoor or Chapter2Hint.Knocking => new Vector3(0, 0.2f, 0),
+        Chapter2Hint.Chair => new Vector3(0, 0.9f, 0),
+        Chapter2Hint.Fridge => new Vector3(0.3f, 1.2f, 0),
+        Chapter2Hint.Stove => new Vector3(0, 1.15f, 0),
+        Chapter2Hint.Table => new Vector3(0, 0.95f, 0),
         _ => new Vector3(0, 0.25f, 0),
     };
 

@@ -5,8 +5,8 @@ using static StoryScene;
 /// The cutscenes of chapter 2, as shot lists. "Opening2": Leo wakes on his pillow in the grey
 /// light, sees the box and gets up beside it; it is as long as the chapter keeps him still at the
 /// start. "Scene3": Leo eats at the kitchen table with the doll across from him; it stops for her
-/// (event 8), for the knock from his parents' room (event 9) and for the doll, whose head has
-/// turned to the door while he looked away (event 10, which ends it).
+/// (<see cref="Chapter2Step.OnlyWatch"/>), for the knock from his parents' room (<see cref="Chapter2Step.DidYouHear"/>) and for the doll, whose head has
+/// turned to the door while he looked away (<see cref="Chapter2Step.TheirDoor"/>, which ends it).
 /// </summary>
 public static class Scene2Cutscenes
 {
@@ -57,13 +57,13 @@ public static class Scene2Cutscenes
                 // Back to the doll, slowly, a little closer.
                 .MoveTo(6.4f, Seat + new Vector3(-0.05f, 0.02f, 0), TowardsTheHall, Ease.InOut)
                 .MoveTo(8.4f, Seat + new Vector3(-0.06f, 0.03f, 0.08f), DollFace, Ease.InOut))
-            .Signal(1.8f, TriggerEventSignal)   // event 8: "I can't eat, you know. I only watch."
+            .Raise(1.8f, Chapter2Step.OnlyWatch)
             .Sound(3.9f, KnockName, KnockClip())
             .Signal(4.1f, ChangePPSignal)       // the house turns cold
-            .Signal(6.0f, TriggerEventSignal)   // event 9: "Did you hear that?"
+            .Raise(6.0f, Chapter2Step.DidYouHear)
             .State(6.1f, DollOnTheChair, Scene2Props.LookAtDoorState)
             .Signal(9.0f, ControlsOnSignal)
-            .Signal(9.2f, TriggerEventSignal);  // event 10: she is looking at their door
+            .Raise(9.2f, Chapter2Step.TheirDoor);
 
     /// <summary>Three knocks of a knuckle on a wooden door, a room away.</summary>
     internal static AudioClip KnockClip()

@@ -50,7 +50,7 @@ public static class Scene2Props
     /// </summary>
     public static Door StayOpenDoor(Transform house, Vector3 doorway, float yaw, Action? opened = null)
     {
-        var door = DoorPrefab.Create(house, doorway, yaw, wallThickness: 2 * RoomSpec.DefaultWallThickness);
+        var door = DoorPrefab.Create(house, doorway, yaw, wallThickness: 2 * RoomPlan.DefaultWallThickness);
         var usable = door.interactObject!;
         usable.AddEvent(() =>
         {

@@ -13,7 +13,7 @@ public sealed class Scene3 : SceneDefinition
     /// <summary>The cat's cutscene, the scene's preset.</summary>
     public const string OpeningCutscene = "Opening3";
 
-    /// <summary>The cutscene event 4 plays: the kid comes out of the closet.</summary>
+    /// <summary>The cutscene <see cref="Chapter3Step.TheKid"/> plays: the kid comes out of the closet.</summary>
     public const string KidCutscene = "Scene5";
 
     public const string MusicClip = "WindCloset";
@@ -121,15 +121,15 @@ public sealed class Scene3 : SceneDefinition
             m.music = music;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintOnArrival(chapter, player);
-        catUse.action.Add(manager.TriggerEvent);
-        triggerVolume.action.Add(manager.TriggerEvent);
-        stepInVolume.action.Add(manager.TriggerEvent);
+        StoryScene.FirstHintOnArrival(chapter, player, Chapter3Hint.Cat);
+        catUse.action.Add(manager.At(Chapter3Step.MeetCat));
+        triggerVolume.action.Add(manager.At(Chapter3Step.TheKid));
+        stepInVolume.action.Add(manager.At(Chapter3Step.StepIn));
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, CatHint, cat.Transform, new Vector3(0, 0.6f, 0)),
-            HudHintMarkers.Hint(1, ClosetHint, closet.Transform, new Vector3(0, 1.4f, 0)),
+            HudHintMarkers.Hint(Chapter3Hint.Cat, CatHint, cat.Transform, new Vector3(0, 0.6f, 0)),
+            HudHintMarkers.Hint(Chapter3Hint.Closet, ClosetHint, closet.Transform, new Vector3(0, 1.4f, 0)),
         ]));
         chapter.AddComponent<Arrival>(a =>
         {

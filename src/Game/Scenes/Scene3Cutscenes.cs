@@ -54,8 +54,8 @@ public static class Scene3Cutscenes
                 // Back to her as she jumps down, and along with her to the doorway.
                 .MoveTo(7.2f, new Vector3(3.5f, 1.1f, 2.8f), new Vector3(4.9f, 0.55f, 3.55f), Ease.InOut)
                 .MoveTo(9.6f, Scene3.ArrangeEye, Scene3.ArrangeLook, Ease.InOut))
-            .Signal(1.8f, TriggerEventSignal)   // event 1: "Another one came through the closet."
-            .Signal(6.0f, TriggerEventSignal)   // event 2: Greyhand's house
+            .Raise(1.8f, Chapter3Step.AnotherOne)
+            .Raise(6.0f, Chapter3Step.GreyhandsHouse)
             .Deactivate(6.6f, "Cat")
             .Activate(6.6f, CatWalking)
             .Path(CatWalking, p => p
@@ -69,7 +69,7 @@ public static class Scene3Cutscenes
             .Path("Cat", p => p.At(9.4f, ByTheDoor, leoFeet))
             .Activate(9.4f, "Cat")
             .Signal(10.3f, ControlsOnSignal)
-            .Signal(10.4f, TriggerEventSignal); // event 3: "There's a closet down the hall."
+            .Raise(10.4f, Chapter3Step.ClosetDownTheHall);
     }
 
     private static CutsceneAsset Kid()
@@ -96,6 +96,6 @@ public static class Scene3Cutscenes
             .Float<PlayerMovement>("Player", static (m, v) => m.mouseX = v, k => k.At(3.8f, HallPitch))
             .Float<PlayerMovement>("Player", static (m, v) => m.mouseY = v, k => k.At(3.8f, HallYaw))
             .Signal(3.9f, ControlsOnSignal)
-            .Signal(4.0f, TriggerEventSignal);  // event 5: "Wait! Don't go in there yet!"
+            .Raise(4.0f, Chapter3Step.WaitDontGo);
     }
 }

@@ -9,8 +9,8 @@ using System.Runtime.CompilerServices;
 public sealed class Scene3House
 {
     // The plan, in metres: +X east, +Z north, floor at 0.
-    public static readonly RoomSpecBounds LostRoomBounds = new(0, 0, 5.4f, 4.8f);
-    public static readonly RoomSpecBounds HallBounds = new(3.7f, 4.8f, 5.4f, 12.6f);
+    public static readonly RoomPlanBounds LostRoomBounds = new(0, 0, 5.4f, 4.8f);
+    public static readonly RoomPlanBounds HallBounds = new(3.7f, 4.8f, 5.4f, 12.6f);
     public const float HallX = 4.55f;
     public const float Height = 2.9f;
 
@@ -42,7 +42,7 @@ public sealed class Scene3House
         var m = KitMaterials.Grey;
         var plan = new HousePlan("Greyhand's house");
         var r = LostRoomBounds;
-        var lost = plan.Add(new RoomSpec("Lost room", r.MinX, r.MinZ, r.MaxX, r.MaxZ)
+        var lost = plan.Add(new RoomPlan("Lost room", r.MinX, r.MinZ, r.MaxX, r.MaxZ)
         {
             Height = Height,
             Walls = m.WallpaperParents,
@@ -52,7 +52,7 @@ public sealed class Scene3House
             LampRange = 3.6f,
         }.Window(WallSide.West, at: 1.25f));
         var h = HallBounds;
-        var hall = plan.Add(new RoomSpec("Long hall", h.MinX, h.MinZ, h.MaxX, h.MaxZ)
+        var hall = plan.Add(new RoomPlan("Long hall", h.MinX, h.MinZ, h.MaxX, h.MaxZ)
         {
             Height = Height,
             Walls = m.WallpaperHall,
@@ -200,13 +200,13 @@ public sealed class Scene3House
         var root = KitPlace.Root(name, room.Root.Transform, centre, 0);
         var rng = new Random(seed);
         var parts = new KitParts();
-        var spec = room.Spec;
+        var plan = room.Plan;
         bool Clear(Vector3 local)
         {
             var p = centre + local;
-            var t = spec.WallThickness;
-            return (clearWest < 0 || p.X > spec.MinX + t + clearWest) && (clearEast < 0 || p.X < spec.MaxX - t - clearEast)
-                && (clearSouth < 0 || p.Z > spec.MinZ + t + clearSouth) && (clearNorth < 0 || p.Z < spec.MaxZ - t - clearNorth);
+            var t = plan.WallThickness;
+            return (clearWest < 0 || p.X > plan.MinX + t + clearWest) && (clearEast < 0 || p.X < plan.MaxX - t - clearEast)
+                && (clearSouth < 0 || p.Z > plan.MinZ + t + clearSouth) && (clearNorth < 0 || p.Z < plan.MaxZ - t - clearNorth);
         }
         float Top(float x, float z)
         {

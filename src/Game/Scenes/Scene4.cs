@@ -129,18 +129,18 @@ public sealed class Scene4 : SceneDefinition
             m.arrAnim = arrAnim;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintOnArrival(chapter, pieces.Player);
-        dadUse.action.Add(manager.TriggerEvent, "TriggerEvent");
+        StoryScene.FirstHintOnArrival(chapter, pieces.Player, Chapter4Hint.Dad);
+        dadUse.action.Add(manager.At(Chapter4Step.TalkToDad), "TriggerEvent");
 
         // Once the hand is there, turning round to it is what lets it grab: the look mark sits at
         // the wrist, so the fingers and the palm are already on screen when it fires.
         var mark = Shapes.Create("Look mark", Primitives.Box(0.05f, 0.05f, 0.05f), Invisible(), hand.Transform, new Vector3(0, 0, -0.05f));
-        mark.AddComponent<TriggerOnLook>().action.Add(manager.TriggerEvent, "TriggerEvent");
+        mark.AddComponent<TriggerOnLook>().action.Add(manager.At(Chapter4Step.Grab), "TriggerEvent");
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, DadHint, dad.Transform, new Vector3(0, 1.45f, 0)),
-            HudHintMarkers.Hint(1, SpellHint, paper.Transform, new Vector3(0, 0.25f, 0)),
+            HudHintMarkers.Hint(Chapter4Hint.Dad, DadHint, dad.Transform, new Vector3(0, 1.45f, 0)),
+            HudHintMarkers.Hint(Chapter4Hint.Spell, SpellHint, paper.Transform, new Vector3(0, 0.25f, 0)),
         ]));
     }
 

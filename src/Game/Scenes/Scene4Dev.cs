@@ -24,7 +24,7 @@ public sealed class Scene4Dev : SceneDefinition
 
         protected override void OnUpdate()
         {
-            if (Manager4.instance.Live() is { eventIndex: 3 }) Time.TimeScale = Scale;
+            if (Manager4.instance.Live() is { } chapter && chapter.eventIndex == (int)Chapter4Step.Grab + 1) Time.TimeScale = Scale;
         }
     }
 }

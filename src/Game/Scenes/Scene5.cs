@@ -11,10 +11,10 @@ public sealed class Scene5 : SceneDefinition
     /// <summary>The opening cutscene, the scene's preset: the telephone call.</summary>
     public const string OpeningCutscene = "Opening5";
 
-    /// <summary>The run down the corridor, played by event 4.</summary>
+    /// <summary>The run down the corridor, played by <see cref="Chapter5Step.Corridor"/>.</summary>
     public const string RunCutscene = "Scene7";
 
-    /// <summary>The last of the call, played by event 8.</summary>
+    /// <summary>The last of the call, played by <see cref="Chapter5Step.TheVoice"/>.</summary>
     public const string VoiceCutscene = "Scene8";
 
     public const string FarTelephoneName = "Far telephone";
@@ -82,16 +82,16 @@ public sealed class Scene5 : SceneDefinition
             m.options = common.Pause.Options;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintWhenControlsReturn(chapter, director);
+        StoryScene.FirstHintWhenControlsReturn(chapter, director, Chapter5Hint.Light);
 
-        // Free play: the weak boards give way under him (event 3), and a few steps into the corridor the run begins (event 4).
-        place.FloorVolume.action.Add(place.GiveWay).Add(manager.TriggerEvent, "TriggerEvent");
-        place.CorridorVolume.action.Add(manager.TriggerEvent, "TriggerEvent");
+        // Free play: the weak boards give way under him (Fall), and a few steps into the corridor the run begins (Corridor).
+        place.FloorVolume.action.Add(place.GiveWay).Add(manager.At(Chapter5Step.Fall), "TriggerEvent");
+        place.CorridorVolume.action.Add(manager.At(Chapter5Step.Corridor), "TriggerEvent");
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, LightHint, place.WeakFloor.Transform, new Vector3(0, 0.3f, 0)),
-            HudHintMarkers.Hint(1, CorridorHint, place.TheLight, new Vector3(-0.3f, 1.1f, 0)),
+            HudHintMarkers.Hint(Chapter5Hint.Light, LightHint, place.WeakFloor.Transform, new Vector3(0, 0.3f, 0)),
+            HudHintMarkers.Hint(Chapter5Hint.Corridor, CorridorHint, place.TheLight, new Vector3(-0.3f, 1.1f, 0)),
         ]));
     }
 }

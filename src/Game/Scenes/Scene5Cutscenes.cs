@@ -48,15 +48,15 @@ public static class Scene5Cutscenes
                 .MoveTo(5.2f, new Vector3(4.26f, 1.04f, 1.2f), Phone + new Vector3(0.02f, -0.04f, 0.05f), Ease.InOut)
                 // "Can you see a light anywhere?": he looks down the hallway.
                 .MoveTo(HandOver - 0.2f, Scene5.ArrangeEye, Scene5.ArrangeLook, Ease.InOut))
-            .Signal(2.7f, TriggerEventSignal)   // event 0: "Hello? Leo?"
-            .Signal(5.3f, TriggerEventSignal)   // event 1: the police, the grey hand
+            .Raise(2.7f, Chapter5Step.HelloLeo)
+            .Raise(5.3f, Chapter5Step.ThePolice)
             // The light comes up through the boards at the end of the hall.
             .Activate(6.2f, Scene5Place.GlowName)
             .Float<Light>(Scene5Place.CrackLightName, static (l, v) => l.Intensity = v, k => k
                 .At(6.2f, 0f).To(HandOver - 0.1f, 1.7f, Ease.InOut)
                 // It wavers as the line breaks up.
                 .To(9.4f, 1.1f).To(9.8f, 1.8f).To(11.5f, 1.6f, Ease.InOut))
-            .Signal(HandOver, TriggerEventSignal) // event 2: the phrase; the player is free
+            .Raise(HandOver, Chapter5Step.ThePhrase)
             .Signal(HandOver + 0.2f, ControlsOnSignal)
             // The line breaks up while he can already walk.
             .Sound(HandOver + 0.4f, HallTelephone, "Sounds/SFX/Noise");
@@ -70,14 +70,14 @@ public static class Scene5Cutscenes
             .Path(Scene5Place.HandName, p => p
                 .At(0.3f, new Vector3(Scene5Place.HallMinX + 0.2f, Floor + 0.9f, Scene5Place.CorridorMidZ))
                 .MoveTo(6.2f, new Vector3(13.0f, Floor + 1.0f, Scene5Place.CorridorMidZ), Ease.In))
-            .Signal(3.0f, TriggerEventSignal)   // event 5: his own look again
+            .Raise(3.0f, Chapter5Step.OwnLook)
             .Signal(6.2f, ControlsOffSignal)
-            .Signal(6.2f, TriggerEventSignal)   // event 6: the special look; he can no longer move
+            .Raise(6.2f, Chapter5Step.StrangeLook)
             // He goes down, and everything goes black.
             .Sound(6.5f, SfxName, "Sounds/SFX/Fall")
             .Float<Fade>(FadePrefab.ObjectName, static (f, v) => f.fade = v, k => k.At(6.2f, 0f).To(7.4f, 1f, Ease.InOut))
-            .Signal(8.0f, TriggerEventSignal)   // event 7
-            .Signal(8.8f, TriggerEventSignal);  // event 8: the voice in the dark
+            .Raise(8.0f, Chapter5Step.InTheDark)
+            .Raise(8.8f, Chapter5Step.TheVoice);
         // The lamps flicker and go out as the hand passes under them, then all the rest as he goes down.
         float[] outAt = [3.8f, 6.0f, 6.6f, 6.9f, 7.2f];
         for (var i = 0; i < outAt.Length; i++)
@@ -101,8 +101,8 @@ public static class Scene5Cutscenes
                 .MoveTo(12.6f, AtTheDoor, Scene5Place.LightDoor + new Vector3(1.5f, 0.1f, 0), Ease.InOut))
             // Her voice comes faintly through the telephone at the end of the corridor.
             .Sound(1.2f, Scene5.FarTelephoneName, "Sounds/SFX/Noise")
-            .Signal(3.1f, TriggerEventSignal)   // event 9: "...Leo? Are you still there?"
+            .Raise(3.1f, Chapter5Step.StillThere)
             .Sound(5.4f, Scene5.FarTelephoneName, "Sounds/SFX/Noise")
-            .Signal(6.1f, TriggerEventSignal)   // event 10: "I'm right here."
-            .Signal(13.0f, TriggerEventSignal); // event 11: the next scene
+            .Raise(6.1f, Chapter5Step.RightHere)
+            .Raise(13.0f, Chapter5Step.NextScene);
 }

@@ -119,7 +119,7 @@ public sealed class Scene5Place
         var hall = House.Hall.Root;
         var h = hall.Transform;
         // The hallway's own floor stops short of the weak boards.
-        (hall.FindChild($"{House.Hall.Spec.Name} ({m.FloorBoards.Name})") ?? throw new InvalidOperationException("The grey hallway has no floor to replace."))
+        (hall.FindChild($"{House.Hall.Plan.Name} ({m.FloorBoards.Name})") ?? throw new InvalidOperationException("The grey hallway has no floor to replace."))
             .SetActive(false);
         hall.GetComponents<BoxCollider>().First(c => c.Center.Y < 0).Enabled = false;
         var floor = new KitParts();
@@ -174,17 +174,17 @@ public sealed class Scene5Place
     {
         var under = KitPlace.Root("Under the house", null, new Vector3(0, CorridorFloor, 0), 0);
         var invisible = new Material("Open ceiling") { Color = new Color(0, 0, 0, 0), Transparent = true, Unlit = true };
-        var spec = new RoomSpec("Long corridor", HallMinX, CorridorMinZ, CorridorMaxX, CorridorMaxZ)
+        var plan = new RoomPlan("Long corridor", HallMinX, CorridorMinZ, CorridorMaxX, CorridorMaxZ)
         {
             Height = CorridorHeight,
             Walls = m.WallpaperHall,
             Ceiling = invisible,
         }.Doorway(WallSide.East, CorridorMidZ, 1.0f, 2.2f);
-        var room = spec.Build(under.Transform, m);
+        var room = plan.Build(under.Transform, m);
         var r = under.Transform;
 
         // The ceiling, open where the shaft comes down; the shaft's walls up to the hallway's floor.
-        var t = spec.WallThickness;
+        var t = plan.WallThickness;
         var parts = new KitParts();
         var ceiling = parts[m.Ceiling];
         void Ceiling(float x0, float z0, float x1, float z1) =>

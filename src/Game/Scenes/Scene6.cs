@@ -12,7 +12,7 @@ public sealed class Scene6 : SceneDefinition
     /// <summary>The opening cutscene, the scene's preset: waking up in the grey room.</summary>
     public const string OpeningCutscene = "Opening6";
 
-    /// <summary>The cutscene event 1 plays: the talk with Mabel, then the closet opens.</summary>
+    /// <summary>The cutscene <see cref="Chapter6Step.MeetMabel"/> plays: the talk with Mabel, then the closet opens.</summary>
     public const string TalkCutscene = "Scene10";
 
     public const string MabelHint = "Talk to Mabel, sitting in the corner by the closet.";
@@ -94,16 +94,16 @@ public sealed class Scene6 : SceneDefinition
             m.doll = room.Mabel;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintWhenControlsReturn(chapter, director);
+        StoryScene.FirstHintWhenControlsReturn(chapter, director, Chapter6Hint.Mabel);
 
         // Using Mabel sets Leo where the talk ends; the talk's camera starts before her.
-        room.Mabel.action.Add(StandBeforeMabel).Add(manager.TriggerEvent);
-        room.Step.action.Add(manager.TriggerEvent);
+        room.Mabel.action.Add(StandBeforeMabel).Add(manager.At(Chapter6Step.MeetMabel));
+        room.Step.action.Add(manager.At(Chapter6Step.StepIn));
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, MabelHint, room.Mabel.Transform, new Vector3(0, 0.5f, 0)),
-            HudHintMarkers.Hint(1, ClosetHint, room.Closet.Transform, new Vector3(0, 0.9f, 0)),
+            HudHintMarkers.Hint(Chapter6Hint.Mabel, MabelHint, room.Mabel.Transform, new Vector3(0, 0.5f, 0)),
+            HudHintMarkers.Hint(Chapter6Hint.Closet, ClosetHint, room.Closet.Transform, new Vector3(0, 0.9f, 0)),
         ]));
     }
 

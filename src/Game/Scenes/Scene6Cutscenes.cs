@@ -3,8 +3,8 @@ using static StoryScene;
 /// <summary>
 /// The two cutscenes of chapter 6, as shot lists. "Opening6": Leo comes to on the floor of the grey
 /// room, sits up, stands, sees the painted window and then Mabel in the corner; it stops for his two
-/// lines (event 0). "Scene10": he kneels before her and she tells her secret in three talks (events 2
-/// to 4); then, with Leo free again, the closet opens on darkness, the lights fail for a moment and
+/// lines (<see cref="Chapter6Step.WakeUp"/>). "Scene10": he kneels before her and she tells her secret in three talks
+/// (YouTrickedMe to HelpMeHome); then, with Leo free again, the closet opens on darkness, the lights fail for a moment and
 /// Mabel is standing inside it, waiting, and the closet can be stepped into.
 /// </summary>
 public static class Scene6Cutscenes
@@ -18,7 +18,7 @@ public static class Scene6Cutscenes
     public const string MabelStanding = "Mabel Standing";
     public const string ClosetStep = "Closet Step";
 
-    /// <summary>When the talk hands the controls back (event 4 is called just before).</summary>
+    /// <summary>When the talk hands the controls back (<see cref="Chapter6Step.HelpMeHome"/> is raised just before).</summary>
     public const float TalkEnds = 7.3f;
 
     /// <summary>When the closet can be stepped into.</summary>
@@ -64,9 +64,9 @@ public static class Scene6Cutscenes
                 .MoveTo(8.8f, StandingUp + new Vector3(-0.12f, 0, 0), Window + new Vector3(0, -0.06f, 0), Ease.InOut)
                 // And in the corner by the closet, Mabel.
                 .MoveTo(11.4f, Scene6.ArrangeEye, Scene6Room.MabelHead, Ease.InOut))
-            // The controls come back with the last lines, whose end frees him (event 0).
+            // The controls come back with the last lines, whose end frees him.
             .Signal(11.6f, ControlsOnSignal)
-            .Signal(11.6f, TriggerEventSignal);
+            .Raise(11.6f, Chapter6Step.WakeUp);
 
     private static CutsceneAsset Talk() =>
         Cutscene.Define(Scene6.TalkCutscene, length: TalkLength)
@@ -79,9 +79,9 @@ public static class Scene6Cutscenes
                 .MoveTo(4.6f, Close, CloseLook, Ease.InOut)
                 // He stands up and steps back before the closet: where the controls come back.
                 .MoveTo(7.2f, Scene6.TalkEndEye, Scene6.ClosetLook, Ease.InOut))
-            .Signal(2.1f, TriggerEventSignal)    // event 2: "You tricked me."
-            .Signal(4.7f, TriggerEventSignal)    // event 3: her story
-            .Signal(TalkEnds, TriggerEventSignal) // event 4: "Will you help me get home?"
+            .Raise(2.1f, Chapter6Step.YouTrickedMe)
+            .Raise(4.7f, Chapter6Step.HerStory)
+            .Raise(TalkEnds, Chapter6Step.HelpMeHome)
             .Signal(TalkEnds + 0.02f, ControlsOnSignal)
             // The closet opens on nothing, with a cold draught.
             .State(7.8f, Closet, ClosetPrefab.OpenState)

@@ -51,7 +51,7 @@ public sealed class Scene6Room
     {
         var grey = KitMaterials.Grey;
         var b = FamilyHouse.BedroomBounds;
-        var bedroom = new RoomSpec("Bedroom", b.MinX, b.MinZ, b.MaxX, b.MaxZ) { Walls = grey.WallpaperBedroom }
+        var bedroom = new RoomPlan("Bedroom", b.MinX, b.MinZ, b.MaxX, b.MaxZ) { Walls = grey.WallpaperBedroom }
             .Window(WallSide.West, at: 1.7f)
             .Doorway(WallSide.East, at: FamilyHouse.BedroomDoorZ)
             .Build(null, grey);
@@ -66,13 +66,13 @@ public sealed class Scene6Room
 
     private void PaintOverWindow(KitMaterials grey)
     {
-        var spec = Bedroom.Spec;
-        var window = spec.Openings.Single(o => o.Kind == OpeningKind.Window);
+        var plan = Bedroom.Plan;
+        var window = plan.Openings.Single(o => o.Kind == OpeningKind.Window);
         // Thick paint slapped over the panes and their bars, from inside, up to the lining.
         var paint = new Material("Window paint") { Texture = s_windowPaint.Value };
         var (inset, depth) = (0.056f, 0.004f);
         var size = new Vector3(depth, window.Height - 0.04f, window.Width - 0.06f);
-        var centre = new Vector3(spec.MinX + inset + depth / 2, window.Bottom + 0.01f + size.Y / 2, window.At);
+        var centre = new Vector3(plan.MinX + inset + depth / 2, window.Bottom + 0.01f + size.Y / 2, window.At);
         Shapes.Create("Painted window", Primitives.Box(size, tiling: 1f), paint, Bedroom.Root.Transform, centre);
 
         // No moon falls on the floor now; what light gets through the paint is grey and weak.
@@ -87,8 +87,8 @@ public sealed class Scene6Room
 
     private void ShutDoor(KitMaterials grey)
     {
-        var (at, yaw) = Bedroom.DoorPlacement(Bedroom.Spec.Openings.Single(o => o.Kind == OpeningKind.Doorway));
-        var door = DoorPrefab.Create(Bedroom.Root.Transform, at, yaw, Bedroom.Spec.WallThickness);
+        var (at, yaw) = Bedroom.DoorPlacement(Bedroom.Plan.Openings.Single(o => o.Kind == OpeningKind.Doorway));
+        var door = DoorPrefab.Create(Bedroom.Root.Transform, at, yaw, Bedroom.Plan.WallThickness);
         var root = door.anim!.SceneObject;
         root.Name = "Bedroom door";
         // The room's doorway has its own lining and casing; the door's frame keeps only its jambs.

@@ -74,7 +74,7 @@ public sealed class Scene7 : SceneDefinition
             m.spell = place.Spell;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintOnArrival(chapter, player);
+        StoryScene.FirstHintOnArrival(chapter, player, Chapter7Hint.Doll);
 
         // Mabel speaks when Leo comes up to her and looks at her.
         var look = place.DollLook;
@@ -84,7 +84,7 @@ public sealed class Scene7 : SceneDefinition
             c.Center = new Vector3(0, 0.25f, -1.25f);
             c.Size = new Vector3(1.6f, 2f, 1.9f);
         });
-        look.AddComponent<TriggerColLook>(t => t.action.Add(manager.TriggerEvent));
+        look.AddComponent<TriggerColLook>(t => t.action.Add(manager.At(Chapter7Step.Arrive)));
 
         // The door lets him through once: it stays open, and unusable, until it shuts behind him.
         door.interactObject!.action.Add(door.StopAllRoutines);
@@ -97,18 +97,18 @@ public sealed class Scene7 : SceneDefinition
         });
         threshold.AddComponent<TriggerCol>(t => t.action
             .Add(() => door.anim!.Play(Scene7House.DoorCloseState))
-            .Add(manager.TriggerEvent));
+            .Add(manager.At(Chapter7Step.ThroughTheDoor)));
 
-        place.Cover.action.Add(manager.TriggerEvent);
-        place.Closet.action.Add(manager.TriggerEvent);
+        place.Cover.action.Add(manager.At(Chapter7Step.Uncover));
+        place.Closet.action.Add(manager.At(Chapter7Step.StepIn));
 
         var doorRoot = door.anim!.Transform;
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, DollHint, place.Doll.Transform, new Vector3(0, 0.9f, 0)),
-            HudHintMarkers.Hint(1, DoorHint, doorRoot, new Vector3(0, 1.3f, 0)),
-            HudHintMarkers.Hint(2, CoverHint, place.Cover.Transform, new Vector3(0, 1.3f, 0)),
-            HudHintMarkers.Hint(3, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
+            HudHintMarkers.Hint(Chapter7Hint.Doll, DollHint, place.Doll.Transform, new Vector3(0, 0.9f, 0)),
+            HudHintMarkers.Hint(Chapter7Hint.Door, DoorHint, doorRoot, new Vector3(0, 1.3f, 0)),
+            HudHintMarkers.Hint(Chapter7Hint.Cover, CoverHint, place.Cover.Transform, new Vector3(0, 1.3f, 0)),
+            HudHintMarkers.Hint(Chapter7Hint.Closet, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
         ]));
     }
 }

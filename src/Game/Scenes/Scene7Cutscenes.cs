@@ -42,5 +42,5 @@ public static class Scene7Cutscenes
             .State(10.5f, Scene7House.ClosetName, ClosetPrefab.OpenState)
             .Activate(10.6f, Scene7House.ClosetGlowName)
             .Signal(13.6f, ControlsOnSignal)
-            .Signal(Length, TriggerEventSignal); // event 3: the closet, hint 3
+            .Raise(Length, Chapter7Step.TheCloset);
 }

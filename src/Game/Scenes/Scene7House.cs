@@ -67,7 +67,7 @@ public sealed class Scene7House
     {
         var g = KitMaterials.Grey;
         var plan = new HousePlan("Greyhand's house");
-        var corridor = plan.Add(new RoomSpec("Grey corridor", 0, 0, 1.8f, 7f)
+        var corridor = plan.Add(new RoomPlan("Grey corridor", 0, 0, 1.8f, 7f)
         {
             Height = Height,
             Walls = g.WallpaperHall,
@@ -75,7 +75,7 @@ public sealed class Scene7House
             LampIntensity = 0.5f,
             LampRange = 3.3f,
         });
-        var room = plan.Add(new RoomSpec("Greyhand's room", 1.8f, 3.4f, 7f, 8.4f)
+        var room = plan.Add(new RoomPlan("Greyhand's room", 1.8f, 3.4f, 7f, 8.4f)
         {
             Height = Height,
             Walls = g.WallpaperParents,
@@ -206,7 +206,7 @@ public sealed class Scene7House
             .Box(new Vector3(-hw + 0.002f, (GlassBottom + top) * 0.5f, front + 0.008f), new Vector3(0.025f, GlassHeight, 0.016f), default, 0)
             .Box(new Vector3(hw - 0.002f, (GlassBottom + top) * 0.5f, front + 0.008f), new Vector3(0.025f, GlassHeight, 0.016f), default, 0);
         // The glass is set deep: the frame lines the hole through the wall to the room beyond.
-        var deep = back - 2 * RoomSpec.DefaultWallThickness - 0.04f;
+        var deep = back - 2 * RoomPlan.DefaultWallThickness - 0.04f;
         wood.Box(new Vector3(-hw - 0.01f, (GlassBottom + top) * 0.5f, (back + deep) * 0.5f), new Vector3(0.02f, GlassHeight, back - deep), default, 0)
             .Box(new Vector3(hw + 0.01f, (GlassBottom + top) * 0.5f, (back + deep) * 0.5f), new Vector3(0.02f, GlassHeight, back - deep), default, 0)
             .Box(new Vector3(0, top + 0.01f, (back + deep) * 0.5f), new Vector3(GlassWidth + 0.04f, 0.02f, back - deep), default, 0)
@@ -443,7 +443,7 @@ public sealed class Scene7House
         var m = KitMaterials.Home;
         var b = FamilyHouse.BedroomBounds;
         var home = KitPlace.Root("Home", null, new Vector3(7f + b.MaxX, 0, MirrorZ + FamilyHouse.BedroomDoorZ), 180);
-        var room = new RoomSpec(HomeRoomName, b.MinX, b.MinZ, b.MaxX, b.MaxZ) { Walls = m.WallpaperBedroom }
+        var room = new RoomPlan(HomeRoomName, b.MinX, b.MinZ, b.MaxX, b.MaxZ) { Walls = m.WallpaperBedroom }
             .Window(WallSide.West, at: 1.7f)
             .Opening(WallSide.East, FamilyHouse.BedroomDoorZ, GlassWidth, GlassHeight, GlassBottom)
             .Build(home.Transform, m);

@@ -12,7 +12,7 @@ public sealed class Scene8 : SceneDefinition
     /// <summary>The scene's preset cutscene: the picture comes up from black.</summary>
     public const string OpeningCutscene = "Opening8";
 
-    /// <summary>The cutscene event 1 plays: the kitchen, Greyhand, and Mabel again.</summary>
+    /// <summary>The cutscene <see cref="Chapter8Step.OpenDoor"/> plays: the kitchen, Greyhand, and Mabel again.</summary>
     public const string KitchenCutscene = "Scene12";
 
     public const string DollHint = "Mabel is on the little table by the door. Talk to her.";
@@ -108,27 +108,27 @@ public sealed class Scene8 : SceneDefinition
             m.doorAnim = doorAnim;
         });
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintOnArrival(chapter, pieces.Player);
+        StoryScene.FirstHintOnArrival(chapter, pieces.Player, Chapter8Hint.Doll);
 
-        doll.action.Add(manager.TriggerEvent);
+        doll.action.Add(manager.At(Chapter8Step.FindDoll));
         // The cutscene opens the door; used once, it must not call the story again from free play.
         var doorUse = place.Door.interactObject!;
         doorUse.AddEvent(() =>
         {
             doorUse.interactable = false;
-            manager.TriggerEvent();
+            manager.TriggerEvent(Chapter8Step.OpenDoor);
         });
-        trigger2.action.Add(manager.TriggerEvent);
-        trigger3.action.Add(manager.TriggerEvent);
-        place.Closet.action.Add(manager.TriggerEvent);
+        trigger2.action.Add(manager.At(Chapter8Step.PastTheVeil));
+        trigger3.action.Add(manager.At(Chapter8Step.OutOfReach));
+        place.Closet.action.Add(manager.At(Chapter8Step.StepIn));
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
-            HudHintMarkers.Hint(0, DollHint, dollFigure.Transform, new Vector3(0, 0.7f, 0)),
-            HudHintMarkers.Hint(1, DoorHint, place.Door.Transform),
-            HudHintMarkers.Hint(2, WallHint, trigger2.Transform),
-            HudHintMarkers.Hint(3, EscapeHint, trigger3.Transform),
-            HudHintMarkers.Hint(4, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
+            HudHintMarkers.Hint(Chapter8Hint.Doll, DollHint, dollFigure.Transform, new Vector3(0, 0.7f, 0)),
+            HudHintMarkers.Hint(Chapter8Hint.Door, DoorHint, place.Door.Transform),
+            HudHintMarkers.Hint(Chapter8Hint.Veil, WallHint, trigger2.Transform),
+            HudHintMarkers.Hint(Chapter8Hint.Run, EscapeHint, trigger3.Transform),
+            HudHintMarkers.Hint(Chapter8Hint.Closet, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
         ]));
     }
 

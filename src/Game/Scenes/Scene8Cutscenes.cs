@@ -135,7 +135,7 @@ public static class Scene8Cutscenes
                 .MoveTo(LastStop - 0.1f, new Vector3(1.6f, 1.1f, 2.05f), new Vector3(1.45f, 1.15f, 3.2f), Ease.InOut))
             .State(0.3f, DoorName, Door.OpenState)
             .Sound(0.3f, Sounds, GameSounds.EffectPrefix + "Click")
-            .Signal(3.5f, TriggerEventSignal)   // event 2: the kitchen
+            .Raise(3.5f, Chapter8Step.TheKitchen)
             // Mom by the telephone turns to Dad, then comes and sits down.
             .Path(Mom, p => p
                 .At(0f, Scene8Place.MomByPhone, Scene8Place.MomByPhone + Vector3.UnitZ)
@@ -143,12 +143,12 @@ public static class Scene8Cutscenes
                 .MoveTo(4.5f, Scene8Place.MomByPhone, Scene8Place.KitchenTable, Ease.InOut)
                 .MoveTo(4.8f, Scene8Place.MomByPhone, Scene8Place.KitchenTable)
                 .MoveTo(5.9f, MomBehindChair, new Vector3(6.8f, 0, 3.0f), Ease.InOut))
-            .Signal(4.7f, TriggerEventSignal)   // event 3: "Come and sit down."
+            .Raise(4.7f, Chapter8Step.ComeSitDown)
             .Deactivate(6.0f, Mom)
             .Activate(6.0f, MomSitting)
-            .Signal(6.3f, TriggerEventSignal)   // event 4: Dad
-            .Signal(7.5f, TriggerEventSignal)   // event 5: Mom, the doll nobody bought
-            .Signal(8.7f, TriggerEventSignal)   // event 6: the box
+            .Raise(6.3f, Chapter8Step.Dad)
+            .Raise(7.5f, Chapter8Step.Mom)
+            .Raise(8.7f, Chapter8Step.TheBox)
             // Dad gets up, goes round the table and out to Leo's room; he comes back with the box.
             .Deactivate(8.8f, DadSitting)
             .Activate(8.8f, Dad)
@@ -161,9 +161,9 @@ public static class Scene8Cutscenes
             .Deactivate(10.9f, Dad)
             .Activate(12.0f, Dad)
             .Activate(12.0f, Box)
-            .Signal(12.3f, TriggerEventSignal)  // event 7: grey dust like handprints
+            .Raise(12.3f, Chapter8Step.GreyDust)
             .Signal(WallStop - 0.05f, ControlsOnSignal)
-            .Signal(WallStop, TriggerEventSignal) // event 8: free play along the veil
+            .Raise(WallStop, Chapter8Step.AlongTheVeil)
             .Signal(WallStop + 0.05f, ControlsOffSignal)
             // The kitchen light falters; Greyhand comes out of the dark end and the door slams.
             .Float<Light>(KitchenLight, static (l, v) => l.Intensity = v, k => k
@@ -177,20 +177,20 @@ public static class Scene8Cutscenes
             .Sound(14.3f, Sounds, GameSounds.EffectPrefix + "HandNoise")
             .State(16.7f, DoorName, SlamState)
             .Sound(16.7f, Sounds, GameSounds.EffectPrefix + "Hand")
-            .Signal(17.2f, TriggerEventSignal)  // event 10: Greyhand
+            .Raise(17.2f, Chapter8Step.Greyhand)
             .Signal(EscapeStop - 0.05f, ControlsOnSignal)
-            .Signal(EscapeStop, TriggerEventSignal) // event 11: run
+            .Raise(EscapeStop, Chapter8Step.Run)
             .Signal(EscapeStop + 0.05f, ControlsOffSignal)
             // Shut out behind him.
             .State(EscapeStop + 0.3f, DoorName, SlamState)
             .Sound(EscapeStop + 0.3f, Sounds, GameSounds.EffectPrefix + "Hand")
-            .Signal(20.2f, TriggerEventSignal)  // event 13: Mabel
+            .Raise(20.2f, Chapter8Step.Mabel)
             .Path(Mabel, p => p
                 .At(20.2f, Scene8Place.MabelChair.At, Scene8Place.MabelChair.At + Direction(Scene8Place.MabelChair.Yaw))
                 .MoveTo(21.4f, Scene8Place.MabelChair.At, Scene8Place.MabelChair.At + Direction(Scene8Place.MabelChair.Yaw - 40), Ease.InOut))
             .Sound(21.2f, Sounds, GameSounds.EffectPrefix + "WindCloset")
             .Signal(LastStop - 0.05f, ControlsOnSignal)
-            .Signal(LastStop, TriggerEventSignal) // event 14: the closet
+            .Raise(LastStop, Chapter8Step.TheCloset)
             // Each stretch of free play starts where Leo stands in the shot before it.
             .Path(ArrangePosition, p => p.At(0f, Scene8.StartPosition).At(WallStop - 0.2f, AlongTheWall.At).At(EscapeStop - 0.2f, Escape.At).At(LastStop - 0.2f, ToTheCloset.At))
             .Path(ArrangeEye, p => p.At(0f, Scene8.StartPosition + Eye).At(WallStop - 0.2f, AlongTheWall.At + Eye).At(EscapeStop - 0.2f, Escape.At + Eye).At(LastStop - 0.2f, ToTheCloset.At + Eye))

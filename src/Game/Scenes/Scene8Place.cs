@@ -58,8 +58,8 @@ public sealed class Scene8Place
     private void BuildBetween(KitMaterials g)
     {
         var plan = new HousePlan("Between");
-        var room = plan.Add(new RoomSpec("Grey room", 0, 0, PassageWest, 4.0f) { Walls = g.WallpaperParents, CeilingLamp = true, LampIntensity = 1.0f, LampRange = 4.2f });
-        var passage = plan.Add(new RoomSpec("Passage", PassageWest, 0, PassageEast, PassageNorth) { Walls = g.WallpaperHall }
+        var room = plan.Add(new RoomPlan("Grey room", 0, 0, PassageWest, 4.0f) { Walls = g.WallpaperParents, CeilingLamp = true, LampIntensity = 1.0f, LampRange = 4.2f });
+        var passage = plan.Add(new RoomPlan("Passage", PassageWest, 0, PassageEast, PassageNorth) { Walls = g.WallpaperHall }
             .Opening(WallSide.East, VeilAt, VeilWidth, VeilHeight, VeilBottom));
         // The door is hung from the passage side and opens into the grey room, so it never blocks the passage.
         plan.Connect(passage, room, at: DoorZ);
@@ -121,7 +121,7 @@ public sealed class Scene8Place
 
         // A weak bulb by the door; beyond it what little light there is comes through the veil from the
         // kitchen, and a cold glow at the dead end.
-        Lamps.Pendant(r, new Vector3(4.7f, room.Spec.Height, DoorZ + 0.1f), 0.55f, 2.6f, g);
+        Lamps.Pendant(r, new Vector3(4.7f, room.Plan.Height, DoorZ + 0.1f), 0.55f, 2.6f, g);
         KitPlace.Child("Kitchen glow", r, new Vector3(PassageEast - 0.2f, 1.9f, VeilAt)).AddComponent<Light>(l =>
         {
             l.Color = Color.Hex("#d8b98c");
@@ -141,7 +141,7 @@ public sealed class Scene8Place
     private void BuildHome(KitMaterials m)
     {
         var plan = new HousePlan("Family kitchen");
-        var kitchen = plan.Add(new RoomSpec("Kitchen", PassageEast, 0.4f, 9.2f, 5.6f)
+        var kitchen = plan.Add(new RoomPlan("Kitchen", PassageEast, 0.4f, 9.2f, 5.6f)
         {
             Walls = m.KitchenPaint,
             Lower = m.KitchenWallTiles,
@@ -151,7 +151,7 @@ public sealed class Scene8Place
             LampRange = 3.8f,
         }.Opening(WallSide.West, VeilAt, VeilWidth, VeilHeight, VeilBottom)
             .Window(WallSide.South, at: 6.5f, width: 1.0f, height: 1.0f, sill: 1.05f));
-        var hall = plan.Add(new RoomSpec("Hallway", 9.2f, 2.8f, 10.8f, 6.4f) { Walls = m.WallpaperHall, CeilingLamp = true, LampIntensity = 0.5f, LampRange = 2.4f });
+        var hall = plan.Add(new RoomPlan("Hallway", 9.2f, 2.8f, 10.8f, 6.4f) { Walls = m.WallpaperHall, CeilingLamp = true, LampIntensity = 0.5f, LampRange = 2.4f });
         plan.Connect(kitchen, hall, at: KitchenDoorway.Z);
         Home = plan.Build(Root.Transform, m);
         KitchenLight = Kitchen.CeilingLamp!.lamp!;

@@ -57,7 +57,7 @@ public sealed class Scene9Cellar
         var m = KitMaterials.Grey;
         var root = KitPlace.Root("Greyhand's cellar", null, at, 0);
         var plan = new HousePlan("Cellar rooms");
-        var cellar = plan.Add(new RoomSpec("Cellar", 0, 0, Width, Depth)
+        var cellar = plan.Add(new RoomPlan("Cellar", 0, 0, Width, Depth)
         {
             Height = Height,
             Walls = m.Ceiling,
@@ -69,7 +69,7 @@ public sealed class Scene9Cellar
             LampRange = 5.5f,
         }.Window(WallSide.East, at: 2.6f, width: 0.7f, height: 0.4f, sill: 2.3f)
             .Window(WallSide.West, at: 6.4f, width: 0.7f, height: 0.4f, sill: 2.3f));
-        var passage = plan.Add(new RoomSpec("Passage", AisleX - 0.9f, Depth, AisleX + 0.9f, PassageEnd) { Height = Height, Walls = m.Ceiling, Lower = m.DarkWood, LowerHeight = 1.05f, Floor = m.FloorBoards });
+        var passage = plan.Add(new RoomPlan("Passage", AisleX - 0.9f, Depth, AisleX + 0.9f, PassageEnd) { Height = Height, Walls = m.Ceiling, Lower = m.DarkWood, LowerHeight = 1.05f, Floor = m.FloorBoards });
         plan.Connect(cellar, passage, at: AisleX, width: 1.3f, height: 2.55f);
         var rooms = plan.Build(root.Transform, m);
         var room = rooms["Cellar"];

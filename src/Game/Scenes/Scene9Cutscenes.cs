@@ -102,9 +102,9 @@ public static class Scene9Cutscenes
 
             // ---- the cellar
             .State(0f, "Cellar closet", ClosetPrefab.OpenState)
-            .Signal(1.6f, TriggerEventSignal)   // event 0: "It's so cold down here."
-            .Signal(3.4f, TriggerEventSignal)   // event 1: the doll
-            .Signal(5.0f, TriggerEventSignal)   // event 2: "Stand still and say your words"
+            .Raise(1.6f, Chapter9Step.SoCold)
+            .Raise(3.4f, Chapter9Step.TheDoll)
+            .Raise(5.0f, Chapter9Step.StandStill)
             .Activate(5.2f, "Greyhand")
             .Path("Greyhand", p => p
                 .At(5.2f, GreyhandStart, GreyhandStart + new Vector3(0, 0, -1))
@@ -115,29 +115,29 @@ public static class Scene9Cutscenes
                 .At(0f, 0.85f).At(5.4f, 0.85f).To(5.6f, 0.3f).To(5.75f, 0.8f).To(6.1f, 0.2f).To(6.4f, 0.6f)
                 .To(9.6f, 0.45f).To(9.8f, 0.15f).To(10.0f, 0.4f).To(11.3f, 0.3f)
                 .At(12.4f, 0.3f).To(13.4f, 0.85f, Ease.InOut))
-            .Signal(7.2f, TriggerEventSignal)   // event 3: "I can't. I'm too scared."
-            .Signal(8.8f, TriggerEventSignal)   // event 4: "Scared feet can still walk home."
+            .Raise(7.2f, Chapter9Step.TooScared)
+            .Raise(8.8f, Chapter9Step.ScaredFeet)
             .Activate(9.6f, "Grey hand")
             .Sound(9.6f, "Cellar sounds", "Sounds/SFX/HandNoise")
             .Path("Grey hand", p => p
                 .At(9.6f, HandStart, HandStart + new Vector3(0, -0.3f, -1))
                 .MoveTo(11.3f, HandNear, Eye + new Vector3(0, 0.45f, 0), Ease.InOut)
                 .MoveTo(12.4f, HandStart + new Vector3(0, 0.2f, 1.2f), HandStart + new Vector3(0, 0.3f, 2.4f), Ease.In))
-            .Signal(11.5f, TriggerEventSignal)  // event 5: "I KNOW MY WAY HOME!"
+            .Raise(11.5f, Chapter9Step.IKnowMyWay)
             .Deactivate(12.4f, "Grey hand")
             .Deactivate(12.5f, "Greyhand")
             // Mabel can feel her own hands again: her colours come back, and a warm light with them.
             .Float<Light>("Release light", static (l, v) => l.Intensity = v, k => k.At(0f, 0f).At(12.3f, 0f).To(13.4f, 1.1f, Ease.InOut))
             .Deactivate(12.9f, "Mabel")
             .Activate(12.9f, "Mabel Freed")
-            .Signal(13.5f, TriggerEventSignal)  // event 6: "He let go."
+            .Raise(13.5f, Chapter9Step.HeLetGo)
 
             // ---- home
             .Deactivate(HomeCut, "Grey air")
             .Activate(HomeCut, "Home air")
             .State(HomeCut, "Police lights", FlashState)
             .State(HomeCut + 0.8f, "Bedroom closet", ClosetPrefab.OpenState)
-            .Signal(17.2f, TriggerEventSignal)  // event 7: "Officer, in here!"
+            .Raise(17.2f, Chapter9Step.Officer)
             // His mother comes to his side and kneels there.
             .Path("Mom", p => p
                 .At(17.3f, MomAtCloset, MomAtCloset + new Vector3(0, 0, -1))
@@ -151,15 +151,15 @@ public static class Scene9Cutscenes
                 .MoveTo(18.7f, OfficerStop, SittingOut with { Y = 0 }, Ease.Out))
             .Deactivate(18.75f, "Officer")
             .Activate(18.75f, "Officer Kneeling")
-            .Signal(19.2f, TriggerEventSignal)  // event 8: "Easy there, buddy."
-            .Signal(20.6f, TriggerEventSignal)  // event 9: "we searched that closet three times"
+            .Raise(19.2f, Chapter9Step.EasyBuddy)
+            .Raise(20.6f, Chapter9Step.SearchedThreeTimes)
             // He takes the doll from Leo's arms and holds it up.
             .State(20.7f, "Officer Kneeling", HoldUpState)
             .Path("Mabel Home", p => p
                 .At(20.7f, DollInArms, DollInArms + new Vector3(0, 0, 1))
                 .MoveTo(22.0f, DollHeldUp, DollHeldUp + (SittingOut - DollHeldUp) with { Y = 0 }, Ease.InOut))
-            .Signal(22.2f, TriggerEventSignal)  // event 10: the name on the doll
+            .Raise(22.2f, Chapter9Step.TheName)
             .State(22.3f, "Mom Kneeling", EmbraceState)
-            .Signal(23.8f, TriggerEventSignal)  // event 11: "You found your way home."
-            .Signal(Length, TriggerEventSignal); // event 12: the ending
+            .Raise(23.8f, Chapter9Step.FoundYourWay)
+            .Raise(Length, Chapter9Step.Ending);
 }

@@ -77,10 +77,32 @@ public static class StoryScene
     /// <summary>The cutscene signals every chapter binds: its next story event, and the controls off and back on.</summary>
     public static void BindSignals(CutscenePlayer director, Manager manager, Action triggerEvent)
     {
-        director.OnSignal(TriggerEventSignal).Add(triggerEvent, "TriggerEvent");
+        director.OnSignal(TriggerEventSignal).Add(() =>
+        {
+            // A signal that names its step is checked against the counter like any binding.
+            if (manager is IStepBinding steps && StepSignals.Delivered(director) is { } step) steps.TriggerEvent(step);
+            else triggerEvent();
+        }, "TriggerEvent");
         director.OnSignal(ControlsOffSignal).Add(() => manager.Controls(false));
         director.OnSignal(ControlsOnSignal).Add(() => manager.Controls(true));
     }
+}
+
+/// <summary>How a chapter's cutscenes name the story step each of their event signals raises.</summary>
+public static class StepSignals
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<CutsceneAsset, Dictionary<float, Enum>> s_steps = new();
+
+    /// <summary>At <paramref name="time"/>, the signal "TriggerEvent", which raises <paramref name="step"/>.</summary>
+    public static CutsceneAsset Raise<TStep>(this CutsceneAsset asset, float time, TStep step) where TStep : struct, Enum
+    {
+        s_steps.GetOrCreateValue(asset)[time] = step;
+        return asset.Signal(time, StoryScene.TriggerEventSignal);
+    }
+
+    /// <summary>The step the signal being delivered by <paramref name="director"/> names, if it names one.</summary>
+    public static Enum? Delivered(CutscenePlayer director) =>
+        director.Delivering is var (asset, time) && s_steps.TryGetValue(asset, out var steps) && steps.TryGetValue(time, out var step) ? step : null;
 }
 
 /// <summary>What <see cref="StoryScene.Common"/> built.</summary>

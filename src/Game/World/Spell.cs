@@ -63,7 +63,7 @@ public class Spell : Component
         reading = false;
         var chapter = Manager4.instance.Live();
         if (chapter is null) Log.Error($"{this}: there is no chapter 4 controller in the scene; the spell closes without a story event.");
-        else chapter.TriggerEvent();
+        else chapter.TriggerEvent(Chapter4Step.ReadSpell);
         if (spell.IsAlive()) spell!.Destroy();
         SceneObject.Destroy();
     }

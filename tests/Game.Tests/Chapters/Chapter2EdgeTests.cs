@@ -39,7 +39,7 @@ public sealed class Chapter2EdgeTests : IDisposable
         Assert.True(Free);
         Assert.Equal(Scene2.ArrangeFeet.X, _player.Transform.Position.X, 3);
         Assert.Equal(Scene2.ArrangeFeet.Z, _player.Transform.Position.Z, 3);
-        Assert.Equal(0, _m.eventIndex);
+        Assert.Equal((int)Chapter2Step.OpenBox, _m.eventIndex);
     }
 
     [Fact]
@@ -63,20 +63,20 @@ public sealed class Chapter2EdgeTests : IDisposable
         Assert.Equal(1, Tavro.Ads.Singleton<HintManager>.Instance!.currentHintID);
     }
 
-    public static TheoryData<int, string> StuckTries => new()
+    public static TheoryData<Chapter2Step, string> StuckTries => new()
     {
-        { 1, "closet" },
-        { 2, "door" },
-        { 12, "doll by the old closet" },
+        { Chapter2Step.TryCloset, "closet" },
+        { Chapter2Step.TryClosetAgain, "door" },
+        { Chapter2Step.BackToCloset, "doll by the old closet" },
     };
 
     [Theory]
     [MemberData(nameof(StuckTries))]
-    public void Each_stuck_try_holds_the_player_for_the_rattle_and_only_the_third_sends_the_doll_on(int tryEvent, string leadsTo)
+    public void Each_stuck_try_holds_the_player_for_the_rattle_and_only_the_third_sends_the_doll_on(Chapter2Step tryEvent, string leadsTo)
     {
         Host.StepSeconds(3.5f);
         var anim = _m.closetAnim!;
-        _m.eventIndex = tryEvent;
+        _m.eventIndex = (int)tryEvent;
         _m.TriggerEvent();
         Assert.False(_m.closet!.interactable);
         Assert.True(LockedAll);
@@ -95,20 +95,20 @@ public sealed class Chapter2EdgeTests : IDisposable
         Assert.Empty(Host.Errors);
     }
 
-    public static TheoryData<int, float> Waits => new()
+    public static TheoryData<Chapter2Step, float> Waits => new()
     {
-        { 1, 2.4f },  // the closet's rattle before Mabel speaks
-        { 5, 6f },    // the soup on the stove
-        { 17, 3f },   // the radio's static before the station
-        { 23, 2f },   // black, then the next scene
+        { Chapter2Step.TryCloset, 2.4f },  // the closet's rattle before Mabel speaks
+        { Chapter2Step.WarmSoup, 6f },     // the soup on the stove
+        { Chapter2Step.TuneForest, 3f },   // the radio's static before the station
+        { Chapter2Step.StepIn, 2f },       // black, then the next scene
     };
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void A_paused_game_holds_the_routines_wait_until_play_resumes(int routineEvent, float wait)
+    public void A_paused_game_holds_the_routines_wait_until_play_resumes(Chapter2Step routineEvent, float wait)
     {
         Host.StepSeconds(3.5f);
-        _m.eventIndex = routineEvent;
+        _m.eventIndex = (int)routineEvent;
         _m.TriggerEvent();
         Time.TimeScale = 0;
         Host.StepSeconds(wait + 5);
@@ -121,11 +121,11 @@ public sealed class Chapter2EdgeTests : IDisposable
     }
 
     /// <summary>What each routine does once its wait is over.</summary>
-    private bool Waited(int routineEvent) => routineEvent switch
+    private bool Waited(Chapter2Step routineEvent) => routineEvent switch
     {
-        1 => _d.Box!.isDialoging,
-        5 => _player.CheckItem(ItemPrefabs.Meal) && _m.table!.interactable,
-        17 => _m.radioSource!.source!.Loop && _m.closetParent!.interactable,
+        Chapter2Step.TryCloset => _d.Box!.isDialoging,
+        Chapter2Step.WarmSoup => _player.CheckItem(ItemPrefabs.Meal) && _m.table!.interactable,
+        Chapter2Step.TuneForest => _m.radioSource!.source!.Loop && _m.closetParent!.interactable,
         _ => Host.Errors.Any(e => e.Contains("'Scene3'")) || Scenes.ActiveName == Scene2.NextScene,
     };
 
@@ -150,7 +150,7 @@ public sealed class Chapter2EdgeTests : IDisposable
     public void After_the_radio_is_on_its_shelf_the_player_is_rooted_and_reaches_the_radio_and_the_closet_from_afar()
     {
         Host.StepSeconds(3.5f);
-        _m.eventIndex = 16;
+        _m.eventIndex = (int)Chapter2Step.RadioOnShelf;
         _player.AddItem(ItemPrefabs.Radio);
         _m.TriggerEvent();
         Assert.False(_m.radioHolder.IsAlive() && _m.radioHolder!.SceneObject.ActiveSelf);
@@ -183,7 +183,7 @@ public sealed class Chapter2EdgeTests : IDisposable
     public void A_call_after_the_last_event_changes_nothing_but_the_index()
     {
         Host.StepSeconds(3.5f);
-        _m.eventIndex = 24;
+        _m.eventIndex = (int)Chapter2Step.StepIn + 1;
         var usable = Objects.FindAll<InteractObject>(includeInactive: true).ToDictionary(u => u, u => u.interactable);
         var active = Objects.FindAll<Animator>(includeInactive: true).ToDictionary(a => a, a => a.CurrentState);
         var hints = Tavro.Ads.Singleton<HintManager>.Instance!;
@@ -191,7 +191,7 @@ public sealed class Chapter2EdgeTests : IDisposable
 
         _m.TriggerEvent();
         Host.Step();
-        Assert.Equal(25, _m.eventIndex);
+        Assert.Equal((int)Chapter2Step.StepIn + 2, _m.eventIndex);
         Assert.All(usable, u => Assert.Equal(u.Value, u.Key.interactable));
         Assert.All(active, a => Assert.Equal(a.Value, a.Key.CurrentState));
         Assert.Equal(hint, hints.currentHintID);

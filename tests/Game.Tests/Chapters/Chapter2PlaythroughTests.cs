@@ -48,7 +48,7 @@ public sealed class Chapter2PlaythroughTests : IDisposable
             var item = player.currentItem.IsAlive() ? player.currentItem!.itemName : "";
             if (item != (held.Count == 0 ? "" : held[^1])) held.Add(item);
             if (events.Count == 0 || events[^1] != m.eventIndex) events.Add(m.eventIndex);
-            if (m.eventIndex is > 16 and < 23 && !box.isDialoging)
+            if (m.eventIndex is > (int)Chapter2Step.RadioOnShelf and < (int)Chapter2Step.StepIn && !box.isDialoging)
             {
                 // Rooted at the radio: looking and using, never walking.
                 rooted = true;
@@ -68,7 +68,7 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         var ok = _d.PlayUntil(() =>
         {
             Watch();
-            return m.eventIndex == 24;
+            return m.eventIndex == (int)Chapter2Step.StepIn + 1;
         }, 900f);
         Assert.True(ok, $"chapter 2 stopped at event {m.eventIndex} ({walker.Current}; {string.Join("; ", walker.Trouble)})");
         Assert.Empty(walker.Trouble);
@@ -100,11 +100,11 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         // On foot up to the table: the meal put down there says where Leo gets up afterwards.
         _d.Walk(Scene2Walkthrough.Route());
         Assert.True(_d.PlayUntil(() => m.foodTable!.interactable && !_d.Box!.isDialoging, 300f), $"stopped at event {m.eventIndex}");
-        Assert.Equal(7, m.eventIndex);
+        Assert.Equal((int)Chapter2Step.Eat, m.eventIndex);
         Assert.True(m.foodTable!.SceneObject.ActiveSelf);
         var headBefore = dollHead.LocalEulerAngles.Y;
 
-        Assert.True(_d.PlayUntil(() => m.eventIndex == 8, 10f));
+        Assert.True(_d.PlayUntil(() => m.IsNext(Chapter2Step.OnlyWatch), 10f));
         Assert.Equal(Scene2.MealCutscene, m.director!.Asset!.Name);
         Assert.True(player.movement!.lockCam && player.movement.lockMovement && !player.interact!.interactable);
 
@@ -115,9 +115,9 @@ public sealed class Chapter2PlaythroughTests : IDisposable
             if (m.director.State == CutsceneState.Paused && (pausedAt.Count == 0 || pausedAt[^1].Event != m.eventIndex))
             {
                 pausedAt.Add((m.eventIndex, m.director.Time));
-                if (m.eventIndex < 11) Assert.Equal(0f, hud.Controls!.Alpha);
+                if (m.eventIndex < (int)Chapter2Step.DollOnBed) Assert.Equal(0f, hud.Controls!.Alpha);
             }
-            return m.eventIndex == 11 && !box.isDialoging;
+            return m.IsNext(Chapter2Step.DollOnBed) && !box.isDialoging;
         }, 200f));
         Assert.Equal(new[] { 8, 9, 10 }, pausedAt.Select(p => p.Event - 1));
         Assert.Equal(CutsceneState.Stopped, m.director.State);

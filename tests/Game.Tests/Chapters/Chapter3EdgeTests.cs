@@ -24,7 +24,7 @@ public sealed class Chapter3EdgeTests : IDisposable
     [Fact]
     public void The_pause_menu_holds_the_closet_wait_with_the_black_cover_up()
     {
-        Chapter.eventIndex = 6;
+        Chapter.eventIndex = (int)Chapter3Step.StepIn;
         Chapter.TriggerEvent();
         Host.StepSeconds(0.5f);
 
@@ -44,13 +44,13 @@ public sealed class Chapter3EdgeTests : IDisposable
     [Fact]
     public void A_call_after_the_last_event_while_the_closet_waits_changes_only_the_index()
     {
-        Chapter.eventIndex = 6;
+        Chapter.eventIndex = (int)Chapter3Step.StepIn;
         Chapter.TriggerEvent();
         Host.StepSeconds(0.5f);
         var dialogue = _d.Box!;
 
         Chapter.TriggerEvent();
-        Assert.Equal(8, Chapter.eventIndex);
+        Assert.Equal((int)Chapter3Step.StepIn + 2, Chapter.eventIndex);
         Assert.False(dialogue.isDialoging);
         Assert.True(Locked);
         Assert.Equal(CutsceneState.Stopped, Chapter.director!.State);

@@ -77,7 +77,7 @@ public sealed class Chapter3PlaythroughTests : IDisposable
         var (music, closet, trigger, black) = (Chapter.music!, Chapter.closet!, Chapter.trigger!, Chapter.black!);
 
         // Free play from the first frame, with the wind of the house playing.
-        Assert.Equal(0, Chapter.eventIndex);
+        Assert.Equal((int)Chapter3Step.MeetCat, Chapter.eventIndex);
         Assert.True(Free);
         Assert.Equal(CutsceneState.Stopped, director.State);
         Assert.False(closet.ActiveSelf || trigger.ActiveSelf || black.ActiveSelf);
@@ -88,7 +88,7 @@ public sealed class Chapter3PlaythroughTests : IDisposable
 
         // Event 0: the cat, walked to and used.
         var walker = _d.Walk(Scene3Route.Stops());
-        WalkUntil(() => Chapter.eventIndex == 1, 30f);
+        WalkUntil(() => Chapter.IsNext(Chapter3Step.AnotherOne), 30f);
         Assert.Equal(["to the cat"], walker.Used);
         var cat = Chapter.cat;
         Assert.False(cat!.interactable);
@@ -96,7 +96,7 @@ public sealed class Chapter3PlaythroughTests : IDisposable
         Assert.Equal(Scene3.OpeningCutscene, director.Asset!.Name);
 
         // Events 1 to 3 come from her cutscene; the third ends it and opens the way to the hall.
-        var shown = PlayLines(() => Chapter.eventIndex == 4 && !_d.Box!.isDialoging);
+        var shown = PlayLines(() => Chapter.IsNext(Chapter3Step.TheKid) && !_d.Box!.isDialoging);
         Assert.Equal(Slots(87, 91, 2).Concat(Slots(92, 95, 3)).Concat(Slots(96, 103, 4)), shown);
         Assert.Equal(CutsceneState.Stopped, director.State);
         Assert.True(Free);
@@ -110,7 +110,7 @@ public sealed class Chapter3PlaythroughTests : IDisposable
         Assert.Empty(Host.Errors);
 
         // Event 4: walking down the hall into the volume in front of the closet.
-        WalkUntil(() => Chapter.eventIndex == 5, 30f);
+        WalkUntil(() => Chapter.IsNext(Chapter3Step.WaitDontGo), 30f);
         Assert.True(Locked);
         Assert.Equal(Scene3.KidCutscene, director.Asset!.Name);
         Host.Step();
@@ -118,7 +118,7 @@ public sealed class Chapter3PlaythroughTests : IDisposable
         Assert.True(Vector3.Distance(Scene3.TriggerCentre, Player.Transform.Position) < 0.02f);
 
         // Event 5: the kid's warning; then the player is free while his cutscene plays on.
-        shown = PlayLines(() => Chapter.eventIndex == 6 && !_d.Box!.isDialoging);
+        shown = PlayLines(() => Chapter.IsNext(Chapter3Step.StepIn) && !_d.Box!.isDialoging);
         Assert.Equal(Slots(104, 110, 6), shown);
         Assert.True(Free);
         Assert.True(director.IsPlaying);
@@ -129,7 +129,7 @@ public sealed class Chapter3PlaythroughTests : IDisposable
         AssertViewFrom(Scene3.TriggerCentre + new Vector3(0, PlayerPrefab.EyeHeight, 0), Scene3.TriggerCentre + new Vector3(0, PlayerPrefab.EyeHeight, 5));
 
         // Event 6: stepping into the open closet.
-        WalkUntil(() => Chapter.eventIndex == 7, 20f);
+        WalkUntil(() => Chapter.eventIndex == (int)Chapter3Step.StepIn + 1, 20f);
         Assert.True(black.ActiveSelf);
         Assert.False(music.IsAlive());
         Assert.True(Locked);

@@ -26,7 +26,7 @@ public sealed class Chapter4EdgeTests : IDisposable
         Chapter.TriggerEvent();
         Chapter.TriggerEvent();
         Chapter.TriggerEvent();
-        Assert.Equal(4, Chapter.eventIndex);
+        Assert.Equal((int)Chapter4Step.Grab + 2, Chapter.eventIndex);
 
         Host.StepSeconds(1.5f);
         Assert.True(Chapter.black!.ActiveSelf);

@@ -28,7 +28,7 @@ public sealed class Chapter4PlaythroughTests : IDisposable
     public void From_the_father_through_the_spell_to_the_grab_and_the_load_of_the_next_scene()
     {
         var hints = Singleton<HintManager>.Instance!;
-        Assert.Equal(0, Chapter.eventIndex);
+        Assert.Equal((int)Chapter4Step.TalkToDad, Chapter.eventIndex);
         Assert.True(Vector3.Distance(Scene4.ArrangePosition, Movement.Transform.Position) < 0.05f);
         Assert.Equal((false, false, false), Locks);
         Assert.False(Chapter.spell!.interactable);
@@ -37,7 +37,7 @@ public sealed class Chapter4PlaythroughTests : IDisposable
 
         // Event 0: the father, walked up to.
         var walker = _d.Walk(Scene4Route.Stops());
-        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == 1, 30f), string.Join("; ", walker.Trouble));
+        Assert.True(_d.PlayUntil(() => Chapter.IsNext(Chapter4Step.ReadSpell), 30f), string.Join("; ", walker.Trouble));
         Assert.Equal(["to the father"], walker.Used);
         Assert.False(Chapter.dad!.interactable);
         Assert.Equal((false, true, false), Locks);
@@ -53,7 +53,7 @@ public sealed class Chapter4PlaythroughTests : IDisposable
         }, 120f));
         string[] speakers = ["SON", "DAD", "SON", "DAD", "SON", "SON", "DAD"];
         Assert.Equal(Enumerable.Range(111, 7).Select(slot => speakers[slot - 111] + "\n" + Lines.getLine(slot).Split('|')[^1]), shown);
-        Assert.Equal(1, Chapter.eventIndex);
+        Assert.Equal((int)Chapter4Step.ReadSpell, Chapter.eventIndex);
         Assert.Equal((false, false, false), Locks);
         Assert.Equal(1, hints.currentHintID);
         Assert.True(hints.m_HintButton!.SceneObject.ActiveSelf);
@@ -65,7 +65,7 @@ public sealed class Chapter4PlaythroughTests : IDisposable
         Assert.True(spell.spell!.ActiveSelf);
         Assert.Equal("Spell", spell.text!.Content);
         Assert.Equal((true, true, true), Locks);
-        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == 2, 5f));
+        Assert.True(_d.PlayUntil(() => Chapter.IsNext(Chapter4Step.Grab), 5f));
         Assert.False(spell.IsAlive() || spell.spell.IsAlive());
 
         // Held before the sofa, free to look only; the hand is there and the noise swells.
@@ -79,8 +79,8 @@ public sealed class Chapter4PlaythroughTests : IDisposable
 
         // It waits until he turns round and sees it.
         Host.StepSeconds(3f);
-        Assert.Equal(2, Chapter.eventIndex);
-        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == 3, 5f));
+        Assert.Equal((int)Chapter4Step.Grab, Chapter.eventIndex);
+        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == (int)Chapter4Step.Grab + 1, 5f));
         Assert.Equal((true, true, true), Locks);
 
         // The grab: the cutscene hides the controls, the hand closes, a slap, the black and the quiet.

@@ -56,9 +56,9 @@ public sealed class Chapter5PlaythroughTests : IDisposable
     /// <summary>From free play at the table: walk to the light, fall, and walk into the corridor.</summary>
     private void FallAndRun()
     {
-        Assert.True(WalkUntil(() => Chapter.eventIndex == 4), "the weak boards never gave way");
+        Assert.True(WalkUntil(() => Chapter.IsNext(Chapter5Step.Corridor)), "the weak boards never gave way");
         Assert.True(WalkUntil(() => Landed, 10f), "Leo never came down in the corridor");
-        Assert.True(WalkUntil(() => Chapter.eventIndex == 5), "the run never began");
+        Assert.True(WalkUntil(() => Chapter.IsNext(Chapter5Step.OwnLook)), "the run never began");
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class Chapter5PlaythroughTests : IDisposable
     {
         var hints = Tavro.Ads.Singleton<HintManager>.Instance!;
         var filter = Options.filters[0];
-        Assert.Equal(0, Chapter.eventIndex);
+        Assert.Equal((int)Chapter5Step.HelloLeo, Chapter.eventIndex);
         Assert.True(Locked);
         Assert.Equal(Scene5.OpeningCutscene, Chapter.director!.Asset!.Name);
         Assert.Same(Objects.Find(Options.VolumeName)!.GetComponent<PostProcessVolume>(), Chapter.volume);
@@ -76,7 +76,7 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         var shown = PlayTheCall();
         Assert.Equal(Enumerable.Range(119, 16), shown.Select(s => s.Slot));
         Assert.Equal(shown.Select(s => s.Slot <= 121 ? 1 : s.Slot <= 127 ? 2 : 3), shown.Select(s => s.Event));
-        Assert.Equal(3, Chapter.eventIndex);
+        Assert.Equal((int)Chapter5Step.Fall, Chapter.eventIndex);
         Assert.True(Chapter.director.IsPlaying);
         Assert.Equal(Scene5.ArrangePosition.X, Player.Transform.Position.X, 2);
         Assert.Equal(Scene5.ArrangePosition.Z, Player.Transform.Position.Z, 2);
@@ -85,26 +85,26 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         Assert.True(Chapter.director.HasEnded || Chapter.director.IsPlaying);
 
         // Toward the light: the boards give way, the fall sounds and hint 1 is offered.
-        Assert.True(WalkUntil(() => Chapter.eventIndex == 4), "the weak boards never gave way");
+        Assert.True(WalkUntil(() => Chapter.IsNext(Chapter5Step.Corridor)), "the weak boards never gave way");
         Assert.Equal("Sounds/SFX/Fall", Chapter.sfx!.source!.Clip!.Name);
         Assert.True(Chapter.sfx.source.IsPlaying);
         Assert.Equal(1, hints.currentHintID);
         Assert.True(hints.m_HintButton!.SceneObject.ActiveSelf);
         Assert.True(WalkUntil(() => Landed, 10f), "Leo never came down in the corridor");
 
-        // A few steps along the corridor: the special look, the run cutscene and the fast walk.
-        Assert.True(WalkUntil(() => Chapter.eventIndex == 5), "the run never began");
+        // A few steps along the corridor: the strange look, the run cutscene and the fast walk.
+        Assert.True(WalkUntil(() => Chapter.IsNext(Chapter5Step.OwnLook)), "the run never began");
         Assert.Same(Chapter.pro2, Look);
         Assert.Equal(Scene5.RunCutscene, Chapter.director.Asset!.Name);
         Assert.Equal((100f, 2f), (Movement.walkSpeed, Movement.mouseSpeed));
         Assert.True(Free);
 
-        // Events 5 to 8 come from the run: the look switches back, then to the special look with the player locked.
+        // Events 5 to 8 come from the run: the look switches back, then to the strange look with the player locked.
         var looks = new List<(int Event, PostProcessProfile? Look, bool Locked)>();
         Assert.True(_d.PlayUntil(() =>
         {
             if (looks.Count == 0 || looks[^1].Event != Chapter.eventIndex) looks.Add((Chapter.eventIndex, Look, Locked));
-            return Chapter.eventIndex == 9;
+            return Chapter.IsNext(Chapter5Step.StillThere);
         }, 30f));
         Assert.Equal(
             [(5, Chapter.pro2, false), (6, filter, false), (7, Chapter.pro2, true), (8, filter, true), (9, filter, true)],
@@ -113,9 +113,9 @@ public sealed class Chapter5PlaythroughTests : IDisposable
 
         // The voice in the dark: two ranges, the player locked all the way to the load.
         shown.Clear();
-        PlayUntil(() => Chapter.eventIndex == 11, shown);
+        PlayUntil(() => Chapter.IsNext(Chapter5Step.NextScene), shown);
         Assert.Equal(0f, ControlManager.instance.Controls.Alpha);
-        PlayUntil(() => Chapter.eventIndex == 12, shown);
+        PlayUntil(() => Chapter.eventIndex == (int)Chapter5Step.NextScene + 1, shown);
         Assert.Equal(Enumerable.Range(135, 11), shown.Select(s => s.Slot));
         Assert.Equal(shown.Select(s => s.Slot <= 136 ? 10 : 11), shown.Select(s => s.Event));
         Assert.True(Locked);
@@ -131,15 +131,15 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         var chosen = Options.filters[2];
         Assert.NotSame(chosen, Look);
 
-        // Chosen while the special look is on: it stays until the chapter gives the filter back.
+        // Chosen while the strange look is on: it stays until the chapter gives the filter back.
         Prefs.SetInt(Options.FilterKey, 2);
         Host.Step();
         Assert.Same(Chapter.pro2, Look);
-        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == 6, 30f));
+        Assert.True(_d.PlayUntil(() => Chapter.IsNext(Chapter5Step.StrangeLook), 30f));
         Assert.Same(chosen, Look);
-        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == 7, 30f));
+        Assert.True(_d.PlayUntil(() => Chapter.IsNext(Chapter5Step.InTheDark), 30f));
         Assert.Same(Chapter.pro2, Look);
-        Assert.True(_d.PlayUntil(() => Chapter.eventIndex == 8, 30f));
+        Assert.True(_d.PlayUntil(() => Chapter.IsNext(Chapter5Step.TheVoice), 30f));
         Assert.Same(chosen, Look);
         Assert.Empty(Host.Errors);
     }

@@ -14,7 +14,7 @@ public sealed class Chapter6EdgeTests : IDisposable
         Host.Load(Scene6.SceneName);
         Host.Step();
         var chapter = Manager6.instance!;
-        chapter.eventIndex = 5;
+        chapter.eventIndex = (int)Chapter6Step.StepIn;
         return chapter;
     }
 

@@ -64,7 +64,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         var hud = ControlManager.instance!;
         var box = _d.Box!;
         var director = chapter.director!;
-        Assert.Equal(0, chapter.eventIndex);
+        Assert.Equal((int)Chapter6Step.WakeUp, chapter.eventIndex);
         AssertLocked(player, true);
         Assert.Equal((Scene6.OpeningCutscene, CutsceneState.Playing), (director.Asset!.Name, director.State));
         Assert.Equal(0f, hud.Controls!.Alpha);
@@ -83,7 +83,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
 
         // Mabel is straight ahead: using her plays the talk (event 1).
         var walker = _d.Walk(Scene6Route.Stops());
-        Assert.True(_d.PlayUntil(() => chapter.eventIndex == 2, 10f), string.Join("; ", walker.Trouble));
+        Assert.True(_d.PlayUntil(() => chapter.IsNext(Chapter6Step.YouTrickedMe), 10f), string.Join("; ", walker.Trouble));
         Assert.Equal(["to Mabel"], walker.Used);
         Assert.False(chapter.doll!.interactable);
         AssertLocked(player, true);
@@ -92,7 +92,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         Assert.Equal(0f, hud.Controls.Alpha);
 
         // Three talks (events 2 to 4); the last one's end frees Leo while the cutscene runs on.
-        var talk = LinesUntil(() => chapter.eventIndex == 5 && !box.isDialoging, 200f);
+        var talk = LinesUntil(() => chapter.IsNext(Chapter6Step.StepIn) && !box.isDialoging, 200f);
         Assert.Equal(Enumerable.Range(148, 16).Select(s => Expected(box, s)), talk.Select(l => (l.Label, l.Text)));
         Assert.Equal(Enumerable.Repeat(3, 6).Concat(Enumerable.Repeat(4, 6)).Concat(Enumerable.Repeat(5, 4)), talk.Select(l => l.Event));
         AssertLocked(player, false);

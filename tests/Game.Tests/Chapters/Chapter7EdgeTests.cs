@@ -19,7 +19,7 @@ public sealed class Chapter7EdgeTests : IDisposable
         Host.Step();
         var chapter = Manager7.instance!;
         _d.Walk(Scene7Route.Stops());
-        Assert.True(WalkUntil(() => chapter.eventIndex == 4, Scene7Cutscenes.Length + 40f), $"on foot, chapter 7 stayed at event {chapter.eventIndex}");
+        Assert.True(WalkUntil(() => chapter.IsNext(Chapter7Step.StepIn), Scene7Cutscenes.Length + 40f), $"on foot, chapter 7 stayed at event {chapter.eventIndex}");
         return chapter;
     }
 

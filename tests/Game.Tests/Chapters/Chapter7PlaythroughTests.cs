@@ -34,7 +34,7 @@ public sealed class Chapter7PlaythroughTests : IDisposable
         Host.Step();
         var chapter = Manager7.instance!;
         var hud = ControlManager.instance!;
-        Assert.Equal(0, chapter.eventIndex);
+        Assert.Equal((int)Chapter7Step.Arrive, chapter.eventIndex);
         Assert.True(Locked(look: false, walk: false, use: false));
         Assert.True(Player.CheckItem(ItemPrefabs.Spell));
         Assert.False(chapter.door!.interactable || chapter.cover!.interactable || chapter.closet!.interactable);
@@ -42,7 +42,7 @@ public sealed class Chapter7PlaythroughTests : IDisposable
 
         // Event 0: walking up to Mabel while looking at her; she has one line, and he stands still for it.
         var walker = _d.Walk(Scene7Route.Stops());
-        Assert.True(WalkUntil(() => chapter.eventIndex == 1 && _d.Box!.state == 2), $"Mabel did not speak (event {chapter.eventIndex})");
+        Assert.True(WalkUntil(() => chapter.IsNext(Chapter7Step.ThroughTheDoor) && _d.Box!.state == 2), $"Mabel did not speak (event {chapter.eventIndex})");
         var box = _d.Box!;
         var (code, line) = Lines.Cell(0, 164).Split('|') is [var c, var t] ? (c, t) : ("", "");
         Assert.Equal("3", code);
@@ -56,9 +56,9 @@ public sealed class Chapter7PlaythroughTests : IDisposable
         Assert.True(Hints.m_HintButton!.SceneObject.ActiveSelf);
 
         // The door opens once and stays open; walking in past it is event 1.
-        Assert.True(WalkUntil(() => chapter.eventIndex == 1 && !chapter.door.interactable));
+        Assert.True(WalkUntil(() => chapter.IsNext(Chapter7Step.ThroughTheDoor) && !chapter.door.interactable));
         Assert.Equal("to the door beside her", walker.Used[^1]);
-        Assert.True(WalkUntil(() => chapter.eventIndex == 2));
+        Assert.True(WalkUntil(() => chapter.IsNext(Chapter7Step.Uncover)));
         Assert.True(chapter.spell.ActiveInHierarchy);
         Assert.True(chapter.cover.interactable);
         Assert.Equal(2, Hints.currentHintID);
@@ -68,7 +68,7 @@ public sealed class Chapter7PlaythroughTests : IDisposable
         Assert.Equal(Scene7House.DoorCloseState, chapter.door.GetComponent<Door>()!.anim!.CurrentState);
 
         // Event 2: pulling the sheet off plays the cutscene with the player locked and the controls hidden.
-        Assert.True(WalkUntil(() => chapter.eventIndex == 3));
+        Assert.True(WalkUntil(() => chapter.IsNext(Chapter7Step.TheCloset)));
         Assert.Equal("to the sheet over the mirror", walker.Used[^1]);
         Assert.False(chapter.cover.interactable);
         Assert.True(Locked(look: true, walk: true, use: true));
@@ -78,7 +78,7 @@ public sealed class Chapter7PlaythroughTests : IDisposable
         Assert.True(Objects.Find(Scene7House.HomeRoomName)!.ActiveInHierarchy);
 
         // Event 3, at the cutscene's end: free again where it left him, facing the open closet.
-        Assert.True(Host.StepUntil(() => chapter.eventIndex == 4, Scene7Cutscenes.Length));
+        Assert.True(Host.StepUntil(() => chapter.IsNext(Chapter7Step.StepIn), Scene7Cutscenes.Length));
         Assert.Equal(CutsceneState.Stopped, chapter.director.State);
         Assert.True(Locked(look: false, walk: false, use: false));
         Assert.Equal(1f, hud.Controls.Alpha);

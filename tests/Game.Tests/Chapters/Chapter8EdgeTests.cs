@@ -13,12 +13,12 @@ public sealed class Chapter8EdgeTests : IDisposable
         _d.Host.Load(Scene8.SceneName);
         _d.Host.Step();
         var chapter = Manager8.instance!;
-        chapter.eventIndex = 15;
+        chapter.eventIndex = (int)Chapter8Step.StepIn;
         chapter.TriggerEvent();
         Assert.Equal("Scene9", _d.Host.Runtime.PendingSceneLoad);
 
         chapter.TriggerEvent();
-        Assert.Equal(17, chapter.eventIndex);
+        Assert.Equal((int)Chapter8Step.StepIn + 2, chapter.eventIndex);
         Assert.Equal("Scene9", _d.Host.Runtime.PendingSceneLoad);
         Assert.Empty(_d.Host.Errors);
     }

@@ -74,7 +74,7 @@ public sealed class Chapter8PlaythroughTests : IDisposable
         var doll = Chapter.doll!;
         var door = Chapter.door!;
         var countdown = Hud.adController!;
-        Assert.Equal(0, Chapter.eventIndex);
+        Assert.Equal((int)Chapter8Step.FindDoll, Chapter.eventIndex);
         AssertFree();
         AssertArrangedAt(Scene8.StartPosition);
         Assert.False(Hints.m_HintButton!.SceneObject.ActiveSelf);
@@ -82,7 +82,7 @@ public sealed class Chapter8PlaythroughTests : IDisposable
 
         // Event 0: Mabel by the door, in free play: Leo may look round but not walk.
         var walker = _d.Walk(Scene8Route.Stops());
-        Assert.True(WalkUntil(() => Chapter.eventIndex == 1));
+        Assert.True(WalkUntil(() => Chapter.IsNext(Chapter8Step.OpenDoor)));
         Assert.Equal(["to Mabel by the door"], walker.Used);
         Assert.True(Movement.lockMovement && !Movement.lockCam);
         Assert.False(doll.interactable);
@@ -92,14 +92,14 @@ public sealed class Chapter8PlaythroughTests : IDisposable
         Assert.Equal(1, Hints.currentHintID);
 
         // Event 1: through the door, used once.
-        Assert.True(WalkUntil(() => Chapter.eventIndex == 2));
+        Assert.True(WalkUntil(() => Chapter.IsNext(Chapter8Step.TheKitchen)));
         Assert.Equal("through the kitchen door", walker.Used[^1]);
         AssertLocked();
         Assert.False(door.interactable);
         Assert.Equal(Scene8.KitchenCutscene, Chapter.director!.Asset!.Name);
 
         // Events 2 to 7: the parents behind the veil; the first of them takes Mabel away for good.
-        lines = ReadLines(() => Chapter.eventIndex == 9);
+        lines = ReadLines(() => Chapter.IsNext(Chapter8Step.PastTheVeil));
         Assert.Equal(Range(170, 171, 3).Concat(Range(172, 173, 4)).Concat(Range(174, 175, 5)).Concat(Range(176, 179, 6)).Concat(Range(180, 183, 7)).Concat(Range(184, 184, 8)), lines);
         Assert.False(doll.IsAlive());
         Assert.False(doll.SceneObject.IsAlive());
@@ -120,7 +120,7 @@ public sealed class Chapter8PlaythroughTests : IDisposable
         Assert.True(HintPanelShown);
 
         // Event 9: reaching the volume closes the hint, locks Leo, resumes the cutscene with the ad flag off.
-        Assert.True(WalkUntil(() => Chapter.eventIndex == 10));
+        Assert.True(WalkUntil(() => Chapter.IsNext(Chapter8Step.Greyhand)));
         Assert.False(HintPanelShown);
         Assert.False(Hints.m_CurrentHintList[2].m_Indicator!.SceneObject.ActiveSelf);
         AssertLocked();
@@ -136,7 +136,7 @@ public sealed class Chapter8PlaythroughTests : IDisposable
         lines = ReadLines(() =>
         {
             timerAtEscape = countdown.AdTimer;
-            return Chapter.eventIndex == 12;
+            return Chapter.IsNext(Chapter8Step.OutOfReach);
         });
         Assert.Equal(Range(185, 185, 11), lines);
         Assert.Equal(CutsceneState.Paused, director.State);
@@ -150,7 +150,7 @@ public sealed class Chapter8PlaythroughTests : IDisposable
 
         // Event 12: back through the door (open now) into the grey room; the ad flag is on again.
         Host.StepSeconds(2.1f);
-        Assert.True(WalkUntil(() => Chapter.eventIndex == 13), string.Join("; ", walker.Trouble));
+        Assert.True(WalkUntil(() => Chapter.IsNext(Chapter8Step.Mabel)), string.Join("; ", walker.Trouble));
         AssertLocked();
         Assert.True(Chapter.PlayForceTimerAdAtTimelineEnd);
         Assert.Equal(CutsceneState.Playing, director.State);
@@ -160,8 +160,8 @@ public sealed class Chapter8PlaythroughTests : IDisposable
         var timerAtEnd = 0f;
         lines = ReadLines(() =>
         {
-            if (Chapter.eventIndex == 14) Assert.True(Chapter.doll2!.ActiveSelf);
-            if (Chapter.eventIndex == 15 && timerAtEnd == 0) timerAtEnd = countdown.AdTimer;
+            if (Chapter.IsNext(Chapter8Step.TheCloset)) Assert.True(Chapter.doll2!.ActiveSelf);
+            if (Chapter.IsNext(Chapter8Step.StepIn) && timerAtEnd == 0) timerAtEnd = countdown.AdTimer;
             return Chapter.closet!.interactable;
         });
         Assert.Equal(Range(186, 188, 14).Concat(Range(189, 189, 15)), lines);
@@ -176,7 +176,7 @@ public sealed class Chapter8PlaythroughTests : IDisposable
         // Event 15: the closet asks for the next scene.
         var closet = Chapter.closet!;
         var chapter = Chapter;
-        Assert.True(WalkUntil(() => chapter.eventIndex == 16));
+        Assert.True(WalkUntil(() => chapter.eventIndex == (int)Chapter8Step.StepIn + 1));
         Assert.Equal("to the closet", walker.Used[^1]);
         Assert.True(WalkUntil(() => Scenes.ActiveName == "Scene9", 2f));
         Assert.Empty(Host.Errors);

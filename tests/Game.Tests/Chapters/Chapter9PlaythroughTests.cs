@@ -30,7 +30,7 @@ public sealed class Chapter9PlaythroughTests : IDisposable
         var hud = ControlManager.instance!;
         var hints = Tavro.Ads.Singleton<HintManager>.Instance!;
         var music = chapter.music!.source!;
-        Assert.Equal(0, chapter.eventIndex);
+        Assert.Equal((int)Chapter9Step.SoCold, chapter.eventIndex);
         Assert.Equal(Scene9.OpeningCutscene, chapter.director!.Asset!.Name);
 
         // A hint panel left open stays so: no event of this chapter touches the hints.
@@ -48,7 +48,7 @@ public sealed class Chapter9PlaythroughTests : IDisposable
             if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != slot)) shown.Add((slot, chapter.eventIndex));
             // The loop plays only while its line is in the box, and is gone as that line is dismissed.
             if (music.IsPlaying) musicUnder.Add(slot);
-            return chapter.eventIndex == 12 && !box.isDialoging && shown.Count > 0 && shown[^1].Slot == 213;
+            return chapter.IsNext(Chapter9Step.Ending) && !box.isDialoging && shown.Count > 0 && shown[^1].Slot == 213;
         }, 240f);
         Assert.True(ok, $"chapter 9 stopped at event {chapter.eventIndex}");
         Assert.False(everLoose);
@@ -76,7 +76,7 @@ public sealed class Chapter9PlaythroughTests : IDisposable
         var chapter = LoadWithHud();
         var director = chapter.director!;
         // Between the doll's first line and her next: the cutscene runs on its own.
-        Assert.True(_d.PlayUntil(() => chapter.eventIndex == 2 && director.IsPlaying && !_d.Box!.isDialoging, 30f));
+        Assert.True(_d.PlayUntil(() => chapter.IsNext(Chapter9Step.StandStill) && director.IsPlaying && !_d.Box!.isDialoging, 30f));
         var at = director.Time;
 
         Time.TimeScale = 0f;
@@ -84,7 +84,7 @@ public sealed class Chapter9PlaythroughTests : IDisposable
         Assert.Equal((2, at), (chapter.eventIndex, director.Time));
         Time.TimeScale = 1f;
 
-        Assert.True(_d.PlayUntil(() => chapter.eventIndex == 3, 30f));
+        Assert.True(_d.PlayUntil(() => chapter.IsNext(Chapter9Step.TooScared), 30f));
         Assert.Equal(193, StoryDriver.SlotOf(_d.Box!.text!.Content));
         Assert.Empty(Host.Errors);
     }

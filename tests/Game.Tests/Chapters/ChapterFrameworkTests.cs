@@ -8,18 +8,27 @@ public sealed class TestChapter : Chapter<TestChapter>
     public int steps;
     public bool routineDone;
 
-    protected override Action[] EventTable() =>
-    [
-        /* 0 */ () => steps++,
-        /* 1 */ () => StartRoutine(IWait()),
-        /* 2 */ () => throw new InvalidOperationException("event fault"),
-    ];
+    protected override Action[] EventTable() => Steps<TestStep>(
+        (TestStep.Count, () => steps++),
+        (TestStep.Wait, () => StartRoutine(IWait())),
+        (TestStep.Fail, () => throw new InvalidOperationException("event fault"))
+    );
+
+    /// <summary>A table whose entries are out of the steps' order.</summary>
+    public static Action[] Misordered() => Steps<TestStep>((TestStep.Count, () => { }), (TestStep.Fail, () => { }));
 
     private IEnumerator IWait()
     {
         yield return WaitSeconds(1f);
         routineDone = true;
     }
+}
+
+public enum TestStep
+{
+    Count,
+    Wait,
+    Fail,
 }
 
 public sealed class ChapterFrameworkTests : IDisposable
@@ -64,6 +73,49 @@ public sealed class ChapterFrameworkTests : IDisposable
         _host.StepSeconds(1.1f);
         Assert.True(_chapter.routineDone);
         Assert.Equal(5, _chapter.eventIndex); // routines never change it
+    }
+
+    [Fact]
+    public void A_binding_that_expects_another_step_is_logged_by_name_and_still_moves_the_story_on()
+    {
+        _chapter.At(TestStep.Count)();
+        Assert.Empty(_host.LogCapture.Warnings);
+
+        _chapter.At(TestStep.Count, TestStep.Fail)(); // the counter is at Wait
+        Assert.Contains(_host.LogCapture.Warnings, w => w.Contains("TestChapter") && w.Contains("Count or Fail") && w.Contains("Wait is next"));
+        Assert.Equal(2, _chapter.eventIndex);
+
+        _chapter.eventIndex = 7;
+        _chapter.TriggerEvent(TestStep.Wait);
+        Assert.Contains(_host.LogCapture.Warnings, w => w.Contains("event 7 is next"));
+        Assert.Equal(8, _chapter.eventIndex);
+    }
+
+    [Fact]
+    public void A_cutscene_signal_names_its_step_and_is_checked_against_the_counter()
+    {
+        Cutscene.Define("Chapter Framework Steps", length: 2f)
+            .Raise(0.5f, TestStep.Count)
+            .Raise(1f, TestStep.Count) // the counter is at Wait by then
+            .Register();
+        var director = new SceneObject("Director").AddComponent<CutscenePlayer>();
+        _chapter.director = director;
+        StoryScene.BindSignals(director, _chapter, _chapter.TriggerEvent);
+        _chapter.PlayCutscene("Chapter Framework Steps");
+        _host.StepSeconds(0.7f);
+        Assert.Equal((1, 1), (_chapter.steps, _chapter.eventIndex));
+        Assert.Empty(_host.LogCapture.Warnings);
+
+        _host.StepSeconds(0.5f);
+        Assert.Equal(2, _chapter.eventIndex);
+        Assert.Contains(_host.LogCapture.Warnings, w => w.Contains("a binding for Count fired while Wait is next"));
+    }
+
+    [Fact]
+    public void An_event_table_out_of_the_steps_order_is_refused()
+    {
+        var ex = Assert.Throws<InvalidOperationException>(TestChapter.Misordered);
+        Assert.Contains("TestStep.Fail", ex.Message);
     }
 
     [Fact]

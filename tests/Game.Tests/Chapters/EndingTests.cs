@@ -84,7 +84,7 @@ public sealed class EndingTests : IDisposable
     {
         Host.Load(Scene1.SceneName);
         var first = Manager1.instance!;
-        _d.PlayUntil(() => first.eventIndex >= 3, 120f);
+        _d.PlayUntil(() => first.eventIndex >= (int)Chapter1Step.ClosetClear, 120f);
         first.PlayForceTimerAdAtTimelineEnd = false;
 
         Objects.FindFirst<Options>()!.Home();
@@ -96,7 +96,7 @@ public sealed class EndingTests : IDisposable
         Assert.True(Host.StepUntil(() => Scenes.ActiveName == Scene1.SceneName, 4f));
         var again = Manager1.instance!;
         Assert.NotSame(first, again);
-        Assert.Equal(0, again.eventIndex);
+        Assert.Equal((int)Chapter1Step.CantSleep, again.eventIndex);
         Assert.True(again.PlayForceTimerAdAtTimelineEnd);
         Assert.True(ControlManager.instance.IsAlive());
     }

@@ -34,7 +34,7 @@ public sealed class Scene1PlaythroughTests : IDisposable
         var chapter = Manager1.instance!;
         var player = PlayerManager.instance!;
         var hints = Tavro.Ads.Singleton<HintManager>.Instance!;
-        Assert.Equal(0, chapter.eventIndex);
+        Assert.Equal((int)Chapter1Step.CantSleep, chapter.eventIndex);
         Assert.True(player.movement!.lockCam && player.movement.lockMovement && !player.interact!.interactable);
         Assert.True(chapter.director!.IsPlaying);
 
@@ -44,7 +44,7 @@ public sealed class Scene1PlaythroughTests : IDisposable
         var ok = _d.PlayUntil(() =>
         {
             if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != StoryDriver.SlotOf(box.text!.Content))) shown.Add((StoryDriver.SlotOf(box.text!.Content), chapter.eventIndex));
-            return chapter.eventIndex == 8;
+            return chapter.IsNext(Chapter1Step.LampOut);
         }, 240f);
         Assert.True(ok, $"chapter 1 stopped at event {chapter.eventIndex}");
         Assert.Equal(Enumerable.Range(0, 21), shown.Select(s => s.Slot));
@@ -65,15 +65,15 @@ public sealed class Scene1PlaythroughTests : IDisposable
         Host.StepSeconds(0.5f);
         Assert.Equal("Bedside lamp", player.interact.selectingObject?.Name);
         Host.Press(Key.E);
-        Assert.Equal(9, chapter.eventIndex);
+        Assert.Equal((int)Chapter1Step.NextScene, chapter.eventIndex);
         Assert.True(chapter.PlayForceTimerAdAtTimelineEnd);
         Assert.True(player.movement.lockCam && player.movement.lockMovement && !player.interact.interactable);
         Assert.Equal(Scene1.ClosingCutscene, chapter.director.Asset!.Name);
 
         // The closing cutscene hides the controls and calls event 9, which asks for "Scene2".
         Assert.True(Host.StepUntil(() => ControlManager.instance.Controls.Alpha == 0f, 15f));
-        Assert.Equal(9, chapter.eventIndex);
-        Assert.True(Host.StepUntil(() => chapter.eventIndex == 10, 15f));
+        Assert.Equal((int)Chapter1Step.NextScene, chapter.eventIndex);
+        Assert.True(Host.StepUntil(() => chapter.eventIndex == (int)Chapter1Step.NextScene + 1, 15f));
         Assert.Equal("Scene2", Host.Runtime.PendingSceneLoad ?? Scenes.ActiveName);
         Assert.Empty(Host.Errors);
     }

@@ -19,10 +19,10 @@ public sealed class HouseTests : IDisposable
         KitWorld.Load(_host, () =>
         {
             var plan = new HousePlan("House");
-            var bedroom = plan.Add(new RoomSpec("Bedroom", 0, 0, 3, 3));
-            var hall = plan.Add(new RoomSpec("Hall", 3, 0, 4.5f, 6));
-            var kitchen = plan.Add(new RoomSpec("Kitchen", 4.5f, 0, 7.5f, 3));
-            var parents = plan.Add(new RoomSpec("Parents", 0, 3, 3, 6));
+            var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3));
+            var hall = plan.Add(new RoomPlan("Hall", 3, 0, 4.5f, 6));
+            var kitchen = plan.Add(new RoomPlan("Kitchen", 4.5f, 0, 7.5f, 3));
+            var parents = plan.Add(new RoomPlan("Parents", 0, 3, 3, 6));
             plan.Connect(bedroom, hall, at: 1.5f).Connect(hall, kitchen, at: 1.5f).Connect(parents, hall, at: 4.5f);
             house = plan.Build();
             var camera = new SceneObject("Main Camera");
@@ -37,8 +37,8 @@ public sealed class HouseTests : IDisposable
         var house = BuildHouse();
         Assert.Null(KitWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f)));
         Assert.NotNull(KitWorld.Ray(new Vector3(1.5f, 1, 4.5f), new Vector3(1.5f, 1, 1.5f)));
-        Assert.Equal(new[] { WallSide.East }, house["Bedroom"].Spec.Openings.Select(o => o.Side));
-        Assert.Equal(new[] { WallSide.West, WallSide.East, WallSide.West }, house["Hall"].Spec.Openings.Select(o => o.Side));
+        Assert.Equal(new[] { WallSide.East }, house["Bedroom"].Plan.Openings.Select(o => o.Side));
+        Assert.Equal(new[] { WallSide.West, WallSide.East, WallSide.West }, house["Hall"].Plan.Openings.Select(o => o.Side));
     }
 
     [Fact]
@@ -82,8 +82,8 @@ public sealed class HouseTests : IDisposable
     public void Rooms_that_do_not_share_a_wall_where_asked_cannot_be_connected(string name, float x0, float z0, float x1, float z1)
     {
         var plan = new HousePlan("House");
-        var bedroom = plan.Add(new RoomSpec("Bedroom", 0, 0, 3, 3));
-        var other = plan.Add(new RoomSpec("Other", x0, z0, x1, z1));
+        var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3));
+        var other = plan.Add(new RoomPlan("Other", x0, z0, x1, z1));
         var ex = Assert.Throws<ArgumentException>(() => plan.Connect(bedroom, other, at: 1.5f));
         Assert.Contains("Other", ex.Message);
         Assert.Empty(bedroom.Openings);
@@ -112,11 +112,11 @@ public sealed class HouseTests : IDisposable
 
         foreach (var room in house.Rooms)
         {
-            var expected = drawn.Split(' ').Contains(room.Spec.Name);
+            var expected = drawn.Split(' ').Contains(room.Plan.Name);
             var renderers = room.Root.GetComponentsInChildren<MeshRenderer>();
             Assert.True(renderers.Count > 0);
-            Assert.True(renderers.Any(r => r.Enabled) == expected, $"{name}: {room.Spec.Name} should be {(expected ? "drawn" : "hidden")}");
-            Assert.True(room.Root.GetComponentsInChildren<BoxCollider>().All(c => c.Enabled), $"{name}: {room.Spec.Name} lost a collider");
+            Assert.True(renderers.Any(r => r.Enabled) == expected, $"{name}: {room.Plan.Name} should be {(expected ? "drawn" : "hidden")}");
+            Assert.True(room.Root.GetComponentsInChildren<BoxCollider>().All(c => c.Enabled), $"{name}: {room.Plan.Name} lost a collider");
         }
     }
 
@@ -167,8 +167,8 @@ public sealed class HouseTests : IDisposable
         KitWorld.Load(_host, () =>
         {
             var plan = new HousePlan("House");
-            var a = plan.Add(new RoomSpec("A", 0, 0, 3, 3) { CeilingLamp = true });
-            var b = plan.Add(new RoomSpec("B", 3, 0, 6, 3).Window(WallSide.South, at: 4.5f));
+            var a = plan.Add(new RoomPlan("A", 0, 0, 3, 3) { CeilingLamp = true });
+            var b = plan.Add(new RoomPlan("B", 3, 0, 6, 3).Window(WallSide.South, at: 4.5f));
             plan.Connect(a, b, at: 1.5f);
             house = plan.Build();
             lamp = house["A"].CeilingLamp;

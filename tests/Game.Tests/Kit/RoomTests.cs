@@ -15,7 +15,7 @@ public sealed class RoomTests : IDisposable
         KitRoom? room = null;
         KitWorld.Load(_host, () =>
         {
-            room = new RoomSpec("Test room", 0, 0, 4, 3)
+            room = new RoomPlan("Test room", 0, 0, 4, 3)
                 .Doorway(WallSide.East, at: 1.5f)
                 .Window(WallSide.North, at: 2f)
                 .Opening(WallSide.West, at: 1.5f, width: 0.8f, height: 2f)
@@ -58,7 +58,7 @@ public sealed class RoomTests : IDisposable
     {
         BuildRoom();
         var hit = KitWorld.Ray(new Vector3(2, height, 1.5f), new Vector3(6, height, 1.5f));
-        Assert.Equal(height < RoomSpec.DoorHeight, !hit.HasValue);
+        Assert.Equal(height < RoomPlan.DoorHeight, !hit.HasValue);
     }
 
     [Fact]
@@ -95,13 +95,13 @@ public sealed class RoomTests : IDisposable
         }
         else
         {
-            Assert.True(x < 4 - RoomSpec.DefaultWallThickness - KitWorld.PlayerRadius + 0.02f, $"{name}: got to x = {x}");
+            Assert.True(x < 4 - RoomPlan.DefaultWallThickness - KitWorld.PlayerRadius + 0.02f, $"{name}: got to x = {x}");
             Assert.True(x > 3.5f, $"{name}: stopped early at x = {x}");
         }
         Assert.True(player.Transform.Position.Y > -0.05f, $"{name}: fell to y = {player.Transform.Position.Y}");
     }
 
-    public static TheoryData<string, Action<RoomSpec>> BadOpenings => new()
+    public static TheoryData<string, Action<RoomPlan>> BadOpenings => new()
     {
         { "past the end of the wall", s => s.Doorway(WallSide.South, at: 3.8f) },
         { "overlapping another", s => s.Doorway(WallSide.East, at: 1.5f).Window(WallSide.East, at: 2.0f) },
@@ -111,12 +111,12 @@ public sealed class RoomTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadOpenings))]
-    public void Openings_that_do_not_fit_are_refused_with_a_reason(string name, Action<RoomSpec> add)
+    public void Openings_that_do_not_fit_are_refused_with_a_reason(string name, Action<RoomPlan> add)
     {
-        var spec = new RoomSpec("Small", 0, 0, 4, 3);
-        var ex = Assert.Throws<ArgumentException>(() => add(spec));
+        var plan = new RoomPlan("Small", 0, 0, 4, 3);
+        var ex = Assert.Throws<ArgumentException>(() => add(plan));
         Assert.Contains("'Small'", ex.Message);
-        Assert.True(spec.Openings.Count <= 1, name);
+        Assert.True(plan.Openings.Count <= 1, name);
     }
 
     [Fact]

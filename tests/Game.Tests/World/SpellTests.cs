@@ -7,7 +7,7 @@ namespace Game.Tests.World;
 /// <summary>The spell panel on a bare floor: the paper 1.5 m before the player, a hidden panel, and a chapter 4 controller past its events.</summary>
 public sealed class SpellTests
 {
-    private const int EventsDone = 3;
+    private const int EventsDone = (int)Chapter4Step.Grab + 1;
 
     private sealed class Bench : IDisposable
     {

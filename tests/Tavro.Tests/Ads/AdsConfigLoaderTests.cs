@@ -94,15 +94,17 @@ public sealed class AdsConfigTextTests : IDisposable
     }
 }
 
-public sealed class AdsConfigDownloadTests : IDisposable
+public sealed class AdsConfigDownloadTests : IAsyncLifetime
 {
     private readonly AdsRig _rig = new();
-    private readonly LoopbackServer _server = LoopbackServer.Start();
+    private readonly LoopbackServer _server = new();
 
-    public void Dispose()
+    public Task InitializeAsync() => _server.InitializeAsync();
+
+    public async Task DisposeAsync()
     {
         _rig.Dispose();
-        _server.Dispose();
+        await _server.DisposeAsync();
     }
 
     private const string Element1 = """{ "BannerID": "remote-banner-1", "InterstitialID": "remote-inter-1", "DisableInHouse": "1" }""";

@@ -219,7 +219,7 @@ public sealed class AdsRig : IDisposable
         {
             if (watch.Elapsed.TotalSeconds > realSeconds) return false;
             Host.Step();
-            Thread.Sleep(1);
+            Thread.Yield(); // the download lands on another thread
         }
         return true;
     }

@@ -5,15 +5,17 @@ using Tavro.Tests.Support;
 
 namespace Tavro.Tests.Ads;
 
-public sealed class AdsLaunchTests : IDisposable
+public sealed class AdsLaunchTests : IAsyncLifetime
 {
     private readonly AdsRig _rig = new();
-    private readonly LoopbackServer _server = LoopbackServer.Start();
+    private readonly LoopbackServer _server = new();
 
-    public void Dispose()
+    public Task InitializeAsync() => _server.InitializeAsync();
+
+    public async Task DisposeAsync()
     {
         _rig.Dispose();
-        _server.Dispose();
+        await _server.DisposeAsync();
     }
 
     /// <summary>Step frame by frame, noting at which scaled second each new call appears.</summary>
@@ -134,7 +136,8 @@ public sealed class AdsLaunchTests : IDisposable
         _rig.Start();
         Time.TimeScale = 0;
         _rig.Host.Step(58);
-        Thread.Sleep(150);
+        // Real time for an early request to arrive, were one sent.
+        SpinWait.SpinUntil(() => _server.Requests.Count > 0, 150);
         Assert.Empty(_server.Requests);
         Assert.True(_rig.StepUntilLanded(() => _rig.Ads.isBanned));
         Assert.Equal(["/json"], _server.Requests);

@@ -14,12 +14,12 @@ namespace Tavro.Tests.CrossPromotion;
 public sealed class CrossPromotionRig : IAsyncLifetime
 {
     public HeadlessHost Host { get; } = HeadlessHost.ForTests();
-    public LoopbackServer Server { get; } = LoopbackServer.Start();
+    public LoopbackServer Server { get; } = new();
     public string Data => App.PersistentDataPath;
 
     public CrossPromotionRig() => Host.Runtime.Platform.ImageDecoder = new SkiaImageDecoder();
 
-    public Task InitializeAsync() => Task.CompletedTask;
+    public Task InitializeAsync() => Server.InitializeAsync();
 
     public async Task DisposeAsync()
     {
@@ -67,7 +67,7 @@ public sealed class CrossPromotionRig : IAsyncLifetime
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the slot did not finish loading");
             Host.Step();
-            Thread.Sleep(1);
+            Thread.Yield(); // the download lands on another thread
         }
     }
 

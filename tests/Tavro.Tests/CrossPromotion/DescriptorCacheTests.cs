@@ -12,7 +12,7 @@ public sealed class DescriptorCacheTests : IAsyncLifetime
 {
     private readonly CrossPromotionRig _rig = new();
 
-    public Task InitializeAsync() => Task.CompletedTask;
+    public Task InitializeAsync() => _rig.InitializeAsync();
     public Task DisposeAsync() => _rig.DisposeAsync();
 
     private LoopbackServer Server => _rig.Server;

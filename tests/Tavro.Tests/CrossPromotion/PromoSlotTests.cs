@@ -9,7 +9,7 @@ public sealed class PromoSlotTests : IAsyncLifetime
 {
     private readonly CrossPromotionRig _rig = new();
 
-    public Task InitializeAsync() => Task.CompletedTask;
+    public Task InitializeAsync() => _rig.InitializeAsync();
     public Task DisposeAsync() => _rig.DisposeAsync();
 
     private static InHouseManager.AppItem Item(string id, float? weight, int icons = 1) => new()

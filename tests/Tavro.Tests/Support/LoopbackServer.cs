@@ -17,30 +17,35 @@ public sealed record Route(int Status = 200, string Body = "", TimeSpan Delay = 
 /// A real HTTP server on 127.0.0.1 with an OS-chosen port and scripted answers per path (status,
 /// body, delay, abort). Unknown paths get 404. Every request's path is recorded.
 /// </summary>
-public sealed class LoopbackServer : IDisposable, IAsyncDisposable
+public sealed class LoopbackServer : IAsyncLifetime, IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly ConcurrentDictionary<string, Route> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _requests = new();
 
-    private LoopbackServer()
+    /// <summary>Built, not yet listening: the owner starts it from its own InitializeAsync.</summary>
+    public LoopbackServer()
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
         _app = builder.Build();
         _app.Run(AnswerAsync);
-        _app.StartAsync().GetAwaiter().GetResult();
-        var addresses = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        BaseAddress = addresses.First().TrimEnd('/');
     }
 
+    public async Task InitializeAsync()
+    {
+        await _app.StartAsync();
+        var addresses = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        _baseAddress = addresses.First().TrimEnd('/');
+    }
+
+    private string? _baseAddress;
+
     /// <summary>"http://127.0.0.1:port", without a trailing slash.</summary>
-    public string BaseAddress { get; }
+    public string BaseAddress => _baseAddress ?? throw new InvalidOperationException("The loopback server was not started.");
 
     public IReadOnlyList<string> Requests => _requests.ToArray();
-
-    public static LoopbackServer Start() => new();
 
     public string Url(string path) => BaseAddress + path;
 
@@ -92,11 +97,7 @@ public sealed class LoopbackServer : IDisposable, IAsyncDisposable
         else await context.Response.WriteAsync(route.Body, context.RequestAborted);
     }
 
-    public void Dispose()
-    {
-        _app.StopAsync().GetAwaiter().GetResult();
-        ((IDisposable)_app).Dispose();
-    }
+    Task IAsyncLifetime.DisposeAsync() => DisposeAsync().AsTask();
 
     public async ValueTask DisposeAsync()
     {

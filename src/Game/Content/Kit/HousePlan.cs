@@ -2,8 +2,8 @@
 /// A small house from room plans that meet along shared edges, and the doorways between them.
 /// <code>
 /// var plan = new HousePlan("House");
-/// var bedroom = plan.Add(new RoomSpec("Bedroom", 0, 0, 3.6f, 3.4f) { Walls = palette.WallpaperBedroom });
-/// var hall = plan.Add(new RoomSpec("Hallway", 3.6f, 0, 5f, 6.8f) { CeilingLamp = true });
+/// var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3.6f, 3.4f) { Walls = palette.WallpaperBedroom });
+/// var hall = plan.Add(new RoomPlan("Hallway", 3.6f, 0, 5f, 6.8f) { CeilingLamp = true });
 /// plan.Connect(bedroom, hall, at: 1.7f);   // a doorway in the shared wall, on both sides
 /// var house = plan.Build(parent);
 /// house["Bedroom"].Root ...
@@ -13,13 +13,13 @@ public sealed class HousePlan(string name)
 {
     private const float Touching = 1e-3f;
 
-    private readonly List<RoomSpec> _rooms = new();
+    private readonly List<RoomPlan> _rooms = new();
     private readonly List<HouseDoorway> _doorways = new();
 
     public string Name { get; } = name;
-    public IReadOnlyList<RoomSpec> Rooms => _rooms;
+    public IReadOnlyList<RoomPlan> Rooms => _rooms;
 
-    public RoomSpec Add(RoomSpec room)
+    public RoomPlan Add(RoomPlan room)
     {
         if (_rooms.Any(r => r.Name == room.Name)) throw new ArgumentException($"House '{Name}' already has a room named '{room.Name}'.");
         _rooms.Add(room);
@@ -30,7 +30,7 @@ public sealed class HousePlan(string name)
     /// A doorway between two rooms that share an edge, centred <paramref name="at"/> along it (x for an
     /// edge running east–west, z for one running north–south). Both rooms' walls get the opening.
     /// </summary>
-    public HousePlan Connect(RoomSpec a, RoomSpec b, float at, float width = RoomSpec.DoorWidth, float height = RoomSpec.DoorHeight)
+    public HousePlan Connect(RoomPlan a, RoomPlan b, float at, float width = RoomPlan.DoorWidth, float height = RoomPlan.DoorHeight)
     {
         var (sideA, sideB) = SharedEdge(a, b);
         var (lo, hi) = sideA is WallSide.North or WallSide.South
@@ -57,7 +57,7 @@ public sealed class HousePlan(string name)
         return house;
     }
 
-    private static (WallSide A, WallSide B) SharedEdge(RoomSpec a, RoomSpec b)
+    private static (WallSide A, WallSide B) SharedEdge(RoomPlan a, RoomPlan b)
     {
         bool OverlapX() => MathF.Min(a.MaxX, b.MaxX) - MathF.Max(a.MinX, b.MinX) > 0.5f;
         bool OverlapZ() => MathF.Min(a.MaxZ, b.MaxZ) - MathF.Max(a.MinZ, b.MinZ) > 0.5f;
@@ -70,7 +70,7 @@ public sealed class HousePlan(string name)
 }
 
 /// <summary>A doorway joining two rooms of a house: the opening as <see cref="From"/> has it in its <see cref="Side"/> wall.</summary>
-public sealed record HouseDoorway(RoomSpec From, RoomSpec To, WallSide Side, WallOpening Opening);
+public sealed record HouseDoorway(RoomPlan From, RoomPlan To, WallSide Side, WallOpening Opening);
 
 /// <summary>A built house: its root, its rooms by name and the doorways between them.</summary>
 public sealed class KitHouse(SceneObject root, IReadOnlyList<KitRoom> rooms, IReadOnlyList<HouseDoorway> doorways)
@@ -90,5 +90,5 @@ public sealed class KitHouse(SceneObject root, IReadOnlyList<KitRoom> rooms, IRe
     }
 
     public KitRoom this[string name] =>
-        Rooms.FirstOrDefault(r => r.Spec.Name == name) ?? throw new KeyNotFoundException($"The house has no room named '{name}'.");
+        Rooms.FirstOrDefault(r => r.Plan.Name == name) ?? throw new KeyNotFoundException($"The house has no room named '{name}'.");
 }

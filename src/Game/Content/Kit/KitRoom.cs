@@ -11,13 +11,13 @@ public sealed class KitRoom
 
     private readonly List<Light> _moonlights = new();
 
-    private KitRoom(RoomSpec spec, SceneObject root)
+    private KitRoom(RoomPlan plan, SceneObject root)
     {
-        Spec = spec;
+        Plan = plan;
         Root = root;
     }
 
-    public RoomSpec Spec { get; }
+    public RoomPlan Plan { get; }
     public SceneObject Root { get; }
 
     /// <summary>The pendant lamp when the plan asked for one.</summary>
@@ -27,7 +27,7 @@ public sealed class KitRoom
     public IReadOnlyList<Light> Moonlights => _moonlights;
 
     /// <summary>The middle of the floor, in the parent's space.</summary>
-    public Vector3 Centre => new((Spec.MinX + Spec.MaxX) * 0.5f, 0, (Spec.MinZ + Spec.MaxZ) * 0.5f);
+    public Vector3 Centre => new((Plan.MinX + Plan.MaxX) * 0.5f, 0, (Plan.MinZ + Plan.MaxZ) * 0.5f);
 
     /// <summary>
     /// Where a piece <paramref name="depth"/> deep stands with its back to <paramref name="side"/>'s wall,
@@ -35,7 +35,7 @@ public sealed class KitRoom
     /// </summary>
     public (Vector3 Position, float Yaw) Against(WallSide side, float at, float depth, float gap = 0.02f)
     {
-        var s = Spec;
+        var s = Plan;
         var inset = s.WallThickness + SkirtingDepth + gap + depth * 0.5f;
         return side switch
         {
@@ -56,10 +56,10 @@ public sealed class KitRoom
     /// <summary>The middle of a doorway's clear opening on the wall line (where a door prefab is placed), in the parent's space.</summary>
     public Vector3 OpeningPoint(WallOpening o) => o.Side switch
     {
-        WallSide.North => new Vector3(o.At, o.Bottom, Spec.MaxZ),
-        WallSide.South => new Vector3(o.At, o.Bottom, Spec.MinZ),
-        WallSide.East => new Vector3(Spec.MaxX, o.Bottom, o.At),
-        _ => new Vector3(Spec.MinX, o.Bottom, o.At),
+        WallSide.North => new Vector3(o.At, o.Bottom, Plan.MaxZ),
+        WallSide.South => new Vector3(o.At, o.Bottom, Plan.MinZ),
+        WallSide.East => new Vector3(Plan.MaxX, o.Bottom, o.At),
+        _ => new Vector3(Plan.MinX, o.Bottom, o.At),
     };
 
     /// <summary>
@@ -71,32 +71,32 @@ public sealed class KitRoom
     /// <summary>The turn that points local +Z out through <paramref name="side"/>'s wall.</summary>
     internal static float OutwardYaw(WallSide side) => side switch { WallSide.North => 0f, WallSide.East => 90f, WallSide.South => 180f, _ => 270f };
 
-    internal static KitRoom Build(RoomSpec spec, Transform? parent, KitMaterials palette)
+    internal static KitRoom Build(RoomPlan plan, Transform? parent, KitMaterials palette)
     {
-        var root = KitPlace.Root(spec.Name, parent, Vector3.Zero, 0);
-        var room = new KitRoom(spec, root);
-        var walls = spec.Walls ?? palette.WallpaperHall;
-        var trim = spec.Trim ?? palette.PaintedWood;
+        var root = KitPlace.Root(plan.Name, parent, Vector3.Zero, 0);
+        var room = new KitRoom(plan, root);
+        var walls = plan.Walls ?? palette.WallpaperHall;
+        var trim = plan.Trim ?? palette.PaintedWood;
         var parts = new KitParts();
-        float h = spec.Height, t = spec.WallThickness;
+        float h = plan.Height, t = plan.WallThickness;
         var centre = room.Centre;
 
-        KitMesh.Face(parts[spec.Floor ?? palette.FloorBoards], centre, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, spec.Width * 0.5f, spec.Depth * 0.5f, 1.25f);
-        KitMesh.Face(parts[spec.Ceiling ?? palette.Ceiling], centre + new Vector3(0, h, 0), -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, spec.Width * 0.5f, spec.Depth * 0.5f, 0.5f);
-        if (spec.Colliders)
+        KitMesh.Face(parts[plan.Floor ?? palette.FloorBoards], centre, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, plan.Width * 0.5f, plan.Depth * 0.5f, 1.25f);
+        KitMesh.Face(parts[plan.Ceiling ?? palette.Ceiling], centre + new Vector3(0, h, 0), -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, plan.Width * 0.5f, plan.Depth * 0.5f, 0.5f);
+        if (plan.Colliders)
         {
-            KitPlace.Collider(root, centre + new Vector3(0, -0.1f, 0), new Vector3(spec.Width, 0.2f, spec.Depth));
+            KitPlace.Collider(root, centre + new Vector3(0, -0.1f, 0), new Vector3(plan.Width, 0.2f, plan.Depth));
         }
 
         foreach (var side in Enum.GetValues<WallSide>())
         {
-            var wall = new WallFrame(spec, side);
-            var openings = spec.Openings.Where(o => o.Side == side).OrderBy(o => o.At).ToList();
-            foreach (var (a0, a1, y0, y1) in SolidParts(spec, side, openings))
+            var wall = new WallFrame(plan, side);
+            var openings = plan.Openings.Where(o => o.Side == side).OrderBy(o => o.At).ToList();
+            foreach (var (a0, a1, y0, y1) in SolidParts(plan, side, openings))
             {
-                if (spec.Lower is { } lower)
+                if (plan.Lower is { } lower)
                 {
-                    var split = spec.LowerHeight;
+                    var split = plan.LowerHeight;
                     wall.Slab(parts, lower, a0, a1, y0, MathF.Min(y1, split), 0, t);
                     wall.Slab(parts, walls, a0, a1, MathF.Max(y0, split), y1, 0, t);
                     // A rail where the tiles end.
@@ -108,7 +108,7 @@ public sealed class KitRoom
                 }
                 if (y0 <= 0) wall.Slab(parts, trim, a0, a1, 0, SkirtingHeight, t, t + SkirtingDepth);
                 if (y1 >= h) wall.Slab(parts, trim, a0, a1, h - CorniceHeight, h, t, t + CorniceDepth);
-                if (spec.Colliders) KitPlace.Collider(root, wall.Centre(a0, a1, y0, y1, 0, t), wall.Size(a0, a1, y0, y1, 0, t));
+                if (plan.Colliders) KitPlace.Collider(root, wall.Centre(a0, a1, y0, y1, 0, t), wall.Size(a0, a1, y0, y1, 0, t));
             }
             foreach (var o in openings)
             {
@@ -118,30 +118,30 @@ public sealed class KitRoom
                         DressDoorway(parts, trim, wall, o, t);
                         break;
                     case OpeningKind.Window:
-                        room.DressWindow(parts, palette, trim, spec.Curtains ?? palette.Curtain, wall, o);
-                        if (spec.Colliders) KitPlace.Collider(root, wall.Centre(o.Start, o.End, o.Bottom, o.Top, 0, t), wall.Size(o.Start, o.End, o.Bottom, o.Top, 0, t));
+                        room.DressWindow(parts, palette, trim, plan.Curtains ?? palette.Curtain, wall, o);
+                        if (plan.Colliders) KitPlace.Collider(root, wall.Centre(o.Start, o.End, o.Bottom, o.Top, 0, t), wall.Size(o.Start, o.End, o.Bottom, o.Top, 0, t));
                         break;
                 }
             }
         }
-        parts.Create(root.Transform, spec.Name);
+        parts.Create(root.Transform, plan.Name);
 
-        if (spec.CeilingLamp)
+        if (plan.CeilingLamp)
         {
-            var reach = spec.LampRange ?? MathF.Max(spec.Width, spec.Depth) * 0.5f + 0.6f;
-            room.CeilingLamp = Lamps.Pendant(root.Transform, centre + new Vector3(0, h, 0), spec.LampIntensity, reach, palette);
+            var reach = plan.LampRange ?? MathF.Max(plan.Width, plan.Depth) * 0.5f + 0.6f;
+            room.CeilingLamp = Lamps.Pendant(root.Transform, centre + new Vector3(0, h, 0), plan.LampIntensity, reach, palette);
         }
         return room;
     }
 
     /// <summary>The solid rectangles (along, along, bottom, top) that a wall is made of around its openings.</summary>
-    private static IEnumerable<(float A0, float A1, float Y0, float Y1)> SolidParts(RoomSpec spec, WallSide side, List<WallOpening> openings)
+    private static IEnumerable<(float A0, float A1, float Y0, float Y1)> SolidParts(RoomPlan plan, WallSide side, List<WallOpening> openings)
     {
-        var (cursor, end) = spec.Span(side);
-        var h = spec.Height;
+        var (cursor, end) = plan.Span(side);
+        var h = plan.Height;
         foreach (var o in openings)
         {
-            var (s, e, bottom, top) = RoomSpec.Cut(o);
+            var (s, e, bottom, top) = RoomPlan.Cut(o);
             if (s > cursor + 1e-4f) yield return (cursor, s, 0, h);
             if (top < h - 1e-4f) yield return (s, e, top, h);
             if (bottom > 1e-4f) yield return (s, e, 0, bottom);
@@ -153,7 +153,7 @@ public sealed class KitRoom
     private static void DressDoorway(KitParts parts, Material trim, WallFrame wall, WallOpening o, float t)
     {
         var b = parts[trim];
-        float s = o.Start, e = o.End, top = o.Top, l = RoomSpec.Lining;
+        float s = o.Start, e = o.End, top = o.Top, l = RoomPlan.Lining;
         // Lining boards over the reveal, just outside the clear opening, standing a little proud of the wall.
         wall.Slab(b, s - l, s, 0, top, 0, t + 0.01f);
         wall.Slab(b, e, e + l, 0, top, 0, t + 0.01f);
@@ -166,7 +166,7 @@ public sealed class KitRoom
 
     private void DressWindow(KitParts parts, KitMaterials palette, Material trim, Material curtains, WallFrame wall, WallOpening o)
     {
-        var t = Spec.WallThickness;
+        var t = Plan.WallThickness;
         var b = parts[trim];
         float s = o.Start, e = o.End, bottom = o.Bottom, top = o.Top, mid = (bottom + top) * 0.5f;
         const float j = 0.03f; // lining
@@ -224,7 +224,7 @@ public sealed class KitRoom
         parts[palette.MoonPatch].Quad(patchCentre, Vector3.UnitY, right, -outward, o.Width * 0.45f, o.Height * 0.45f);
 
         var light = KitPlace.Child("Moonlight", Root.Transform, wall.Point((s + e) * 0.5f, top - 0.1f, t + 0.45f));
-        var across = o.Side is WallSide.North or WallSide.South ? Spec.Depth : Spec.Width;
+        var across = o.Side is WallSide.North or WallSide.South ? Plan.Depth : Plan.Width;
         _moonlights.Add(light.AddComponent<Light>(l =>
         {
             l.Color = palette.Tone("#7f9cd6");
@@ -234,7 +234,7 @@ public sealed class KitRoom
     }
 
     /// <summary>A wall's local frame: position along it, height, and depth into the room from its outer edge.</summary>
-    private readonly struct WallFrame(RoomSpec spec, WallSide side)
+    private readonly struct WallFrame(RoomPlan plan, WallSide side)
     {
         /// <summary>Away from the room, through this wall.</summary>
         public Vector3 Outward => side switch
@@ -247,10 +247,10 @@ public sealed class KitRoom
 
         public Vector3 Point(float along, float y, float inset) => side switch
         {
-            WallSide.North => new Vector3(along, y, spec.MaxZ - inset),
-            WallSide.South => new Vector3(along, y, spec.MinZ + inset),
-            WallSide.East => new Vector3(spec.MaxX - inset, y, along),
-            _ => new Vector3(spec.MinX + inset, y, along),
+            WallSide.North => new Vector3(along, y, plan.MaxZ - inset),
+            WallSide.South => new Vector3(along, y, plan.MinZ + inset),
+            WallSide.East => new Vector3(plan.MaxX - inset, y, along),
+            _ => new Vector3(plan.MinX + inset, y, along),
         };
 
         public Vector3 Centre(float a0, float a1, float y0, float y1, float i0, float i1) =>

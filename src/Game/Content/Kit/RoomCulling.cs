@@ -27,7 +27,7 @@ public sealed class RoomCulling : Component
     private readonly HashSet<KitRoom> _visible = new();
     private readonly Dictionary<KitRoom, List<Portal>> _through = new();
     private readonly HashSet<KitRoom> _seenThrough = new();
-    private readonly Dictionary<RoomSpec, (KitRoom Room, List<(HouseDoorway Door, RoomSpec Other)> Doors)> _plan = new();
+    private readonly Dictionary<RoomPlan, (KitRoom Room, List<(HouseDoorway Door, RoomPlan Other)> Doors)> _plan = new();
     private int _frames;
 
     /// <summary>The rooms of which anything is drawn this frame.</summary>
@@ -108,7 +108,7 @@ public sealed class RoomCulling : Component
         KitRoom? here = null;
         foreach (var r in house!.Rooms)
         {
-            if (Inside(r.Spec, eye)) here = r;
+            if (Inside(r.Plan, eye)) here = r;
         }
         if (here is null)
         {
@@ -117,13 +117,13 @@ public sealed class RoomCulling : Component
         }
         _visible.Add(here);
         var cosSight = MathF.Cos(SightHalfAngle * Rotations.Deg2Rad);
-        foreach (var (first, next) in Through(here.Spec))
+        foreach (var (first, next) in Through(here.Plan))
         {
             if (!InSight(eye, forward, first, cosSight)) continue;
             Add(Room(next), View(eye, first));
             foreach (var (second, beyond) in Through(next))
             {
-                if (ReferenceEquals(beyond, here.Spec) || !SeenThrough(eye, first, second)) continue;
+                if (ReferenceEquals(beyond, here.Plan) || !SeenThrough(eye, first, second)) continue;
                 Add(Room(beyond), View(eye, second));
             }
         }
@@ -185,23 +185,23 @@ public sealed class RoomCulling : Component
         {
             _renderers[room] = room.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
             _lights[room] = room.Root.GetComponentsInChildren<Light>(includeInactive: true);
-            if (_plan.ContainsKey(room.Spec)) continue;
-            var doors = new List<(HouseDoorway, RoomSpec)>();
+            if (_plan.ContainsKey(room.Plan)) continue;
+            var doors = new List<(HouseDoorway, RoomPlan)>();
             foreach (var d in house.Doorways)
             {
-                if (ReferenceEquals(d.From, room.Spec)) doors.Add((d, d.To));
-                else if (ReferenceEquals(d.To, room.Spec)) doors.Add((d, d.From));
+                if (ReferenceEquals(d.From, room.Plan)) doors.Add((d, d.To));
+                else if (ReferenceEquals(d.To, room.Plan)) doors.Add((d, d.From));
             }
-            _plan[room.Spec] = (room, doors);
+            _plan[room.Plan] = (room, doors);
         }
     }
 
-    private KitRoom Room(RoomSpec spec) => _plan[spec].Room;
+    private KitRoom Room(RoomPlan plan) => _plan[plan].Room;
 
-    /// <summary>The doorways out of <paramref name="spec"/>, each with the room on its other side.</summary>
-    private List<(HouseDoorway Door, RoomSpec Other)> Through(RoomSpec spec) => _plan[spec].Doors;
+    /// <summary>The doorways out of <paramref name="plan"/>, each with the room on its other side.</summary>
+    private List<(HouseDoorway Door, RoomPlan Other)> Through(RoomPlan plan) => _plan[plan].Doors;
 
-    private static bool Inside(RoomSpec r, Vector3 p) =>
+    private static bool Inside(RoomPlan r, Vector3 p) =>
         p.X >= r.MinX && p.X <= r.MaxX && p.Z >= r.MinZ && p.Z <= r.MaxZ && p.Y >= -0.5f && p.Y <= r.Height + 0.5f;
 
     /// <summary>The view from the eye (house space) through a doorway, as four planes in world space, where renderers' bounds are.</summary>

@@ -38,13 +38,13 @@ public sealed record WallOpening(WallSide Side, float At, float Width, float Hei
 /// builds its own layer of wall inside its rectangle, so rooms that share an edge share a partition
 /// (two layers back to back). Build it with <see cref="Build"/>.
 /// <code>
-/// var bedroom = new RoomSpec("Bedroom", 0, 0, 3.6f, 3.4f) { Walls = palette.WallpaperBedroom }
+/// var bedroom = new RoomPlan("Bedroom", 0, 0, 3.6f, 3.4f) { Walls = palette.WallpaperBedroom }
 ///     .Doorway(WallSide.East, at: 1.7f)
 ///     .Window(WallSide.West, at: 1.7f)
 ///     .Build(parent);
 /// </code>
 /// </summary>
-public sealed class RoomSpec
+public sealed class RoomPlan
 {
     public const float DoorWidth = 0.9f;
     public const float DoorHeight = 2.1f;
@@ -56,7 +56,7 @@ public sealed class RoomSpec
 
     private readonly List<WallOpening> _openings = new();
 
-    public RoomSpec(string name, float minX, float minZ, float maxX, float maxZ)
+    public RoomPlan(string name, float minX, float minZ, float maxX, float maxZ)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         if (!(maxX - minX >= 0.8f && maxZ - minZ >= 0.8f))
@@ -115,15 +115,15 @@ public sealed class RoomSpec
     public IReadOnlyList<WallOpening> Openings => _openings;
 
     /// <summary>A standard doorway (0.9 × 2.1 clear) or one of the given size, centred <paramref name="at"/> along the wall.</summary>
-    public RoomSpec Doorway(WallSide side, float at, float width = DoorWidth, float height = DoorHeight) =>
+    public RoomPlan Doorway(WallSide side, float at, float width = DoorWidth, float height = DoorHeight) =>
         Add(new WallOpening(side, at, width, height, 0f, OpeningKind.Doorway));
 
     /// <summary>A window centred <paramref name="at"/> along the wall, its sill <paramref name="sill"/> above the floor.</summary>
-    public RoomSpec Window(WallSide side, float at, float width = 1.0f, float height = 1.2f, float sill = 0.9f) =>
+    public RoomPlan Window(WallSide side, float at, float width = 1.0f, float height = 1.2f, float sill = 0.9f) =>
         Add(new WallOpening(side, at, width, height, sill, OpeningKind.Window));
 
     /// <summary>A bare opening anywhere in a wall (a closet niche): no dressing, nothing blocks it.</summary>
-    public RoomSpec Opening(WallSide side, float at, float width, float height, float bottom = 0f) =>
+    public RoomPlan Opening(WallSide side, float at, float width, float height, float bottom = 0f) =>
         Add(new WallOpening(side, at, width, height, bottom, OpeningKind.Hole));
 
     /// <summary>Builds the room under <paramref name="parent"/> (plan coordinates are the parent's local space).</summary>
@@ -139,7 +139,7 @@ public sealed class RoomSpec
         ? (o.Start - Lining, o.End + Lining, 0f, o.Top + Lining)
         : (o.Start, o.End, o.Bottom, o.Top);
 
-    private RoomSpec Add(WallOpening o)
+    private RoomPlan Add(WallOpening o)
     {
         var what = $"{o.Kind} in the {o.Side.ToString().ToLowerInvariant()} wall of '{Name}' at {o.At:0.###}";
         if (!(o.Width > 0.05f && o.Height > 0.05f && o.Bottom >= 0 && float.IsFinite(o.At)))

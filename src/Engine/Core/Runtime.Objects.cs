@@ -1,0 +1,263 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Objects and components: their lists, their creation, enabling and destruction, and the order they run in.</summary>
+public sealed partial class Runtime
+{
+    internal void RegisterObject(SceneObject obj)
+    {
+        _objects.Add(obj);
+        obj.OwnScene = ActiveScene;
+    }
+
+    internal T AttachComponent<T>(SceneObject owner, T c) where T : Component
+    {
+        if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed {owner}");
+        c.Attach(owner);
+        owner.ComponentList.Add(c);
+        var info = TypeInfoOf(c.GetType());
+        if (info.HasUpdate) InsertSorted(_updateList, c);
+        if (info.HasFixedStep) InsertSorted(_fixedList, c);
+        if (c is Transform) { c.CreationDone = true; c.EffectiveOn = true; c.StartDone = true; return c; }
+
+        if (_deferDepth > 0)
+        {
+            c.CreateQueued = true;
+            _pendingCreates.Add(c);
+        }
+        else
+        {
+            RefreshComponent(c);
+        }
+        return c;
+    }
+
+    /// <summary>While the returned scope is open, creation steps wait; closing it runs them in execution order.</summary>
+    public DeferScope DeferCreation()
+    {
+        _deferDepth++;
+        return new DeferScope(this);
+    }
+
+    public readonly struct DeferScope(Runtime runtime) : IDisposable
+    {
+        public void Dispose() => runtime.EndDefer();
+    }
+
+    private void EndDefer()
+    {
+        if (--_deferDepth > 0) return;
+        while (_pendingCreates.Count > 0)
+        {
+            var batch = _pendingCreates.ToArray();
+            _pendingCreates.Clear();
+            SortByOrder(batch);
+            foreach (var c in batch)
+            {
+                c.CreateQueued = false;
+                if (!c.IsDestroyed) RefreshComponent(c);
+            }
+        }
+    }
+
+    /// <summary>Bring a component's creation/enabled state in line with its flags and its object's activity.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (c.IsDestroyed || c.CreateQueued) return;
+        var activeInHierarchy = c.SceneObject.ActiveInHierarchy;
+        if (!activeInHierarchy) StopRoutinesOf(c);
+
+        if (!c.CreationDone)
+        {
+            if (!activeInHierarchy) return; // created when first activated
+            c.CreationDone = true;
+            Call(c, static c => c.OnCreate());
+            if (c.IsDestroyed) return;
+            activeInHierarchy = c.SceneObject.ActiveInHierarchy;
+        }
+
+        var on = c.Enabled && activeInHierarchy;
+        if (on == c.EffectiveOn) return;
+        c.EffectiveOn = on;
+        if (on)
+        {
+            Call(c, static c => c.OnEnable());
+            if (!c.StartDone && !c.StartQueued && !c.IsDestroyed)
+            {
+                c.StartQueued = true;
+                _pendingStarts.Add(c);
+            }
+        }
+        else
+        {
+            Call(c, static c => c.OnDisable());
+        }
+    }
+
+    internal void RefreshSubtree(SceneObject obj)
+    {
+        // Snapshot: callbacks may change the hierarchy.
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            if (c is not Transform) RefreshComponent(c);
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            if (!child.SceneObject.IsDestroyed) RefreshSubtree(child.SceneObject);
+        }
+    }
+
+    private void StopRoutinesOf(Component c)
+    {
+        if (c.OwnRoutines is { Count: > 0 } list)
+        {
+            foreach (var r in list.ToArray()) r.Stop();
+        }
+    }
+
+    internal void DestroyObject(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        MarkDestroyed(obj);
+        DisableDestroyed(obj);
+        _destroyQueue.Add(obj);
+        _listsDirty = true;
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var c in obj.ComponentList) c.IsDestroyed = true;
+        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+    }
+
+    private void DisableDestroyed(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList.ToArray()) DisableDestroyedComponent(c);
+        foreach (var child in obj.Transform.Children.ToArray()) DisableDestroyed(child.SceneObject);
+    }
+
+    private void DisableDestroyedComponent(Component c)
+    {
+        StopRoutinesOf(c);
+        if (c.EffectiveOn)
+        {
+            c.EffectiveOn = false;
+            Call(c, static c => c.OnDisable());
+        }
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Transform)
+        {
+            Log.Warning($"A transform cannot be destroyed on its own; destroy {c.SceneObject} instead.");
+            return;
+        }
+        c.IsDestroyed = true;
+        DisableDestroyedComponent(c);
+        _destroyQueue.Add(c);
+        _listsDirty = true;
+    }
+
+    /// <summary>Remove everything destroyed since the last flush: destroyed steps run, objects leave the scene.</summary>
+    internal void FlushDestroyed()
+    {
+        if (_destroyQueue.Count == 0) return;
+        var guard = 0;
+        while (_destroyQueue.Count > 0 && guard++ < 64)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var item in batch)
+            {
+                switch (item)
+                {
+                    case SceneObject o:
+                        RunDestroyedSteps(o);
+                        o.Transform.DetachForRemoval();
+                        break;
+                    case Component c:
+                        if (c.CreationDone) Call(c, static c => c.OnDestroyed());
+                        c.SceneObject.ComponentList.Remove(c);
+                        break;
+                }
+            }
+        }
+        if (_listsDirty)
+        {
+            _listsDirty = false;
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _updateList.RemoveAll(static c => c.IsDestroyed);
+            _fixedList.RemoveAll(static c => c.IsDestroyed);
+            _pendingStarts.RemoveAll(static c => c.IsDestroyed);
+        }
+    }
+
+    private void RunDestroyedSteps(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            if (c.CreationDone && c is not Transform) Call(c, static c => c.OnDestroyed());
+        }
+        foreach (var child in obj.Transform.Children.ToArray()) RunDestroyedSteps(child.SceneObject);
+    }
+
+    internal void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        if (!ReferenceEquals(root, obj))
+        {
+            Log.Warning($"KeepAcrossLoads works on root objects; keeping the root {root} of {obj}.");
+        }
+        root.OwnScene = PersistentScene;
+    }
+
+    // ------------------------------------------------------------------ ordering
+
+    private sealed record ComponentTypeInfo(int Order, bool HasUpdate, bool HasFixedStep);
+
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> s_typeInfo = new();
+
+    private static ComponentTypeInfo TypeInfoOf(Type type) => s_typeInfo.GetOrAdd(type, static t =>
+    {
+        var order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? ExecutionOrders.Default;
+        return new ComponentTypeInfo(order, Overrides(t, nameof(Component.OnUpdate)), Overrides(t, nameof(Component.OnFixedStep)));
+    });
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+
+    internal static int OrderOf(Component c) => TypeInfoOf(c.GetType()).Order;
+
+    private static int CompareOrder(Component a, Component b)
+    {
+        var byOrder = OrderOf(a).CompareTo(OrderOf(b));
+        return byOrder != 0 ? byOrder : a.Id.CompareTo(b.Id);
+    }
+
+    private static void SortByOrder(Component[] items) => Array.Sort(items, CompareOrder);
+
+    private static void InsertSorted(List<Component> list, Component c)
+    {
+        var order = OrderOf(c);
+        // Common case: appended in creation order with an order not below the last one.
+        if (list.Count == 0 || CompareOrder(list[^1], c) <= 0)
+        {
+            list.Add(c);
+            return;
+        }
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            var o = OrderOf(list[mid]);
+            if (o < order || (o == order && list[mid].Id < c.Id)) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+    }
+}
