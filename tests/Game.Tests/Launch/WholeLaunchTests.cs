@@ -25,9 +25,10 @@ public sealed class WholeLaunchTests : IAsyncLifetime
 
     public WholeLaunchTests() => GameContent.Register();
 
-    public Task InitializeAsync()
+    public async Task InitializeAsync()
     {
-        _server = LoopbackServer.Start();
+        _server = new LoopbackServer();
+        await _server.InitializeAsync();
         _server.Serve("/ads.json", """{ "Android": [ { "BannerID": "remote-banner", "DisableAdsVersion": "0.0.1", "DisableInHouse": "0" } ] }""");
         _server.Serve("/json", """{ "country": "DE", "city": "Berlin" }""");
         var app = new JsonObject
@@ -40,7 +41,6 @@ public sealed class WholeLaunchTests : IAsyncLifetime
         };
         _server.Serve("/apps.json", new JsonObject { ["AppsList-Android"] = new JsonArray(app) }.ToJsonString());
         _server.Serve("/icon.png", Picture());
-        return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()
