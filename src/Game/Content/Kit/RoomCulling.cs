@@ -20,6 +20,8 @@ public sealed class RoomCulling : Component
     /// <summary>Closer than this to a doorway the eye sees through it at any angle.</summary>
     private const float InDoorway = 0.35f;
 
+    private const float MinAcross = 0.02f;
+
     private readonly Dictionary<KitRoom, List<MeshRenderer>> _renderers = new();
     private readonly Dictionary<KitRoom, List<Light>> _lights = new();
     private readonly HashSet<MeshRenderer> _culled = new();
@@ -231,7 +233,8 @@ public sealed class RoomCulling : Component
     {
         var across = d.Side is WallSide.North or WallSide.South ? MathF.Abs(eye.Z - Line(d)) : MathF.Abs(eye.X - Line(d));
         var worldEye = Transform.TransformPoint(eye);
-        if (across < InDoorway && before is null) return Take(worldEye, open: true);
+        // Standing in a doorway, all of the room beyond counts as seen; its view still cuts the doorways further on.
+        var open = across < InDoorway && before is null;
         var o = d.Opening;
         var line = Line(d);
         var alongX = d.Side is WallSide.North or WallSide.South;
@@ -249,7 +252,7 @@ public sealed class RoomCulling : Component
             count = Clip(a, count, b, plane.Normal, plane.D);
             b[..count].CopyTo(a);
         }
-        if (before is { Open: false })
+        if (before is { Count: > 0 })
         {
             for (var i = 0; i < before.Count && count >= 3; i++)
             {
@@ -258,12 +261,14 @@ public sealed class RoomCulling : Component
                 b[..count].CopyTo(a);
             }
         }
-        if (count < 3) return null;
+        if (count < 3) return open ? Take(worldEye, open: true) : null;
+        var portal = Take(worldEye, open);
+        // Right on the wall line the eye and the doorway lie in one plane: no view to cut by.
+        if (open && across < MinAcross) return portal;
 
         var middle = Vector3.Zero;
         for (var i = 0; i < count; i++) middle += a[i];
         middle /= count;
-        var portal = Take(worldEye, open: false);
         for (var i = 0; i < count; i++)
         {
             var n = Vector3.Cross(a[i] - worldEye, a[(i + 1) % count] - worldEye);
