@@ -192,12 +192,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(view);
-        foreach (var item in _queue.Opaque) DrawItem(item);
+        foreach (var item in _queue.Opaque) DrawItem(item, eye);
         if (_queue.Transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var item in _queue.Transparent) DrawItem(item);
+            foreach (var item in _queue.Transparent) DrawItem(item, null);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -245,29 +245,57 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawItem(in DrawItem item)
+    /// <summary>
+    /// Draw one mesh. The chunks of a big opaque mesh go nearest to <paramref name="eye"/> first, so the
+    /// depth test throws away what they hide before it is shaded; see-through ones keep their order.
+    /// </summary>
+    private void DrawItem(in DrawItem item, Vector3? eye)
     {
         var p = _materials.Get(item.Material);
         var chunks = Upload(item.Mesh).Chunks;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(p.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = p.Texture is null ? _white : Upload(p.Texture);
         var model = Matrix4x4.Transpose(item.Model);
+        if (chunks.Length == 1)
+        {
+            DrawChunk(chunks[0], item.WorldBounds, p, model);
+            return;
+        }
+        if (_chunkOrder.Length < chunks.Length)
+        {
+            _chunkOrder = new int[chunks.Length];
+            _chunkDistance = new float[chunks.Length];
+            _chunkBounds = new Bounds[chunks.Length];
+        }
+        var count = 0;
         for (var k = 0; k < chunks.Length; k++)
         {
-            var chunk = chunks[k];
-            var bounds = item.WorldBounds;
-            if (chunks.Length > 1)
-            {
-                bounds = chunk.Bounds.Transformed(item.World);
-                if (!_frustum.Intersects(bounds)) continue;
-            }
-            var program = p.Unlit ? UnlitProgram : LitFor(bounds);
-            _material.Shader = program.Shader;
-            Raylib.SetShaderValue(program.Shader, program.Emission, Rgb(p.Emission), ShaderUniformDataType.Vec3);
-            Raylib.DrawMesh(chunk.Mesh, _material, model);
-            LastTriangleCount += chunk.Triangles;
-            LastDrawCount++;
+            var bounds = chunks[k].Bounds.Transformed(item.World);
+            if (!_frustum.Intersects(bounds)) continue;
+            _chunkBounds[k] = bounds;
+            _chunkOrder[count] = k;
+            _chunkDistance[count++] = eye is { } e ? Vector3.DistanceSquared(Vector3.Clamp(e, bounds.Min, bounds.Max), e) : 0f;
         }
+        if (eye is not null) Array.Sort(_chunkDistance, _chunkOrder, 0, count);
+        for (var i = 0; i < count; i++)
+        {
+            var k = _chunkOrder[i];
+            DrawChunk(chunks[k], _chunkBounds[k], p, model);
+        }
+    }
+
+    private int[] _chunkOrder = [];
+    private float[] _chunkDistance = [];
+    private Bounds[] _chunkBounds = [];
+
+    private void DrawChunk(in GpuChunk chunk, in Bounds bounds, MaterialCache.Params p, Matrix4x4 model)
+    {
+        var program = p.Unlit ? UnlitProgram : LitFor(bounds);
+        _material.Shader = program.Shader;
+        Raylib.SetShaderValue(program.Shader, program.Emission, Rgb(p.Emission), ShaderUniformDataType.Vec3);
+        Raylib.DrawMesh(chunk.Mesh, _material, model);
+        LastTriangleCount += chunk.Triangles;
+        LastDrawCount++;
     }
 
     /// <summary>The lit program for the lights that reach <paramref name="bounds"/>, with their values set.</summary>

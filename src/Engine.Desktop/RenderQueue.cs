@@ -39,7 +39,7 @@ internal sealed class RenderQueue
                 // A see-through surface at no opacity (a fade that is clear) would blend nothing over the whole view.
                 if (material.Transparent && material.Color.A <= 0) continue;
                 var world = renderer.Transform.LocalToWorld;
-                var bounds = mesh.LocalBounds.Transformed(world);
+                var bounds = renderer.WorldBounds;
                 var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, Vector3.Distance(bounds.Center, eye), bounds, world);
                 if (material.Transparent) Transparent.Add(item);
                 else Opaque.Add(item);

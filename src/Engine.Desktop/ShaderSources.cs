@@ -182,18 +182,21 @@ internal static class ShaderSources
         _ => throw new ArgumentOutOfRangeException(nameof(pass)),
     };
 
-    private static string Blur(string step) => $$"""
-        void main()
+    /// <summary>
+    /// Nine taps with Gaussian weights, written out with the weights as constants: the software
+    /// rasteriser runs a loop and its exp() for every pixel otherwise.
+    /// </summary>
+    private static string Blur(string step)
+    {
+        var total = 0.0;
+        for (var i = -4; i <= 4; i++) total += Math.Exp(-(i * i) / 8.0);
+        var taps = new System.Text.StringBuilder();
+        for (var i = -4; i <= 4; i++)
         {
-            vec4 sum = vec4(0.0);
-            float total = 0.0;
-            for (int i = -4; i <= 4; i++)
-            {
-                float w = exp(-float(i * i) / 8.0);
-                sum += texture(texture0, fragTexCoord + {{step}} * (float(i) * radius / 4.0)) * w;
-                total += w;
-            }
-            finalColor = sum / total;
+            var w = (Math.Exp(-(i * i) / 8.0) / total).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            var at = (i / 4.0).ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture);
+            taps.Append($"    sum += texture(texture0, fragTexCoord + d * {at}) * {w};\n");
         }
-        """;
+        return $"void main()\n{{\n    vec2 d = {step} * radius;\n    vec4 sum = vec4(0.0);\n{taps}    finalColor = sum;\n}}\n";
+    }
 }

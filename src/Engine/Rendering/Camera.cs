@@ -56,7 +56,26 @@ public sealed class MeshRenderer : Component
     public bool IsVisible { get; internal set; }
 
     /// <summary>The mesh's bounds in world space.</summary>
-    public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.LocalBounds.Transformed(Transform.LocalToWorld);
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (Mesh is null) return new Bounds(Transform.Position, default);
+            // Culling asks every frame; most things stand still, so work it out again only after a move.
+            var version = Transform.Version;
+            if (version != _boundsVersion || !ReferenceEquals(Mesh, _boundsMesh))
+            {
+                _bounds = Mesh.LocalBounds.Transformed(Transform.LocalToWorld);
+                _boundsVersion = version;
+                _boundsMesh = Mesh;
+            }
+            return _bounds;
+        }
+    }
+
+    private Bounds _bounds;
+    private int _boundsVersion = int.MinValue;
+    private Mesh? _boundsMesh;
 
     internal int VisibilityIndex = -1;
 

@@ -46,6 +46,9 @@ public readonly struct Frustum
         return new Frustum(t.Position, t.Rotation, camera.FieldOfView, aspect, camera.Near, camera.Far);
     }
 
+    /// <summary>Plane <paramref name="index"/> of six: near, far, left, right, bottom, top (normals inwards).</summary>
+    public Plane this[int index] => _planes[index];
+
     public bool Contains(Vector3 point)
     {
         for (var i = 0; i < 6; i++)

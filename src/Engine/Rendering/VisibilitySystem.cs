@@ -16,13 +16,10 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
     private readonly List<(MeshRenderer Renderer, bool Visible)> _changes = new(16);
     private Frustum[] _frusta = new Frustum[4];
 
-    /// <summary>A renderer with its world bounds as of a transform version and mesh.</summary>
+    /// <summary>A renderer in the list (its world bounds are kept by the renderer itself until it moves).</summary>
     private struct Entry
     {
         public MeshRenderer Renderer;
-        public int Version;
-        public Mesh? Mesh;
-        public Bounds Bounds;
     }
 
     internal void Add(MeshRenderer renderer)
@@ -31,7 +28,7 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
         if (_count == _renderers.Length) Array.Resize(ref _renderers, _count * 2);
         renderer.VisibilityIndex = _count;
         renderer.IsVisible = false;
-        _renderers[_count++] = new Entry { Renderer = renderer, Version = int.MinValue };
+        _renderers[_count++] = new Entry { Renderer = renderer };
     }
 
     internal void Remove(MeshRenderer renderer)
@@ -65,17 +62,10 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
         _leftVisible.Clear();
         for (var k = 0; k < _count; k++)
         {
-            ref var e = ref _renderers[k];
-            var r = e.Renderer;
-            var version = r.Transform.Version;
-            if (version != e.Version || !ReferenceEquals(r.Mesh, e.Mesh))
-            {
-                e.Bounds = r.WorldBounds;
-                e.Version = version;
-                e.Mesh = r.Mesh;
-            }
+            var r = _renderers[k].Renderer;
+            var bounds = r.WorldBounds;
             var visible = false;
-            for (var i = 0; i < cameras && !visible; i++) visible = _frusta[i].Intersects(e.Bounds);
+            for (var i = 0; i < cameras && !visible; i++) visible = _frusta[i].Intersects(bounds);
             if (visible == r.IsVisible) continue;
             r.IsVisible = visible;
             _changes.Add((r, visible));

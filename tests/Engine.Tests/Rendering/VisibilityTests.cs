@@ -138,4 +138,25 @@ public sealed class VisibilityTests : IDisposable
 
         Assert.Equal("visible", probe!.Summary());
     }
+
+    [Fact]
+    public void World_bounds_follow_a_move_of_the_object_or_a_parent_and_a_new_mesh()
+    {
+        Load();
+        var renderer = _target!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(new Vector3(0, 0, 5), renderer.WorldBounds.Center);
+
+        _target.Transform.Position = new Vector3(1, 0, 5);
+        Assert.Equal(new Vector3(1, 0, 5), renderer.WorldBounds.Center);
+
+        var parent = new SceneObject("Parent");
+        _target.Transform.SetParent(parent.Transform, true);
+        parent.Transform.Position = new Vector3(0, 2, 0);
+        Assert.Equal(new Vector3(1, 2, 5), renderer.WorldBounds.Center);
+
+        var p = new[] { new Vector3(0), new Vector3(2) };
+        renderer.Mesh = new Mesh("bigger", p, [Vector3.UnitY, Vector3.UnitY], [Vector2.Zero, Vector2.Zero], []);
+        Assert.Equal(new Vector3(2, 3, 6), renderer.WorldBounds.Center);
+        Assert.Equal(Vector3.One, renderer.WorldBounds.Extents);
+    }
 }

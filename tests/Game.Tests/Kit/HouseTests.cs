@@ -96,6 +96,10 @@ public sealed class HouseTests : IDisposable
         { "in the bedroom facing its door", new Vector3(1, 1.4f, 1.5f), Vector3.UnitX, "Bedroom Hall Kitchen" },
         { "in the bedroom, off the doors' line", new Vector3(2.5f, 1.4f, 2.8f), new Vector3(1, 0, -1), "Bedroom Hall" },
         { "in the bedroom facing away from its door", new Vector3(1, 1.4f, 1.5f), -Vector3.UnitX, "Bedroom" },
+        // the door 52 to 78 degrees to the right: inside a wide cone, off the screen
+        { "in the bedroom, its door just off screen", new Vector3(1, 1.4f, 1.5f), new Vector3(0.42f, 0, 0.906f), "Bedroom" },
+        // the parents' door is on screen, on the same wall line as the door the eye stands in
+        { "in the bedroom's doorway, looking up the hall", new Vector3(2.8f, 1.4f, 1.5f), new Vector3(0.3f, 0, 1), "Bedroom Hall" },
         { "in the hall", new Vector3(3.75f, 1.4f, 0.5f), Vector3.UnitZ, "Bedroom Hall Kitchen Parents" },
         { "outside the house", new Vector3(-5, 1.4f, 1.5f), Vector3.UnitX, "Bedroom Hall Kitchen Parents" },
     };

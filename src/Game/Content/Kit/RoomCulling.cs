@@ -20,12 +20,17 @@ public sealed class RoomCulling : Component
     /// <summary>Closer than this to a doorway the eye sees through it at any angle.</summary>
     private const float InDoorway = 0.35f;
 
+    private const float MinAcross = 0.02f;
+
     private readonly Dictionary<KitRoom, List<MeshRenderer>> _renderers = new();
     private readonly Dictionary<KitRoom, List<Light>> _lights = new();
     private readonly HashSet<MeshRenderer> _culled = new();
     private readonly HashSet<Light> _darkened = new();
     private readonly HashSet<KitRoom> _visible = new();
     private readonly Dictionary<KitRoom, List<Portal>> _through = new();
+    private readonly List<Portal> _portals = new();
+    private int _portalsUsed;
+    private Frustum _frustum;
     private readonly HashSet<KitRoom> _seenThrough = new();
     private readonly Dictionary<RoomPlan, (KitRoom Room, List<(HouseDoorway Door, RoomPlan Other)> Doors)> _plan = new();
     private int _frames;
@@ -33,18 +38,31 @@ public sealed class RoomCulling : Component
     /// <summary>The rooms of which anything is drawn this frame.</summary>
     public IReadOnlyCollection<KitRoom> Visible => _visible;
 
-    /// <summary>The view through one doorway: the planes through the eye and the doorway's edges (normals inwards).</summary>
-    private readonly record struct Portal(Vector3 N0, Vector3 N1, Vector3 N2, Vector3 N3, Vector3 Eye, bool Open)
+    /// <summary>Corners a doorway can keep once cut to the screen and to the doorway before it.</summary>
+    private const int MaxCorners = 24;
+
+    /// <summary>
+    /// The view through one doorway, as far as it is on screen: the planes through the eye and the edges
+    /// of the part of the doorway in view (normals inwards). Kept and reused from frame to frame.
+    /// </summary>
+    private sealed class Portal
     {
+        public readonly Vector3[] Normals = new Vector3[MaxCorners];
+        public int Count;
+        public Vector3 Eye;
+        public bool Open;
+
         /// <summary>Whether any part of the box can lie inside the view through the doorway.</summary>
         public bool Admits(Bounds b)
         {
             if (Open) return true;
-            return Inside(N0, b) && Inside(N1, b) && Inside(N2, b) && Inside(N3, b);
+            for (var i = 0; i < Count; i++)
+            {
+                var n = Normals[i];
+                if (Vector3.Dot(n, b.Center - Eye) + MathF.Abs(n.X) * b.Extents.X + MathF.Abs(n.Y) * b.Extents.Y + MathF.Abs(n.Z) * b.Extents.Z < 0) return false;
+            }
+            return true;
         }
-
-        private bool Inside(Vector3 n, Bounds b) =>
-            Vector3.Dot(n, b.Center - Eye) + MathF.Abs(n.X) * b.Extents.X + MathF.Abs(n.Y) * b.Extents.Y + MathF.Abs(n.Z) * b.Extents.Z >= 0;
     }
 
     /// <summary>One is enough: a second one for the same house (the house plan adds one itself) stands aside.</summary>
@@ -65,6 +83,7 @@ public sealed class RoomCulling : Component
     {
         if (house is null || Camera.Main is not { } camera) return;
         if (_frames++ % RefreshFrames == 0) Collect();
+        _frustum = Frustum.FromCamera(camera);
         See(Transform.InverseTransformPoint(camera.Transform.Position), Transform.InverseTransformDirection(camera.Transform.Forward));
         foreach (var room in house.Rooms)
         {
@@ -105,6 +124,7 @@ public sealed class RoomCulling : Component
         if (_plan.Count == 0) Collect();
         _visible.Clear();
         _seenThrough.Clear();
+        _portalsUsed = 0;
         KitRoom? here = null;
         foreach (var r in house!.Rooms)
         {
@@ -119,19 +139,19 @@ public sealed class RoomCulling : Component
         var cosSight = MathF.Cos(SightHalfAngle * Rotations.Deg2Rad);
         foreach (var (first, next) in Through(here.Plan))
         {
-            if (!InSight(eye, forward, first, cosSight)) continue;
-            Add(Room(next), View(eye, first));
+            if (!InSight(eye, forward, first, cosSight) || View(eye, first, null) is not { } view) continue;
+            Add(Room(next), view);
             foreach (var (second, beyond) in Through(next))
             {
-                if (ReferenceEquals(beyond, here.Plan) || !SeenThrough(eye, first, second)) continue;
-                Add(Room(beyond), View(eye, second));
+                if (ReferenceEquals(beyond, here.Plan) || View(eye, second, view) is not { } further) continue;
+                Add(Room(beyond), further);
             }
         }
     }
 
     /// <summary>
     /// <paramref name="room"/> is seen through a doorway, whose view is <paramref name="portal"/>. For a
-    /// room two doorways away only the far doorway's view is kept: it is a little generous, never short.
+    /// room two doorways away the far doorway's view is already cut to the near one's.
     /// </summary>
     private void Add(KitRoom room, Portal portal)
     {
@@ -204,24 +224,88 @@ public sealed class RoomCulling : Component
     private static bool Inside(RoomPlan r, Vector3 p) =>
         p.X >= r.MinX && p.X <= r.MaxX && p.Z >= r.MinZ && p.Z <= r.MaxZ && p.Y >= -0.5f && p.Y <= r.Height + 0.5f;
 
-    /// <summary>The view from the eye (house space) through a doorway, as four planes in world space, where renderers' bounds are.</summary>
-    private Portal View(Vector3 eye, HouseDoorway d)
+    /// <summary>
+    /// The view from the eye (house space) through a doorway, in world space, where renderers' bounds
+    /// are: the doorway cut to the camera's view and, for a doorway seen through another, to that one's
+    /// view. None when nothing of it is left on screen.
+    /// </summary>
+    private Portal? View(Vector3 eye, HouseDoorway d, Portal? before)
     {
         var across = d.Side is WallSide.North or WallSide.South ? MathF.Abs(eye.Z - Line(d)) : MathF.Abs(eye.X - Line(d));
         var worldEye = Transform.TransformPoint(eye);
-        if (across < InDoorway) return new Portal(default, default, default, default, worldEye, Open: true);
+        // Standing in a doorway, all of the room beyond counts as seen; its view still cuts the doorways further on.
+        var open = across < InDoorway && before is null;
         var o = d.Opening;
         var line = Line(d);
         var alongX = d.Side is WallSide.North or WallSide.South;
         Vector3 P(float along, float y) => Transform.TransformPoint(alongX ? new Vector3(along, y, line) : new Vector3(line, y, along));
-        Vector3 c0 = P(o.Start, o.Bottom), c1 = P(o.End, o.Bottom), c2 = P(o.End, o.Top), c3 = P(o.Start, o.Top);
-        var middle = (c0 + c2) * 0.5f;
-        Vector3 Plane(Vector3 a, Vector3 b)
+        Span<Vector3> a = stackalloc Vector3[MaxCorners];
+        Span<Vector3> b = stackalloc Vector3[MaxCorners];
+        a[0] = P(o.Start, o.Bottom);
+        a[1] = P(o.End, o.Bottom);
+        a[2] = P(o.End, o.Top);
+        a[3] = P(o.Start, o.Top);
+        var count = 4;
+        for (var i = 0; i < 6 && count >= 3; i++)
         {
-            var n = Vector3.Normalize(Vector3.Cross(a - worldEye, b - worldEye));
-            return Vector3.Dot(n, middle - worldEye) < 0 ? -n : n;
+            var plane = _frustum[i];
+            count = Clip(a, count, b, plane.Normal, plane.D);
+            b[..count].CopyTo(a);
         }
-        return new Portal(Plane(c0, c1), Plane(c1, c2), Plane(c2, c3), Plane(c3, c0), worldEye, Open: false);
+        if (before is { Count: > 0 })
+        {
+            for (var i = 0; i < before.Count && count >= 3; i++)
+            {
+                var n = before.Normals[i];
+                count = Clip(a, count, b, n, -Vector3.Dot(n, before.Eye));
+                b[..count].CopyTo(a);
+            }
+        }
+        if (count < 3) return open ? Take(worldEye, open: true) : null;
+        var portal = Take(worldEye, open);
+        // Right on the wall line the eye and the doorway lie in one plane: no view to cut by.
+        if (open && across < MinAcross) return portal;
+
+        var middle = Vector3.Zero;
+        for (var i = 0; i < count; i++) middle += a[i];
+        middle /= count;
+        for (var i = 0; i < count; i++)
+        {
+            var n = Vector3.Cross(a[i] - worldEye, a[(i + 1) % count] - worldEye);
+            if (n.LengthSquared() < 1e-12f) continue;
+            n = Vector3.Normalize(n);
+            portal.Normals[portal.Count++] = Vector3.Dot(n, middle - worldEye) < 0 ? -n : n;
+        }
+        return portal;
+    }
+
+    /// <summary>A reused view for this frame.</summary>
+    private Portal Take(Vector3 eye, bool open)
+    {
+        if (_portalsUsed == _portals.Count) _portals.Add(new Portal());
+        var portal = _portals[_portalsUsed++];
+        portal.Eye = eye;
+        portal.Open = open;
+        portal.Count = 0;
+        return portal;
+    }
+
+    /// <summary>
+    /// The part of a convex polygon on the inner side of the plane dot(normal, p) + d = 0, written to
+    /// <paramref name="output"/>; returns its corner count.
+    /// </summary>
+    private static int Clip(ReadOnlySpan<Vector3> input, int count, Span<Vector3> output, Vector3 normal, float d)
+    {
+        var n = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var p = input[i];
+            var q = input[(i + 1) % count];
+            float dp = Vector3.Dot(normal, p) + d, dq = Vector3.Dot(normal, q) + d;
+            if (dp >= 0 && n < output.Length) output[n++] = p;
+            if ((dp >= 0) != (dq >= 0) && n < output.Length) output[n++] = p + (q - p) * (dp / (dp - dq));
+        }
+        return n;
     }
 
     /// <summary>Whether some point of the doorway lies within the view cone (or the eye stands in it).</summary>
@@ -232,26 +316,6 @@ public sealed class RoomCulling : Component
             var to = Sample(door, k) - eye;
             var length = to.Length();
             if (length < InDoorway * 2 || Vector3.Dot(to / length, forward) >= cosSight) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Whether a sight line from the eye to some point of the second doorway passes through the first.</summary>
-    private static bool SeenThrough(Vector3 eye, HouseDoorway first, HouseDoorway second)
-    {
-        var o = first.Opening;
-        var alongX = first.Side is WallSide.North or WallSide.South;
-        var line = Line(first);
-        for (var k = 0; k < SampleCount; k++)
-        {
-            var target = Sample(second, k);
-            var across = alongX ? target.Z - eye.Z : target.X - eye.X;
-            if (MathF.Abs(across) < 1e-5f) continue;
-            var t = (line - (alongX ? eye.Z : eye.X)) / across;
-            if (t is < 0 or > 1) continue;
-            var hit = eye + (target - eye) * t;
-            var at = alongX ? hit.X : hit.Z;
-            if (at >= o.Start && at <= o.End && hit.Y >= o.Bottom && hit.Y <= o.Top) return true;
         }
         return false;
     }
