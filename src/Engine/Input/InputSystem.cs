@@ -146,6 +146,13 @@ public sealed class InputSystem
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => _down[(int)key];
     public bool GetKeyUp(Key key) => _up[(int)key];
+    /// <summary>Take this frame's press and release of <paramref name="key"/>: the reader before the others used them.</summary>
+    public void ConsumeKey(Key key)
+    {
+        _down[(int)key] = false;
+        _up[(int)key] = false;
+    }
+
     /// <summary>Take this frame's press and release of <paramref name="button"/>: the UI used them.</summary>
     public void ConsumeButton(int button)
     {

@@ -153,6 +153,29 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(before, (controls.Alpha, controls.Interactable, controls.BlocksPointer));
     }
 
+    // While a full-screen ad is up, Escape is the ad's: it closes the ad once it lets the player, and
+    // never also opens the pause menu (which would ask for the next interstitial at once).
+    [Fact]
+    public void Escape_over_a_full_screen_ad_closes_the_ad_and_leaves_the_pause_menu_shut()
+    {
+        _rig.LoadStory();
+        var closed = 0;
+        var ad = Tavro.Ads.Simulated.TestAdViews.ShowFullScreen("Primary", "interstitial", rewarded: false, () => closed++);
+        Host.Step();
+
+        Press(Host, Key.Escape); // too early to close
+        Assert.Equal(0, closed);
+        Host.StepSeconds(Tavro.Ads.Simulated.TestAdViews.CloseDelaySeconds);
+        Press(Host, Key.Escape);
+
+        Assert.Equal(1, closed);
+        Assert.False(ad.IsAlive());
+        Assert.False(Options.optionsPanel!.ActiveSelf);
+        Assert.Equal(0, _rig.Ads!.Interstitials);
+        Press(Host, Key.Escape); // with the ad gone, Escape is the pause key again
+        Assert.True(Options.optionsPanel.ActiveSelf);
+    }
+
     [Fact]
     public void The_pause_menu_puts_the_dialogue_box_away_while_it_is_up()
     {

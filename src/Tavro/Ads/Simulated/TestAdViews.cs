@@ -206,6 +206,8 @@ public sealed class TestBannerView : Component
 }
 
 /// <summary>A full-screen test ad: closable after a few real seconds; a rewarded one grants its reward when its bar fills.</summary>
+// Before the game's components: while it is up, Escape is the ad's, not the pause menu's.
+[ExecutionOrder(ExecutionOrders.Input)]
 public sealed class TestFullScreenAd : Component
 {
     public string Network = "";
@@ -246,7 +248,9 @@ public sealed class TestFullScreenAd : Component
         if (!IsOpen) return;
         KeepPointerFree();
         Refresh();
-        if (IsOpen && IsClosable && Input.GetKeyDown(Key.Escape)) Close();
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        Runtime.Input.ConsumeKey(Key.Escape);
+        if (IsOpen && IsClosable) Close();
     }
 
     internal void Refresh()
