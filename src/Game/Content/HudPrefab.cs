@@ -182,7 +182,8 @@ public static class HudPrefab
 
     private static (SceneObject Panel, Text Text) CreateTimerPanel(Transform parent, FontAsset? font)
     {
-        var rt = UiFactory.Element("TimerPanel", parent).Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(700, 80), new Vector2(0.5f, 0));
+        // Below the top edge, where the ad banner stands.
+        var rt = UiFactory.Element("TimerPanel", parent).Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(700, 80), new Vector2(0.5f, 0));
         rt.SceneObject.AddComponent<Image>(i =>
         {
             i.Texture = HudSprites.Panel(700, 80, 40, PanelFill, Accent.WithAlpha(0.7f), 2.5f);
