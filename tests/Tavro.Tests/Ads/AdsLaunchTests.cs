@@ -97,8 +97,11 @@ public sealed class AdsLaunchTests : IAsyncLifetime
         TavroSettings.Current = new TavroSettings { AdsConfigAddress = _server.Url("/ads.json"), CountryServiceAddress = _server.BaseAddress };
         _rig.Start(withLoader: true);
         _rig.Ads.Banner = AdsManager.BannerType.SmallBanner;
-        _rig.Consent.AutoComplete = true;
 
+        // The player takes a moment over the consent form: the country's answer is in before it is
+        // given (the headless clock outruns the loopback answer otherwise).
+        Assert.True(_rig.StepUntilLanded(() => _rig.Ads.countryLookup is { IsFinished: true } && _rig.J.Calls.Contains("consent.ShowGDPR")));
+        _rig.Consent.Complete();
         Assert.True(_rig.StepUntilLanded(() => _rig.J.Events.Contains("AppOpen_Failed")));
 
         Assert.Equal("remote-banner", _rig.Loader!.adsConfigAndroid!.BannerID);
