@@ -241,7 +241,8 @@ public static class Furniture
     {
         var (root, parts, m) = KitPiece.Begin("Stove", parent, position, yaw, palette);
         const float w = 0.6f, d = 0.6f, top = CounterHeight;
-        parts[m.Enamel].Box(new Vector3(0, top * 0.5f + 0.02f, -0.01f), new Vector3(w, top - 0.04f, d - 0.02f))
+        // The body stops under the iron plate: sharing its top face, the two fought in the depth buffer.
+        parts[m.Enamel].Box(new Vector3(0, (top - 0.02f + 0.04f) * 0.5f, -0.01f), new Vector3(w, top - 0.06f, d - 0.02f))
             .Box(new Vector3(0, top + 0.09f, -d * 0.5f + 0.02f), new Vector3(w, 0.16f, 0.04f));
         parts[m.Iron].Box(new Vector3(0, top - 0.01f, 0), new Vector3(w + 0.01f, 0.02f, d))
             .Box(new Vector3(0, 0.02f, -0.02f), new Vector3(w - 0.04f, 0.04f, d - 0.08f))
@@ -260,8 +261,8 @@ public static class Furniture
         var rings = new MeshBuilder();
         foreach (var (x, z, r) in new[] { (-0.14f, 0.13f, 0.085f), (0.14f, 0.13f, 0.07f), (-0.14f, -0.14f, 0.07f), (0.14f, -0.14f, 0.085f) })
         {
-            rings.Add(KitMesh.Ring(r * 0.35f, r, 24), new Vector3(x, top + 0.002f, z));
-            rings.Add(KitMesh.Ring(r * 0.12f, r * 0.22f, 12), new Vector3(x, top + 0.003f, z));
+            rings.Add(KitMesh.Ring(r * 0.35f, r, 24), new Vector3(x, top + 0.004f, z));
+            rings.Add(KitMesh.Ring(r * 0.12f, r * 0.22f, 12), new Vector3(x, top + 0.006f, z));
         }
         Shapes.Create("Burners", rings.Build("Burners"), burnerMaterial, root.Transform);
         var glowLight = KitPlace.Child("Burner light", root.Transform, new Vector3(0, top + 0.25f, 0.05f));
