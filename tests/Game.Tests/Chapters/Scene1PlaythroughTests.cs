@@ -23,13 +23,13 @@ public sealed class Scene1PlaythroughTests : IDisposable
     public void From_the_splash_through_the_menu_and_all_of_chapter_one_to_the_load_of_the_next_scene()
     {
         Host.Load(GameInfo.StartScene);
-        Menus.ConsentPlayer.Answer(Host);
+        Menus.LaunchPlayer.Answer(Host);
         Assert.True(Host.StepUntil(() => Scenes.ActiveName == "Main", 12f));
         // The launch's app-open test ad comes up over the menu; the player closes it, then plays.
-        Assert.True(Menus.ConsentPlayer.StepUntil(Host, () => Objects.FindFirst<Tavro.Ads.Simulated.TestFullScreenAd>() is null, 8f));
+        Assert.True(Menus.LaunchPlayer.StepUntil(Host, () => Objects.FindFirst<Tavro.Ads.Simulated.TestFullScreenAd>() is null, 8f));
         Host.Step(3);
         ClickButton("Play");
-        Assert.True(Menus.ConsentPlayer.StepUntil(Host, () => Scenes.ActiveName == Scene1.SceneName, 12f));
+        Assert.True(Menus.LaunchPlayer.StepUntil(Host, () => Scenes.ActiveName == Scene1.SceneName, 12f));
 
         var chapter = Manager1.instance!;
         var player = PlayerManager.instance!;

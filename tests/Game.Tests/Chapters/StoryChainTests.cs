@@ -72,14 +72,14 @@ public sealed class StoryChainTests : IDisposable
     {
         var host = _d.Host;
         host.Load(GameInfo.StartScene);
-        Menus.ConsentPlayer.Answer(host);
+        Menus.LaunchPlayer.Answer(host);
         Assert.True(host.StepUntil(() => Scenes.ActiveName == "Main", 12f));
         // The launch's app-open test ad comes up over the menu: close it, then play.
-        Assert.True(Menus.ConsentPlayer.StepUntil(host, () => Objects.FindFirst<Tavro.Ads.Simulated.TestFullScreenAd>() is null, 8f));
+        Assert.True(Menus.LaunchPlayer.StepUntil(host, () => Objects.FindFirst<Tavro.Ads.Simulated.TestFullScreenAd>() is null, 8f));
         host.Step(3);
         var play = Objects.Find("Play")!.GetComponent<RectTransform>()!;
         host.Input.Click(0, play.ScreenRect.Center);
-        Assert.True(Menus.ConsentPlayer.StepUntil(host, () => Scenes.ActiveName == Scene1.SceneName, 12f));
+        Assert.True(Menus.LaunchPlayer.StepUntil(host, () => Scenes.ActiveName == Scene1.SceneName, 12f));
         var hud = ControlManager.instance;
         Assert.NotNull(hud);
 
@@ -98,7 +98,7 @@ public sealed class StoryChainTests : IDisposable
                 player = new PlayerDriver(host.Input, StoryRoutes.For(Scenes.ActiveName));
             }
             // The timed and the ending's ads come up on the way; the player closes each once it lets them.
-            if (Menus.ConsentPlayer.CloseFullScreenAd(host)) continue;
+            if (Menus.LaunchPlayer.CloseFullScreenAd(host)) continue;
             player!.Tick(host.FrameTime);
             host.Step();
         }

@@ -98,7 +98,7 @@ public sealed class WholeLaunchTests : IAsyncLifetime
         _host.Runtime.Platform.ImageDecoder = new Engine.Desktop.SkiaImageDecoder();
         _host.Load(GameInfo.StartScene);
 
-        Menus.ConsentPlayer.Answer(_host);
+        Menus.LaunchPlayer.Answer(_host);
         var promo = InHouseAdsController.Instance!;
 
         // Launch routine: no network has an app-open ad, so the app-open promotion comes up and holds banners back.

@@ -27,7 +27,7 @@ public sealed class FrameworkWiringTests : IDisposable
     {
         using (var first = Boot())
         {
-            ConsentPlayer.Answer(first); // asked once, on the first launch
+            LaunchPlayer.Answer(first); // asked once, on the first launch
             Assert.True(first.StepUntil(() => Scenes.ActiveName == "Main", 13f));
             first.Step(2);
             Assert.Null(((SimulatedDialogs)TavroServices.Dialogs!).Current);

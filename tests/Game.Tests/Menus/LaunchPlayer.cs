@@ -7,7 +7,7 @@ namespace Game.Tests.Menus;
 /// What a player does with the framework's screens during a launch: answers the privacy form that a
 /// first launch shows, and closes a full-screen test ad with its close button once it lets them.
 /// </summary>
-internal static class ConsentPlayer
+internal static class LaunchPlayer
 {
     /// <summary>Step until the form shows, then click "Consent" (or "Do not consent") where it is on screen.</summary>
     public static void Answer(HeadlessHost host, bool consent = true, float maxSeconds = 5f)
