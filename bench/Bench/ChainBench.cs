@@ -35,6 +35,7 @@ public static class ChainBench
     {
         var home = Path.Combine(Path.GetTempPath(), "bench-chain-" + Guid.NewGuid().ToString("N"));
         double loads = 0, plays = 0;
+        long frameBytes = 0, framesRun = 0;
         var collections = GC.CollectionCount(0);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var total = Stopwatch.StartNew();
@@ -46,9 +47,12 @@ public static class ChainBench
                 var load = Stopwatch.StartNew();
                 host.Load($"Scene{chapter}");
                 var loaded = load.Elapsed.TotalSeconds;
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 var play = Stopwatch.StartNew();
                 host.Step(frames);
                 var played = play.Elapsed.TotalSeconds;
+                frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                framesRun += frames;
                 loads += loaded;
                 plays += played;
                 Console.WriteLine($"  Scene{chapter,-3} load {loaded * 1000,6:0.0} ms  frame {played / frames * 1e6,6:0} us  play {SecondsPerScene / played,5:0}x  with the load {SecondsPerScene / (played + loaded),5:0}x");
@@ -56,7 +60,7 @@ public static class ChainBench
         }
         var whole = Chapters * SecondsPerScene / total.Elapsed.TotalSeconds;
         Console.WriteLine($"  loads {loads * 1000:0} ms, frames {plays * 1000:0} ms, whole {total.Elapsed.TotalMilliseconds:0} ms: {whole:0}x real time; " +
-            $"{(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:0} MB allocated, {GC.CollectionCount(0) - collections} collections");
+            $"{(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:0} MB allocated ({frameBytes / (double)Math.Max(1, framesRun):0} B per frame), {GC.CollectionCount(0) - collections} collections");
         try
         {
             Directory.Delete(home, recursive: true);
