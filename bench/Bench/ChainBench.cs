@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Bench;
@@ -38,6 +39,7 @@ public static class ChainBench
         long frameBytes = 0, framesRun = 0;
         var collections = GC.CollectionCount(0);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = ThreadCpuSeconds();
         var total = Stopwatch.StartNew();
         using (var host = new HeadlessHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false }))
         {
@@ -59,7 +61,9 @@ public static class ChainBench
             }
         }
         var whole = Chapters * SecondsPerScene / total.Elapsed.TotalSeconds;
+        cpu = ThreadCpuSeconds() - cpu;
         Console.WriteLine($"  loads {loads * 1000:0} ms, frames {plays * 1000:0} ms, whole {total.Elapsed.TotalMilliseconds:0} ms: {whole:0}x real time; " +
+            $"main thread CPU {cpu * 1000:0} ms ({Chapters * SecondsPerScene / cpu:0}x on that time); " +
             $"{(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:0} MB allocated ({frameBytes / (double)Math.Max(1, framesRun):0} B per frame), {GC.CollectionCount(0) - collections} collections");
         try
         {
@@ -69,5 +73,23 @@ public static class ChainBench
         {
         }
         return whole;
+    }
+
+    // The main thread's own CPU time: steady on a shared machine, where wall time swings with the load.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RUsage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public long MaxRss, Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    private static extern int GetRUsage(int who, out RUsage usage);
+
+    private static double ThreadCpuSeconds()
+    {
+        const int thread = 1; // RUSAGE_THREAD
+        if (!OperatingSystem.IsLinux() || GetRUsage(thread, out var u) != 0) return double.NaN;
+        return u.UserSeconds + u.SystemSeconds + (u.UserMicroseconds + u.SystemMicroseconds) / 1e6;
     }
 }

@@ -136,7 +136,8 @@ public sealed partial class Runtime
             c.IsDestroyed = true;
             CountLive(c, -1);
         }
-        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).SceneObject);
     }
 
     private void DisableDestroyed(SceneObject obj)

@@ -98,9 +98,10 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // Indexed: a foreach over the read-only list would allocate an enumerator per level.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -119,15 +120,17 @@ public sealed class SceneObject : EngineObject
             {
                 if (c is T t && !c.IsDestroyed) into.Add(t);
             }
-            foreach (var child in o.Transform.Children) Collect(child.SceneObject, into, inactive);
+            var transform = o.Transform;
+            for (var i = 0; i < transform.ChildCount; i++) Collect(transform.GetChild(i).SceneObject, into, inactive);
         }
     }
 
     /// <summary>Find a descendant by name (depth first, inactive ones included).</summary>
     public SceneObject? FindChild(string name)
     {
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (child.SceneObject.Name == name && !child.SceneObject.IsDestroyed) return child.SceneObject;
             var deeper = child.SceneObject.FindChild(name);
             if (deeper is not null) return deeper;

@@ -133,10 +133,12 @@ public static class Primitives
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uvs = new();
-    private readonly List<int> _indices = new();
+    // Growing buffers come from the shared pool and go back to it when the mesh is built: scenes
+    // build thousands of meshes, and grown-out lists were most of what a scene load allocated.
+    private Buffer<Vector3> _positions = Buffer<Vector3>.Empty;
+    private Buffer<Vector3> _normals = Buffer<Vector3>.Empty;
+    private Buffer<Vector2> _uvs = Buffer<Vector2>.Empty;
+    private Buffer<int> _indices = Buffer<int>.Empty;
 
     public int VertexCount => _positions.Count;
 
@@ -148,12 +150,12 @@ public sealed class MeshBuilder
         return _positions.Count - 1;
     }
 
-    public Vector3 Position(int index) => _positions[index];
+    public Vector3 Position(int index) => _positions.At(index);
 
     /// <summary>A triangle facing <paramref name="outward"/>: its winding is made clockwise seen from that side.</summary>
     public void Triangle(int a, int b, int c, Vector3 outward)
     {
-        var n = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+        var n = Vector3.Cross(_positions.At(b) - _positions.At(a), _positions.At(c) - _positions.At(a));
         if (Vector3.Dot(n, outward) < 0) (b, c) = (c, b);
         _indices.Add(a);
         _indices.Add(b);
@@ -180,9 +182,9 @@ public sealed class MeshBuilder
         // Normals follow the inverse transpose so that squashed shapes keep correct shading.
         var normalMatrix = Matrix4x4.Invert(placement, out var inv) ? Matrix4x4.Transpose(inv) : placement;
         // Written in place: rooms are built from thousands of these, a list add per vertex costs.
-        var positions = Grow(_positions, count);
-        var normals = Grow(_normals, count);
-        var uvs = Grow(_uvs, count);
+        var positions = _positions.Grow(count);
+        var normals = _normals.Grow(count);
+        var uvs = _uvs.Grow(count);
         ReadOnlySpan<Vector3> fromPositions = mesh.Positions, fromNormals = mesh.Normals;
         for (var i = 0; i < count; i++)
         {
@@ -194,7 +196,7 @@ public sealed class MeshBuilder
         // A mirroring placement turns the winding inside out; undo that.
         var mirrored = placement.GetDeterminant() < 0;
         ReadOnlySpan<int> from = mesh.Indices;
-        var indices = Grow(_indices, from.Length);
+        var indices = _indices.Grow(from.Length);
         for (var i = 0; i + 2 < from.Length; i += 3)
         {
             indices[i] = first + from[i];
@@ -204,23 +206,71 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>Lengthens <paramref name="list"/> by <paramref name="count"/> items and gives the new ones to fill.</summary>
-    private static Span<T> Grow<T>(List<T> list, int count)
-    {
-        var start = list.Count;
-        if (list.Capacity < start + count) list.Capacity = Math.Max(start + count, list.Capacity * 2);
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, start + count);
-        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(start, count);
-    }
-
     /// <summary>Append <paramref name="mesh"/> moved to <paramref name="position"/>, turned by Euler angles in degrees and scaled.</summary>
     public MeshBuilder Add(Mesh mesh, Vector3 position, Vector3 eulerAngles = default, Vector3? scale = null) =>
         Add(mesh, Matrix4x4.CreateScale(scale ?? Vector3.One)
                   * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(eulerAngles))
                   * Matrix4x4.CreateTranslation(position));
 
-    public Mesh Build(string name) =>
-        new(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray());
+    public Mesh Build(string name)
+    {
+        var mesh = new Mesh(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray());
+        // The built mesh's exact arrays hold the same content: the builder reads them from now on
+        // (and copies out of them if it grows again), and gives its grown buffers back.
+        _positions.Settle(mesh.Positions);
+        _normals.Settle(mesh.Normals);
+        _uvs.Settle(mesh.Uvs);
+        _indices.Settle(mesh.Indices);
+        return mesh;
+    }
+
+    /// <summary>An append-only list over pooled arrays.</summary>
+    private struct Buffer<T> where T : unmanaged
+    {
+        private T[] _items;
+        private bool _pooled;
+
+        public static Buffer<T> Empty => new() { _items = [] };
+
+        public int Count { get; private set; }
+
+        public readonly T At(int index) =>
+            (uint)index < (uint)Count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "No such vertex.");
+
+        public void Add(T item)
+        {
+            if (Count == _items.Length) Reserve(Count + 1);
+            _items[Count++] = item;
+        }
+
+        /// <summary>Lengthens the list by <paramref name="count"/> items and gives the new ones to fill.</summary>
+        public Span<T> Grow(int count)
+        {
+            if (Count + count > _items.Length) Reserve(Count + count);
+            var added = _items.AsSpan(Count, count);
+            Count += count;
+            return added;
+        }
+
+        public readonly T[] ToArray() => _items.AsSpan(0, Count).ToArray();
+
+        /// <summary>Reads from <paramref name="exact"/> (the same <see cref="Count"/> items) and returns the pooled array.</summary>
+        public void Settle(T[] exact)
+        {
+            if (_pooled) System.Buffers.ArrayPool<T>.Shared.Return(_items);
+            _items = exact;
+            _pooled = false;
+        }
+
+        private void Reserve(int needed)
+        {
+            var bigger = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(needed, Math.Max(32, _items.Length * 2)));
+            _items.AsSpan(0, Count).CopyTo(bigger);
+            if (_pooled) System.Buffers.ArrayPool<T>.Shared.Return(_items);
+            _items = bigger;
+            _pooled = true;
+        }
+    }
 }
 
 /// <summary>Scene objects that draw a mesh: the building blocks of rooms and props.</summary>

@@ -60,6 +60,33 @@ public sealed class PrimitiveTests
     }
 
     [Fact]
+    public void A_builder_goes_on_after_a_build_without_touching_the_mesh_it_built_or_any_other()
+    {
+        var box = Primitives.Box(1, 1, 1);
+        var first = new MeshBuilder().Add(box, new Vector3(5, 0, 0));
+        var one = first.Build("one");
+        var kept = (Positions: one.Positions.ToArray(), Indices: one.Indices.ToArray());
+
+        // Another builder grows through the buffers the first one gave back.
+        var other = new MeshBuilder();
+        for (var i = 0; i < 40; i++) other.Add(box, new Vector3(-9, i, 0));
+        var many = other.Build("many");
+
+        first.Add(box, new Vector3(0, 7, 0));
+        var two = first.Build("two");
+
+        Assert.Equal(kept.Positions, one.Positions);
+        Assert.Equal(kept.Indices, one.Indices);
+        Assert.Equal(2 * box.Positions.Length, two.Positions.Length);
+        Assert.Equal(one.Positions, two.Positions[..box.Positions.Length]);
+        Assert.All(two.Positions[box.Positions.Length..], p => Assert.InRange(p.Y, 6.4f, 7.6f));
+        Assert.All(two.Indices[box.Indices.Length..], i => Assert.InRange(i, box.Positions.Length, two.Positions.Length - 1));
+        Assert.All(many.Positions, p => Assert.InRange(p.X, -9.6f, -8.4f));
+        Assert.Equal(first.VertexCount, two.Positions.Length);
+        Assert.Throws<ArgumentOutOfRangeException>(() => first.Position(first.VertexCount));
+    }
+
+    [Fact]
     public void A_two_sided_mesh_has_each_face_once_each_way()
     {
         var shell = Primitives.Cone(0.5f, 0.3f, 0.4f, 10, caps: false);
