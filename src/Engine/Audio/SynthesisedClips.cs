@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// Clips the game synthesises instead of shipping: registered as assets, and made once per process
-/// on a background thread in the order they were registered, so loading a scene finds them ready
-/// instead of stalling a frame. A load that comes before its clip is made waits for that one clip
+/// on background threads in the order they were registered, so loading a scene finds them ready
+/// instead of stalling a frame (a few threads at once, so the first scenes of a run rarely find
+/// their sounds still to make). A load that comes before its clip is made waits for that one clip
 /// (or makes it, when the thread has not reached it yet). Each runtime gets its own clip object
 /// over the shared samples, since a sound backend keeps its handle on the clip.
 /// </summary>
@@ -12,7 +13,8 @@ public static class SynthesisedClips
     private static readonly Dictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal);
     private static readonly Queue<Lazy<AudioClip>> s_pending = new();
     private static readonly Lock s_lock = new();
-    private static bool s_working;
+    private static int s_workers;
+    private static readonly int s_maxWorkers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     /// <summary>Registers the asset <paramref name="path"/>; the first registration of a path starts its synthesis.</summary>
     public static void Register(string path, Func<AudioClip> synthesise)
@@ -25,9 +27,9 @@ public static class SynthesisedClips
                 clip = new Lazy<AudioClip>(synthesise, LazyThreadSafetyMode.ExecutionAndPublication);
                 s_clips[path] = clip;
                 s_pending.Enqueue(clip);
-                if (!s_working)
+                if (s_workers < s_maxWorkers && s_pending.Count > s_workers)
                 {
-                    s_working = true;
+                    s_workers++;
                     new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound synthesis" }.Start();
                 }
             }
@@ -54,7 +56,7 @@ public static class SynthesisedClips
             {
                 if (!s_pending.TryDequeue(out next!))
                 {
-                    s_working = false;
+                    s_workers--;
                     return;
                 }
             }

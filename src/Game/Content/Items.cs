@@ -28,6 +28,8 @@ public static partial class ItemPrefabs
 
     public static void Register()
     {
+        MadeAhead.Start(s_spellLeft);
+        MadeAhead.Start(s_spellRight);
         foreach (var name in Names)
         {
             var n = name;

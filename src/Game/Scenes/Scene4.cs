@@ -45,6 +45,7 @@ public sealed class Scene4 : SceneDefinition
     public static void Register()
     {
         SceneRegistry.Register(new Scene4());
+        Scene4Music.Register();
         Scene4Cutscenes.Register();
         Scene4Dev.Register();
     }

@@ -15,6 +15,9 @@ public static class Scene4Music
 
     public static AudioClip Clip => s_clip.Value;
 
+    /// <summary>Starts making the music in the background, so the scene's load finds it made.</summary>
+    public static void Register() => MadeAhead.Start(s_clip);
+
     // (step, Hz): E5 C5 A4 B4-C5 | D5 B4 G4 A4-B4 | C5 A4 E4 F4-E4 | A4 . . E4 . A3.
     private static readonly (int Step, float Hz)[] s_tune =
     [
