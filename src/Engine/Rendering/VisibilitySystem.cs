@@ -15,11 +15,20 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
     private readonly List<MeshRenderer> _leftVisible = new();
     private readonly List<(MeshRenderer Renderer, bool Visible)> _changes = new(16);
     private Frustum[] _frusta = new Frustum[4];
+    private Frustum[] _lastFrusta = new Frustum[4];
+    private int _lastCameras = -1;
 
-    /// <summary>A renderer in the list (its world bounds are kept by the renderer itself until it moves).</summary>
+    /// <summary>
+    /// A renderer in the list (its world bounds are kept by the renderer itself until it moves), and
+    /// what it was last tested with: while the cameras see as they did, only what moved or changed
+    /// its mesh since is tested again (a still view, in a cutscene or a conversation, costs little).
+    /// </summary>
     private struct Entry
     {
         public MeshRenderer Renderer;
+        public Transform Transform;
+        public int TestedVersion;
+        public Mesh? TestedMesh;
     }
 
     internal void Add(MeshRenderer renderer)
@@ -28,7 +37,7 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
         if (_count == _renderers.Length) Array.Resize(ref _renderers, _count * 2);
         renderer.VisibilityIndex = _count;
         renderer.IsVisible = false;
-        _renderers[_count++] = new Entry { Renderer = renderer };
+        _renderers[_count++] = new Entry { Renderer = renderer, Transform = renderer.Transform, TestedVersion = int.MinValue };
     }
 
     internal void Remove(MeshRenderer renderer)
@@ -58,11 +67,26 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
             _frusta[cameras++] = Frustum.FromCamera(camera);
         }
 
+        var sameView = cameras == _lastCameras;
+        for (var i = 0; i < cameras && sameView; i++) sameView = Same(_frusta[i], _lastFrusta[i]);
+        if (!sameView)
+        {
+            if (_lastFrusta.Length < cameras) _lastFrusta = new Frustum[_frusta.Length];
+            Array.Copy(_frusta, _lastFrusta, cameras);
+            _lastCameras = cameras;
+        }
+
         foreach (var r in _leftVisible) _changes.Add((r, false));
         _leftVisible.Clear();
         for (var k = 0; k < _count; k++)
         {
-            var r = _renderers[k].Renderer;
+            ref var entry = ref _renderers[k];
+            var r = entry.Renderer;
+            var version = entry.Transform.Version;
+            var mesh = r.Mesh;
+            if (sameView && version == entry.TestedVersion && ReferenceEquals(mesh, entry.TestedMesh)) continue;
+            entry.TestedVersion = version;
+            entry.TestedMesh = mesh;
             var bounds = r.WorldBounds;
             var visible = false;
             for (var i = 0; i < cameras && !visible; i++) visible = _frusta[i].Intersects(bounds);
@@ -79,6 +103,15 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
             else Runtime.Notify(renderer.SceneObject, static (c, _) => c.OnBecameInvisible(), 0);
         }
         _changes.Clear();
+    }
+
+    private static bool Same(in Frustum a, in Frustum b)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            if (a[i] != b[i]) return false;
+        }
+        return true;
     }
 
     public override void Dispose()

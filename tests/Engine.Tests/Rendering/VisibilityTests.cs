@@ -57,6 +57,37 @@ public sealed class VisibilityTests : IDisposable
         Assert.Equal("visible invisible visible", Events);
     }
 
+    public static TheoryData<string> ChangesUnderAStillCamera => new() { "moved", "parent moved", "new mesh" };
+
+    [Theory]
+    [MemberData(nameof(ChangesUnderAStillCamera))]
+    public void Under_a_still_camera_a_renderer_that_moves_or_changes_its_mesh_is_tested_again(string change)
+    {
+        SceneObject? holder = null;
+        Load(() => holder = new SceneObject("Holder"));
+        _target!.Transform.SetParent(holder!.Transform);
+        _target.Transform.Position = new Vector3(0, 0, -5);
+        _host.Step(3);
+        Assert.Equal("", Events);
+
+        switch (change)
+        {
+            case "moved":
+                _target.Transform.Position = new Vector3(0, 0, 5);
+                break;
+            case "parent moved":
+                holder.Transform.Position = new Vector3(0, 0, 10);
+                break;
+            case "new mesh":
+                var p = new[] { new Vector3(-20), new Vector3(20) };
+                _target.GetComponent<MeshRenderer>()!.Mesh = new Mesh("wide", p, [Vector3.UnitY, Vector3.UnitY], [Vector2.Zero, Vector2.Zero], []);
+                break;
+        }
+        _host.Step();
+        Assert.Equal("visible", Events);
+        Assert.True(_target.GetComponent<MeshRenderer>()!.IsVisible);
+    }
+
     [Fact]
     public void A_ui_camera_does_not_count_and_any_3d_camera_does()
     {
