@@ -498,8 +498,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return g.Texture;
         }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Smooth textures go up with their smaller levels made beforehand (see MipChain); blending
+        // between levels too: with one level at a time, close-up wallpaper and boards step visibly
+        // where the level changes.
+        var mips = texture.Smooth ? MipChain.For(texture) : null;
         Texture2D t;
-        var handle = GCHandle.Alloc(texture.Rgba, GCHandleType.Pinned);
+        var handle = GCHandle.Alloc(mips?.Data ?? texture.Rgba, GCHandleType.Pinned);
         try
         {
             var image = new RlImage
@@ -507,7 +511,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Data = (void*)handle.AddrOfPinnedObject(),
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = mips?.Levels ?? 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             t = Raylib.LoadTextureFromImage(image);
@@ -516,18 +520,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             handle.Free();
         }
-        if (texture.Smooth)
-        {
-            // Blending between mip levels too: with one level at a time, close-up wallpaper and
-            // boards step visibly where the level changes.
-            Raylib.GenTextureMipmaps(ref t);
-            // A texture of one texel has no levels to blend.
-            Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(t, TextureFilter.Point);
-        }
+        // A texture of one texel has no levels to blend.
+        Raylib.SetTextureFilter(t, mips is null ? TextureFilter.Point : t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.BackendHandle = new GpuTexture(t) { LastFrame = _frame };
         _uploadedTextures.Add(texture);
