@@ -4,8 +4,9 @@ using Engine.Desktop;
 namespace Bench;
 
 /// <summary>
-/// Scene loads in the real window at 1280×720, as a run goes: the splash, the main menu, each story
-/// scene into the next, back to the menu, then the gallery. Per load: the frame the load ends, the
+/// Scene loads in the real window at 1280×720, as a run goes: the splash (as long as at launch),
+/// the main menu, each story scene into the next, back to the menu, then
+/// the gallery. Per load: the frame the load ends, the
 /// worst of the frames after it (first drawing of the new scene: mesh and texture uploads), what
 /// took the time and the collections the garbage collector ran. Run twice in one process: the
 /// first pass is what a player meets at launch, the second shows what stays once the code is warm.
@@ -56,6 +57,9 @@ public static class LoadsBench
         var sinceLoad = 0;
         LoadRecord? current = null;
         DesktopHost? hostRef = null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var madeAhead = false;
+        var aheadAt = 0.0;
         using (var host = new DesktopHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false }, new DesktopOptions
         {
             VSync = false,
@@ -79,6 +83,13 @@ public static class LoadsBench
                         current.WorstAt = current.Seen;
                     }
                 }
+                if (!madeAhead && MadeAhead.IsIdle)
+                {
+                    madeAhead = true;
+                    aheadAt = clock.Elapsed.TotalSeconds;
+                }
+                // The splash stays as long as at launch (its own wait stands still while consent is asked, and nobody answers here).
+                if (runtime.ActiveScene.Name == GameInfo.StartScene && clock.Elapsed.TotalSeconds < SplashScene.Length) return;
                 if (sinceLoad < FramesPerScene || runtime.PendingSceneLoad is not null) return;
                 if (next < s_run.Length) runtime.RequestSceneLoad(s_run[next++]);
                 else runtime.RequestQuit();
@@ -96,6 +107,7 @@ public static class LoadsBench
         catch (IOException)
         {
         }
+        Console.WriteLine(madeAhead ? $"made ahead by {aheadAt:0.0} s after the window opened" : "still making ahead at the end");
         var worst = 0.0;
         foreach (var r in records)
         {

@@ -44,6 +44,9 @@ public static class GameContent
     {
         MadeAhead.Queue("menu backdrop", MenuBackdrop.MakeAhead);
         MadeAhead.Queue("kit textures", KitMaterials.MakeTexturesAhead);
+        // The scene builders run once a scene: compiled behind the splash instead of on the load frame.
+        MadeAhead.QueueCompile(typeof(GameContent).Assembly);
+        MadeAhead.QueueCompile(typeof(Runtime).Assembly);
         MadeAhead.Queue("closet views", Scene2Closet.MakeAhead);
         MadeAhead.Queue("spell paper", Scene4SpellPanel.MakeAhead);
         MadeAhead.Queue("grey house music", () => _ = Scene4Music.Clip);

@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -26,6 +29,51 @@ public static class MadeAhead
             if (s_working) return;
             s_working = true;
             new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Made ahead" }.Start();
+        }
+    }
+
+    /// <summary>
+    /// Queue compiling every method of <paramref name="assembly"/> that needs no type arguments, so
+    /// the first scene load that runs it does not stop to compile it (loading a scene runs a great
+    /// deal of code once). Nothing runs: only the machine code is made.
+    /// </summary>
+    public static void QueueCompile(Assembly assembly) => Queue("compile " + assembly.FullName, () => Compile(assembly));
+
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    private static void Compile(Assembly assembly)
+    {
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            types = ex.Types.Where(t => t is not null).ToArray()!;
+        }
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(Declared)) Prepare(method);
+            foreach (var constructor in type.GetConstructors(Declared))
+            {
+                if (!constructor.IsStatic) Prepare(constructor);
+            }
+        }
+    }
+
+    private static void Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0 || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException)
+        {
+            // Some bodies cannot be made ahead (runtime-provided ones); they compile when first called, as always.
         }
     }
 
