@@ -158,6 +158,9 @@ public sealed class DesktopHost : EngineHost
         Raylib.SetWindowMinSize(320, 180);
 
         var previousDevice = Graphics.Device;
+        // Full collections run beside the game instead of stopping a frame (each load leaves a whole scene behind).
+        var latency = System.Runtime.GCSettings.LatencyMode;
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         RaylibAudio? audio = null;
         RaylibGraphicsDevice? device = null;
         try
@@ -186,6 +189,7 @@ public sealed class DesktopHost : EngineHost
             Engine.Desktop.Ui.DesktopUi.Uninstall();
             Graphics.Device = previousDevice;
             Raylib.CloseWindow();
+            System.Runtime.GCSettings.LatencyMode = latency;
         }
         return _savedScreenshot ? 0 : 1;
     }

@@ -120,9 +120,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         LastUploads = 0;
         LastScale = Math.Clamp(FixedScale ?? Scaler.Scale, ResolutionScaler.Floor, 1f);
         var (sceneWidth, sceneHeight) = ResolutionScaler.SizeFor(width, height, LastScale);
-        EnsureTargets(sceneWidth, sceneHeight);
+        var resized = EnsureTargets(sceneWidth, sceneHeight);
         var scene = _scene!;
-        var picture = DrawCameras(runtime, scene);
+        // The frame that ends in a scene load shows the last picture again instead of drawing the
+        // old scene once more: the load itself takes that frame's time, and nobody sees one frame
+        // held at a cut (it is mostly under the fade).
+        var hold = runtime.PendingSceneLoad is not null && !resized && _lastPicture is not null;
+        var picture = hold ? _lastPicture : DrawCameras(runtime, scene);
+        _lastPicture = picture;
+        HeldPicture = hold;
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
@@ -146,13 +152,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SweepUnused();
     }
 
-    private void EnsureTargets(int width, int height)
+    /// <summary>Whether the last frame showed the picture before it again (it ended in a scene load).</summary>
+    public bool HeldPicture { get; private set; }
+
+    private RenderTexture? _lastPicture;
+
+    /// <returns>Whether the targets were made anew (their pictures are gone).</returns>
+    private bool EnsureTargets(int width, int height)
     {
-        if (_scene is { } s && s.Width == width && s.Height == height) return;
+        if (_scene is { } s && s.Width == width && s.Height == height) return false;
         _scene?.Release();
         _effectOutput?.Release();
         _scene = new RenderTexture(width, height, RenderTextureFormat.Rgba8, depth: true);
         _effectOutput = new RenderTexture(width, height, RenderTextureFormat.Rgba8);
+        _lastPicture = null;
+        return true;
     }
 
     /// <summary>Every 3D camera in depth order; the texture that holds the finished picture, or null when there is no camera.</summary>
