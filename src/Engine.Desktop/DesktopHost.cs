@@ -40,10 +40,11 @@ public sealed record DesktopOptions
 /// <summary>
 /// One window frame taken apart: its whole time, the drawing (uploads of new meshes and textures
 /// included), a scene load at its end, and the collections the garbage collector ran during it.
+/// <paramref name="HeldPicture"/>: the frame showed the picture before it again instead of drawing the 3D pass.
 /// </summary>
 public readonly record struct FrameReport(
     long Frame, string Scene, double Seconds, double DrawSeconds, double UploadSeconds, int Uploads,
-    double LoadSeconds, string? LoadedScene, int Gen0, int Gen1, int Gen2);
+    double LoadSeconds, string? LoadedScene, int Gen0, int Gen1, int Gen2, bool HeldPicture);
 
 /// <summary>
 /// Runs the engine in a real window through Raylib: the frame loop at the display's pace, the lit
@@ -263,7 +264,7 @@ public sealed class DesktopHost : EngineHost
             {
                 var loadSeconds = _loadedScene is null ? 0 : Seconds(_loadEnd - (_drawEnd > 0 ? _drawEnd : _drawStart));
                 report(new FrameReport(frames, scene, frameEnd - now, Seconds(_drawEnd - _drawStart), _renderer.LastUploadSeconds, _renderer.LastUploads,
-                    loadSeconds, _loadedScene, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
+                    loadSeconds, _loadedScene, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, _renderer.HeldPicture));
             }
         }
         return _savedScreenshot;

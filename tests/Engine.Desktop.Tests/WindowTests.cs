@@ -46,6 +46,22 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_frame_that_ends_in_a_load_shows_the_last_picture_again_and_only_that_frame_does()
+    {
+        var (code, output) = ProbeRunner.Run("--shot", Path.Combine(_dir, "after-load.png"), "--frames", "20", "--reload-at", "10", "--reports");
+        Assert.True(code == 0, $"The window probe failed with exit code {code}:\n{output}");
+        var frames = output.Split('\n').Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["frame 10 held=True loaded=" + DevTestRoom.SceneName], frames.Where(l => l.Contains("held=True", StringComparison.Ordinal)));
+        Assert.Contains("frame 11 held=False loaded=-", frames);
+
+        // Shot on the held frame itself: the room as drawn the frame before, not an empty screen.
+        var held = Shoot("held", "--frames", "10", "--reload-at", "10");
+        var drawn = Shoot("drawn", "--frames", "10");
+        Assert.InRange(held.MeanLuma(0, 0, held.Width, held.Height), drawn.MeanLuma(0, 0, drawn.Width, drawn.Height) - 2, drawn.MeanLuma(0, 0, drawn.Width, drawn.Height) + 2);
+        Assert.True(held.MeanLuma(560, 300, 260, 160) > held.MeanLuma(0, 0, 200, 120) + 10, "The held frame does not show the lit room.");
+    }
+
+    [DisplayFact]
     public void Without_a_sound_device_the_terminal_gets_no_sound_library_lines_and_at_most_one_warning()
     {
         var (code, output) = ProbeRunner.Run("--shot", Path.Combine(_dir, "sound.png"), "--frames", "3");
