@@ -1,6 +1,7 @@
 using Game.Dev;
 using Game.Dialogues;
 using Game.Effects;
+using Game.Fonts;
 using Game.Hud;
 using Game.Kit;
 using Game.Menus;
@@ -183,18 +184,7 @@ public sealed partial class Scene2 : SceneDefinition
             n.note = panel;
             n.text = panelText;
             n.fridge = fridge;
-            n.latin = Font("latin");
-            n.arabic = Font("arabic");
-            n.korean = Font("korean");
-            n.japanese = Font("japanese");
-            n.chinese = Font("chinese");
-            n.russian = Font("russian");
-            n.thai = Font("thai");
-            n.persian = Font("persian");
-            n.greek = Font("greek");
-            n.hindi = Font("hindi");
-            n.mongol = Font("mongol");
-            n.bulgarian = Font("bulgarian");
+            n.SetFonts(GameFonts.Asset);
         });
 
         t.StoveObject = kitchen.Find("Stove")!.SceneObject;
@@ -330,8 +320,6 @@ public sealed partial class Scene2 : SceneDefinition
         Chapter2Hint.Table => new Vector3(0, 0.95f, 0),
         _ => new Vector3(0, 0.25f, 0),
     };
-
-    private static FontAsset? Font(string family) => Assets.Load<FontAsset>("Fonts/" + family);
 
     /// <summary>
     /// The kit's closet doors block walking and the view ray alike; the ray should find the closet

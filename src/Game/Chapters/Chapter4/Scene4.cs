@@ -1,6 +1,7 @@
 using Game.Dev;
 using Game.Dialogues;
 using Game.Effects;
+using Game.Fonts;
 using Game.Hud;
 using Game.Kit;
 using Game.Prefabs;
@@ -161,18 +162,7 @@ public sealed class Scene4 : SceneDefinition
         {
             s.spell = panel;
             s.text = word;
-            s.latin = Font("latin");
-            s.arabic = Font("arabic");
-            s.korean = Font("korean");
-            s.japanese = Font("japanese");
-            s.chinese = Font("chinese");
-            s.russian = Font("russian");
-            s.thai = Font("thai");
-            s.persian = Font("persian");
-            s.greek = Font("greek");
-            s.hindi = Font("hindi");
-            s.mongol = Font("mongol");
-            s.bulgarian = Font("bulgarian");
+            s.SetFonts(GameFonts.Asset);
         });
         spellUse.action.Add(spell.Read, "Read");
         var dadUse = cast.Dad.AddComponent<InteractObject>(i => i.interactable = true);
@@ -193,8 +183,6 @@ public sealed class Scene4 : SceneDefinition
     }
 
     private static Material Invisible() => new("Invisible") { Color = new Color(1, 1, 1, 0), Transparent = true, Unlit = true };
-
-    private static FontAsset? Font(string family) => Assets.Load<FontAsset>("Fonts/" + family);
 
     /// <summary>A usable object on <paramref name="owner"/> behind a box the view ray hits.</summary>
     private static InteractObject Usable(SceneObject owner, Vector3 centre, Vector3 size, bool interactable)
