@@ -11,8 +11,7 @@ public sealed class RoutineTests : IDisposable
 
     public RoutineTests()
     {
-        SceneRegistry.Register("routines", () => new SceneObject("owner").AddComponent<Hook>());
-        _host.Load("routines");
+        _host.Load(() => new SceneObject("owner").AddComponent<Hook>());
         _owner = Objects.FindFirst<Hook>()!;
     }
 

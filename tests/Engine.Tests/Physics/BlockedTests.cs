@@ -13,7 +13,7 @@ public sealed class BlockedTests : IDisposable
     private CapsuleCollider Standing()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             World.Box("Wall", new Vector3(2, 1, 0), new Vector3(0.2f, 2, 4));

@@ -36,7 +36,7 @@ public sealed class BodyMotionTests : IDisposable
     public void A_capsule_falls_onto_a_floor_and_stands_still(float dropHeight)
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             player = World.Player(new Vector3(1, dropHeight, 2));
@@ -64,7 +64,7 @@ public sealed class BodyMotionTests : IDisposable
     public void Walking_into_a_wall_stops_at_it_without_passing_or_jitter(float speed, float thickness)
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             World.Box("Wall", new Vector3(2 + thickness / 2, 1.5f, 0), new Vector3(thickness, 3, 10));
@@ -87,7 +87,7 @@ public sealed class BodyMotionTests : IDisposable
         SceneObject? player = null;
         var speed = 3f;
         var along = speed / MathF.Sqrt(2);
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             World.Box("Wall", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 30));
@@ -109,7 +109,7 @@ public sealed class BodyMotionTests : IDisposable
     public void Walking_into_a_corner_stops_in_it()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             World.Box("WallX", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 10));
@@ -135,7 +135,7 @@ public sealed class BodyMotionTests : IDisposable
     public void A_grounded_capsule_climbs_a_small_step_and_nothing_taller(float height, bool climbs)
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             World.Box("Step", new Vector3(6, height / 2, 0), new Vector3(10, height, 10));
@@ -161,7 +161,7 @@ public sealed class BodyMotionTests : IDisposable
     public void Walking_down_stairs_keeps_the_body_on_them()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             // Three steps of 0.2 down towards +x, each 1 deep.
@@ -191,7 +191,7 @@ public sealed class BodyMotionTests : IDisposable
     public void Moving_the_transform_by_code_teleports_the_body_past_walls()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             World.Box("Wall", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 10));
@@ -213,7 +213,7 @@ public sealed class BodyMotionTests : IDisposable
     public void A_collider_parented_under_a_body_is_part_of_it_and_does_not_push_it(bool rayInBetween)
     {
         SceneObject? player = null, hand = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             player = World.Player(Vector3.Zero);
@@ -236,7 +236,7 @@ public sealed class BodyMotionTests : IDisposable
     public void A_kinematic_body_ignores_gravity_and_velocity_and_still_blocks_others()
     {
         SceneObject? lift = null, player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             lift = new SceneObject("Lift");
@@ -264,7 +264,7 @@ public sealed class BodyMotionTests : IDisposable
     public void Layers_that_ignore_each_other_pass_through()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             var wall = World.Box("Glass", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 10));
@@ -284,7 +284,7 @@ public sealed class BodyMotionTests : IDisposable
     public void Bodies_stand_still_at_time_scale_0()
     {
         SceneObject? player = null;
-        World.Load(_host, () => player = World.Player(new Vector3(0, 5, 0), new Vector3(1, 0, 0)));
+        _host.Load(() => player = World.Player(new Vector3(0, 5, 0), new Vector3(1, 0, 0)));
         Time.TimeScale = 0;
 
         _host.Step(20);

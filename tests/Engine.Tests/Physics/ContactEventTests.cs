@@ -29,7 +29,7 @@ public sealed class ContactEventTests : IDisposable
     private (SceneObject Volume, SceneObject Player) VolumeAndPlayer(float volumeX, Vector3 feet, Vector3 walk = default)
     {
         SceneObject? volume = null, player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             volume = Volume(volumeX);
@@ -66,7 +66,7 @@ public sealed class ContactEventTests : IDisposable
     public void A_body_at_rest_in_a_volume_gets_a_stay_every_physics_step()
     {
         SceneObject? volume = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             volume = Volume(0);
@@ -82,7 +82,7 @@ public sealed class ContactEventTests : IDisposable
     public void Switching_a_volume_on_over_the_body_enters_and_off_or_destroyed_exits()
     {
         SceneObject? volume = null, player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             volume = Volume(0);
@@ -163,7 +163,7 @@ public sealed class ContactEventTests : IDisposable
     public void No_contact_events_at_time_scale_0_and_they_resume_with_time()
     {
         SceneObject? volume = null, late = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             volume = Volume(0);
@@ -190,7 +190,7 @@ public sealed class ContactEventTests : IDisposable
     {
         SceneObject? volume = null;
         ContactProbe? off = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             volume = Volume(0);
@@ -209,7 +209,7 @@ public sealed class ContactEventTests : IDisposable
     {
         const int lookLayer = 8, playerLayer = 9;
         SceneObject? volume = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             volume = Volume(0);
@@ -234,7 +234,7 @@ public sealed class ContactEventTests : IDisposable
     public void A_trigger_reports_solids_and_triggers_it_overlaps_but_not_faces_it_only_touches()
     {
         SceneObject? volume = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor(); // the volume stands on it: faces touch
             volume = Volume(0);
@@ -254,7 +254,7 @@ public sealed class ContactEventTests : IDisposable
     public void Collision_enter_reaches_both_objects_once_per_touch()
     {
         SceneObject? player = null, floor = null, closet = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             floor = World.Floor();
             floor.AddComponent<ContactProbe>();
@@ -281,7 +281,7 @@ public sealed class ContactEventTests : IDisposable
     public void A_falling_body_that_lands_on_the_player_hears_of_it()
     {
         SceneObject? player = null, ball = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             player = ProbedPlayer(Vector3.Zero);
@@ -308,7 +308,7 @@ public sealed class ContactEventTests : IDisposable
     public void A_receiver_that_throws_is_logged_and_the_others_still_hear()
     {
         SceneObject? volume = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             World.Floor();
             var v = World.Box("Volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);

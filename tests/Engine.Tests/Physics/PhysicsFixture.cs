@@ -51,17 +51,7 @@ public static class World
     public const float Radius = 0.3f;
     public const float Height = 1.3f;
 
-    private static int s_scene;
-
     public static HeadlessHost Host() => HeadlessHost.ForTests(frameTime: Step);
-
-    /// <summary>Register and load a one-off scene built by <paramref name="build"/>.</summary>
-    public static void Load(HeadlessHost host, Action build)
-    {
-        var name = "physics-test-" + Interlocked.Increment(ref s_scene);
-        SceneRegistry.Register(name, build);
-        host.Load(name);
-    }
 
     public static SceneObject Box(string name, Vector3 center, Vector3 size, bool trigger = false, float yaw = 0)
     {

@@ -107,12 +107,11 @@ public sealed class Chapter7PlaythroughTests : IDisposable
     [Fact]
     public void Starting_the_chapter_replaces_whatever_the_player_held_with_the_spell()
     {
-        SceneRegistry.Register("ch7-arriving-with-the-doll", () =>
+        Host.Load(() =>
         {
             new Scene7().Build();
             Objects.FindFirst<PlayerManager>()!.AddItem(ItemPrefabs.Doll);
         });
-        Host.Load("ch7-arriving-with-the-doll");
         Host.Step();
         var held = Player.cam!.SceneObject.GetComponentsInChildren<Item>().Where(i => i.IsAlive()).ToList();
         Assert.Equal(ItemPrefabs.Spell, Assert.Single(held).itemName);

@@ -14,8 +14,7 @@ public sealed class Chapter9PlaythroughTests : IDisposable
     /// <summary>Chapter 9 as it is reached in a run: the HUD root comes along from the scene before.</summary>
     private Manager9 LoadWithHud()
     {
-        SceneRegistry.Register("chapter9-run", () => HudPrefab.Create());
-        Host.Load("chapter9-run");
+        Host.Load(() => HudPrefab.Create());
         Scenes.Load(Scene9.SceneName);
         Host.Step();
         Assert.Equal(Scene9.SceneName, Scenes.ActiveName);

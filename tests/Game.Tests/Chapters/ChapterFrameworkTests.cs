@@ -40,12 +40,11 @@ public sealed class ChapterFrameworkTests : IDisposable
     public ChapterFrameworkTests()
     {
         GameContent.Register();
-        SceneRegistry.Register("chapter-framework", () =>
+        _host.Load(() =>
         {
             HudPrefab.Create();
             new SceneObject("Chapter").AddComponent<TestChapter>();
         });
-        _host.Load("chapter-framework");
         _chapter = TestChapter.instance!;
         _hud = ControlManager.instance!;
     }

@@ -11,7 +11,7 @@ public sealed class DialogueTests : IDisposable
     public DialogueTests()
     {
         GameContent.Register();
-        SceneRegistry.Register("dialogue-test", () =>
+        _host.Load(() =>
         {
             var hud = new SceneObject("HUD");
             var next = new SceneObject("NextBtn");
@@ -19,7 +19,6 @@ public sealed class DialogueTests : IDisposable
             hud.AddComponent<ControlManager>(c => c.NextBtn = next);
             global::DialogueBox.Create().loadSpeed = 0.1f;
         });
-        _host.Load("dialogue-test");
         _box = Objects.FindFirst<global::Dialogue>()!;
         _hud = ControlManager.instance!;
     }

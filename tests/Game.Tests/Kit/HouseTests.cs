@@ -16,7 +16,7 @@ public sealed class HouseTests : IDisposable
     private KitHouse BuildHouse()
     {
         KitHouse? house = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var plan = new HousePlan("House");
             var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3));
@@ -168,7 +168,7 @@ public sealed class HouseTests : IDisposable
     {
         KitHouse? house = null;
         KitLamp? lamp = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var plan = new HousePlan("House");
             var a = plan.Add(new RoomPlan("A", 0, 0, 3, 3) { CeilingLamp = true });

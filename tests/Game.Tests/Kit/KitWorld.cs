@@ -22,16 +22,7 @@ public static class KitWorld
     public const float PlayerRadius = 0.25f;
     public const float PlayerHeight = 1.3f;
 
-    private static int s_scene;
-
     public static HeadlessHost Host() => HeadlessHost.ForTests(frameTime: Step);
-
-    public static void Load(HeadlessHost host, Action build)
-    {
-        var name = "kit-test-" + Interlocked.Increment(ref s_scene);
-        SceneRegistry.Register(name, build);
-        host.Load(name);
-    }
 
     /// <summary>A child-sized capsule body with its origin at its feet, walking at <paramref name="walk"/>.</summary>
     public static SceneObject Player(Vector3 feet, Vector3 walk)

@@ -13,7 +13,7 @@ public sealed class RoomTests : IDisposable
     private KitRoom BuildRoom()
     {
         KitRoom? room = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             room = new RoomPlan("Test room", 0, 0, 4, 3)
                 .Doorway(WallSide.East, at: 1.5f)
