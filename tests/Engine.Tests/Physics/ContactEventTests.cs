@@ -6,21 +6,21 @@ namespace Engine.Tests.Collisions;
 
 public sealed class ContactEventTests : IDisposable
 {
-    private readonly HeadlessHost _host = World.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
     /// <summary>A trigger volume 2 wide around (x, 1, 0), standing on the floor, with a probe.</summary>
     private static SceneObject Volume(float x, string name = "Volume")
     {
-        var o = World.Box(name, new Vector3(x, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var o = TestWorld.Box(name, new Vector3(x, 1, 0), new Vector3(2, 2, 2), trigger: true);
         o.AddComponent<ContactProbe>();
         return o;
     }
 
     private static SceneObject ProbedPlayer(Vector3 feet, Vector3 walk = default)
     {
-        var p = World.Player(feet, walk);
+        var p = TestWorld.Player(feet, walk);
         p.AddComponent<ContactProbe>();
         return p;
     }
@@ -31,7 +31,7 @@ public sealed class ContactEventTests : IDisposable
         SceneObject? volume = null, player = null;
         _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(volumeX);
             player = ProbedPlayer(feet, walk);
         });
@@ -68,9 +68,9 @@ public sealed class ContactEventTests : IDisposable
         SceneObject? volume = null;
         _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(0);
-            World.Player(Vector3.Zero);
+            TestWorld.Player(Vector3.Zero);
         });
 
         _host.Step(30);
@@ -84,7 +84,7 @@ public sealed class ContactEventTests : IDisposable
         SceneObject? volume = null, player = null;
         _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(0);
             volume.SetActive(false);
             player = ProbedPlayer(Vector3.Zero);
@@ -165,11 +165,11 @@ public sealed class ContactEventTests : IDisposable
         SceneObject? volume = null, late = null;
         _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(0);
             late = Volume(0, "Late");
             late.SetActive(false);
-            World.Player(Vector3.Zero);
+            TestWorld.Player(Vector3.Zero);
         });
         _host.Step(3);
         Time.TimeScale = 0;
@@ -192,10 +192,10 @@ public sealed class ContactEventTests : IDisposable
         ContactProbe? off = null;
         _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(0);
             off = volume.AddComponent<ContactProbe>(p => p.Enabled = false);
-            World.Player(Vector3.Zero);
+            TestWorld.Player(Vector3.Zero);
         });
 
         _host.Step(3);
@@ -211,10 +211,10 @@ public sealed class ContactEventTests : IDisposable
         SceneObject? volume = null;
         _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(0);
             volume.Layer = lookLayer;
-            World.Player(Vector3.Zero).Layer = playerLayer;
+            TestWorld.Player(Vector3.Zero).Layer = playerLayer;
             var ball = new SceneObject("Ball");
             ball.Transform.Position = new Vector3(0.5f, 1, 0.5f);
             ball.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
@@ -236,10 +236,10 @@ public sealed class ContactEventTests : IDisposable
         SceneObject? volume = null;
         _host.Load(() =>
         {
-            World.Floor(); // the volume stands on it: faces touch
+            TestWorld.Floor(); // the volume stands on it: faces touch
             volume = Volume(0);
-            World.Box("Shelf", new Vector3(1, 1, 0), new Vector3(1, 1, 1));
-            World.Box("Other", new Vector3(-1, 1, 0), new Vector3(1, 1, 1), trigger: true);
+            TestWorld.Box("Shelf", new Vector3(1, 1, 0), new Vector3(1, 1, 1));
+            TestWorld.Box("Other", new Vector3(-1, 1, 0), new Vector3(1, 1, 1), trigger: true);
         });
 
         _host.Step(2);
@@ -256,9 +256,9 @@ public sealed class ContactEventTests : IDisposable
         SceneObject? player = null, floor = null, closet = null;
         _host.Load(() =>
         {
-            floor = World.Floor();
+            floor = TestWorld.Floor();
             floor.AddComponent<ContactProbe>();
-            closet = World.Box("Closet", new Vector3(3, 1, 0), new Vector3(1, 2, 1));
+            closet = TestWorld.Box("Closet", new Vector3(3, 1, 0), new Vector3(1, 2, 1));
             closet.AddComponent<ContactProbe>();
             player = ProbedPlayer(new Vector3(0, 0.5f, 0));
         });
@@ -283,7 +283,7 @@ public sealed class ContactEventTests : IDisposable
         SceneObject? player = null, ball = null;
         _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             player = ProbedPlayer(Vector3.Zero);
             ball = new SceneObject("Ball");
             ball.Transform.Position = new Vector3(0, 3, 0);
@@ -296,7 +296,7 @@ public sealed class ContactEventTests : IDisposable
 
         Assert.Equal("hit:Player/Player", Hits(ball!));
         Assert.Contains("hit:Ball/Untagged", Hits(player!));
-        Assert.Equal(World.Height + 0.2f, ball!.Transform.Position.Y, 3);
+        Assert.Equal(TestWorld.Height + 0.2f, ball!.Transform.Position.Y, 3);
     }
 
     private sealed class Thrower : Component
@@ -310,12 +310,12 @@ public sealed class ContactEventTests : IDisposable
         SceneObject? volume = null;
         _host.Load(() =>
         {
-            World.Floor();
-            var v = World.Box("Volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+            TestWorld.Floor();
+            var v = TestWorld.Box("Volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
             v.AddComponent<Thrower>();
             v.AddComponent<ContactProbe>();
             volume = v;
-            World.Player(Vector3.Zero);
+            TestWorld.Player(Vector3.Zero);
         });
 
         _host.Step(2);

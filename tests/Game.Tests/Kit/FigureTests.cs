@@ -5,7 +5,7 @@ namespace Game.Tests.Kit;
 
 public sealed class FigureTests : IDisposable
 {
-    private readonly HeadlessHost _host = KitWorld.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 

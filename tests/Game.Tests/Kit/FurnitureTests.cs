@@ -5,7 +5,7 @@ namespace Game.Tests.Kit;
 
 public sealed class FurnitureTests : IDisposable
 {
-    private readonly HeadlessHost _host = KitWorld.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -47,7 +47,7 @@ public sealed class FurnitureTests : IDisposable
         foreach (var from in new[] { centre + front * 3, centre - piece.Transform.Right * 3 })
         {
             var start = new Vector3(from.X, height, from.Z);
-            var hit = KitWorld.Ray(start, new Vector3(centre.X, height, centre.Z));
+            var hit = TestWorld.Ray(start, new Vector3(centre.X, height, centre.Z));
             Assert.True(hit.HasValue, $"{name}: nothing hit from {start}");
             Assert.True(hit.Value.SceneObject == piece || hit.Value.SceneObject.Transform.Parent == piece.Transform, $"{name}: hit {hit.Value.SceneObject.Name}");
         }
