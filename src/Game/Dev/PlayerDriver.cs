@@ -119,7 +119,7 @@ public sealed class PlayerDriver
     {
         _useClock += dt;
         var box = Objects.FindFirst<global::Dialogue>();
-        if (box is { state: 2 })
+        if (box is { state: DialogueState.LineComplete })
         {
             Input.Press(Key.Space);
         }

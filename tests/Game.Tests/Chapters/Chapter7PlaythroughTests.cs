@@ -42,7 +42,7 @@ public sealed class Chapter7PlaythroughTests : IDisposable
 
         // Event 0: walking up to Mabel while looking at her; she has one line, and he stands still for it.
         var walker = _d.Walk(Scene7Route.Stops());
-        Assert.True(WalkUntil(() => chapter.IsNext(Chapter7Step.ThroughTheDoor) && _d.Box!.state == 2), $"Mabel did not speak (event {chapter.eventIndex})");
+        Assert.True(WalkUntil(() => chapter.IsNext(Chapter7Step.ThroughTheDoor) && _d.Box!.state == DialogueState.LineComplete), $"Mabel did not speak (event {chapter.eventIndex})");
         var box = _d.Box!;
         var (code, line) = Lines.Cell(0, 164).Split('|') is [var c, var t] ? (c, t) : ("", "");
         Assert.Equal("3", code);

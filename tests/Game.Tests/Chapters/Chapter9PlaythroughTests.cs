@@ -44,7 +44,7 @@ public sealed class Chapter9PlaythroughTests : IDisposable
         {
             everLoose |= !(player.movement!.lockCam && player.movement.lockMovement && !player.interact!.interactable);
             var slot = box.isDialoging ? StoryDriver.SlotOf(box.text!.Content) : -1;
-            if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != slot)) shown.Add((slot, chapter.eventIndex));
+            if (box.state == DialogueState.LineComplete && (shown.Count == 0 || shown[^1].Slot != slot)) shown.Add((slot, chapter.eventIndex));
             // The loop plays only while its line is in the box, and is gone as that line is dismissed.
             if (music.IsPlaying) musicUnder.Add(slot);
             return chapter.IsNext(Chapter9Step.Ending) && !box.isDialoging && shown.Count > 0 && shown[^1].Slot == 213;

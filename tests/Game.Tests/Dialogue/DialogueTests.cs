@@ -30,7 +30,7 @@ public sealed class DialogueTests : IDisposable
     private void Count() => _callbacks++;
 
     /// <summary>Step until the line on screen is complete and waiting for a press.</summary>
-    private void TypeOut() => Assert.True(_host.StepUntil(() => _box.state == 2, 60));
+    private void TypeOut() => Assert.True(_host.StepUntil(() => _box.state == DialogueState.LineComplete, 60));
 
     [Fact]
     public void A_range_is_typed_advanced_and_completed_with_the_label_above_each_line()
@@ -79,7 +79,7 @@ public sealed class DialogueTests : IDisposable
         _host.Press(Key.Space); // seen by the press test this frame, acted on after the character's wait
         _host.Step();
         Assert.Equal("MOM\n" + Line(1), Shown);
-        Assert.Equal(2, _box.state);
+        Assert.Equal(DialogueState.LineComplete, _box.state);
         _host.Step(5);
         Assert.Equal("MOM\n" + Line(1), Shown);
         _host.Press(Key.Space);
@@ -132,7 +132,7 @@ public sealed class DialogueTests : IDisposable
         _host.Press(Key.Space);
         _host.Step(10);
         Assert.Equal(before, Shown);
-        Assert.Equal(1, _box.state);
+        Assert.Equal(DialogueState.Typing, _box.state);
         Time.TimeScale = 1;
         _host.Step();
         Assert.NotEqual(before, Shown);
