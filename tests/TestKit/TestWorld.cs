@@ -22,7 +22,7 @@ public static class TestWorld
     public const float Radius = 0.3f;
     public const float Height = 1.3f;
 
-    public static HeadlessHost Host() => HeadlessHost.ForTests(frameTime: Step);
+    public static HeadlessHost Host(bool propagateExceptions = true) => HeadlessHost.ForTests(Step, propagateExceptions);
 
     public static SceneObject Box(string name, Vector3 center, Vector3 size, bool trigger = false, float yaw = 0)
     {

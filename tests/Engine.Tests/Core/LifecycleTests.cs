@@ -94,17 +94,26 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_test_host_rethrows_a_step_fault_so_the_test_fails_and_a_game_host_does_not()
+    {
+        _host.Load(() => new SceneObject("bad").AddComponent<Hook>(h => h.Updated = _ => throw new InvalidOperationException("boom")));
+        Assert.Equal("boom", Assert.Throws<InvalidOperationException>(() => _host.Step()).Message);
+        Assert.False(new HostOptions().PropagateExceptions);
+    }
+
+    [Fact]
     public void A_step_that_throws_is_logged_with_its_stack_and_the_frame_goes_on()
     {
+        using var host = HeadlessHost.ForTests(propagateExceptions: false); // the game's way: the fault is logged
         var after = 0;
-        _host.Load(() =>
+        host.Load(() =>
         {
             new SceneObject("bad").AddComponent<Hook>(h => h.Updated = _ => throw new InvalidOperationException("boom"));
             new SceneObject("good").AddComponent<Hook>(h => h.Updated = _ => after++);
         });
-        _host.Step(2);
+        host.Step(2);
         Assert.Equal(2, after);
-        var error = Assert.Single(_host.Errors.Distinct());
+        var error = Assert.Single(host.Errors.Distinct());
         Assert.Contains("boom", error);
         Assert.Contains("bad (Hook)", error);
         Assert.Contains("at ", error); // the stack

@@ -307,8 +307,9 @@ public sealed class ContactEventTests : IDisposable
     [Fact]
     public void A_receiver_that_throws_is_logged_and_the_others_still_hear()
     {
+        using var host = TestWorld.Host(propagateExceptions: false); // the game's way: the fault is logged
         SceneObject? volume = null;
-        _host.Load(() =>
+        host.Load(() =>
         {
             TestWorld.Floor();
             var v = TestWorld.Box("Volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
@@ -318,9 +319,9 @@ public sealed class ContactEventTests : IDisposable
             TestWorld.Player(Vector3.Zero);
         });
 
-        _host.Step(2);
+        host.Step(2);
 
         Assert.Equal("enter:Player stay:Player", Triggers(volume!));
-        Assert.Contains(_host.Errors, e => e.Contains("boom"));
+        Assert.Contains(host.Errors, e => e.Contains("boom"));
     }
 }

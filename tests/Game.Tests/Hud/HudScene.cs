@@ -49,7 +49,7 @@ internal sealed class HudScene : IDisposable
     public HudScene(Action? content = null, float frameTime = 1f / 60f)
     {
         GameContent.Register();
-        Host = HeadlessHost.ForTests(frameTime, propagateExceptions: true);
+        Host = HeadlessHost.ForTests(frameTime);
         ControlManager? root = null;
         Load(() =>
         {

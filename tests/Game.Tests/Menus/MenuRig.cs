@@ -34,7 +34,7 @@ internal sealed class MenuRig : IDisposable
         GameContent.Register();
         // A stand-in for the first chapter until the story registers its own.
         if (!SceneRegistry.Contains("Scene1")) SceneRegistry.Register("Scene1", () => new SceneObject("Chapter 1"));
-        Host = host ?? HeadlessHost.ForTests(propagateExceptions: true);
+        Host = host ?? HeadlessHost.ForTests();
         Host.Runtime.Audio.Backend = Sounds;
         if (!services) return;
         Load(() =>
