@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Game.Menus;
+using Game.Player;
 using Raylib_cs;
 
 namespace Bench;

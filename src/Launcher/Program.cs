@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
+using Game;
+using Game.Menus;
 using Tavro.Platform.Simulated;
 
 namespace Launcher;
