@@ -17,7 +17,7 @@ public sealed class DestroyTests : IDisposable
         SceneObject? parent = null, child = null;
         Probe? childProbe = null;
         var steps = 0;
-        SceneRegistry.Register("destroy", () =>
+        _host.Load(() =>
         {
             parent = new SceneObject("parent");
             child = new SceneObject("child");
@@ -36,7 +36,6 @@ public sealed class DestroyTests : IDisposable
                 Assert.DoesNotContain("c.destroyed", Probe.Journal);
             });
         });
-        _host.Load("destroy");
         _host.Step(2);
         Assert.EndsWith("c.disable c.destroyed", string.Join(" ", Probe.Journal));
         Assert.DoesNotContain(_host.Runtime.AllObjects, o => o.Name is "parent" or "child");
@@ -64,12 +63,11 @@ public sealed class DestroyTests : IDisposable
     public void Destroying_or_deactivating_the_owner_ends_its_routines()
     {
         Looper? a = null, b = null;
-        SceneRegistry.Register("routine-owner", () =>
+        _host.Load(() =>
         {
             a = new SceneObject("a").AddComponent<Looper>();
             b = new SceneObject("b").AddComponent<Looper>();
         });
-        _host.Load("routine-owner");
         _host.Step(3);
         a!.SceneObject.Destroy();
         b!.SceneObject.SetActive(false);
@@ -90,8 +88,7 @@ public sealed class DestroyTests : IDisposable
     public void Destroying_one_component_keeps_its_object()
     {
         Probe? p = null;
-        SceneRegistry.Register("destroy-component", () => p = new SceneObject("o").AddComponent<Probe>(x => x.Label = "p"));
-        _host.Load("destroy-component");
+        _host.Load(() => p = new SceneObject("o").AddComponent<Probe>(x => x.Label = "p"));
         var owner = p!.SceneObject;
         p.Destroy();
         Assert.False(p.IsAlive());
