@@ -169,8 +169,20 @@ public static class Scene2Closet
 
     private const int TexW = 128, TexH = 208;
 
-    // Painted once per process: every load of the scene shows the same pictures.
-    private static readonly Lazy<Texture> s_forestFar = new(ForestFar), s_forestNear = new(ForestNear), s_seaFar = new(SeaFar), s_swell = new(Swell);
+    // The painted views are the same on every load: made once per process (and ahead, see MakeAhead).
+    private static readonly Lazy<Texture> s_forestFar = new(ForestFar);
+    private static readonly Lazy<Texture> s_forestNear = new(ForestNear);
+    private static readonly Lazy<Texture> s_seaFar = new(SeaFar);
+    private static readonly Lazy<Texture> s_swell = new(Swell);
+
+    /// <summary>Make the painted views now (from any thread), so loading the scene finds them ready.</summary>
+    internal static void MakeAhead()
+    {
+        _ = s_forestFar.Value;
+        _ = s_forestNear.Value;
+        _ = s_seaFar.Value;
+        _ = s_swell.Value;
+    }
 
     private static Texture ForestFar()
     {
