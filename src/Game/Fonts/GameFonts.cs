@@ -1,6 +1,8 @@
 using System.Reflection;
 using Engine;
 
+namespace Game.Fonts;
+
 /// <summary>
 /// The game's twelve font families, subsets of the Noto fonts built into the game (see
 /// Assets/Fonts/OFL.txt and tools/fonts/subset.py). Registered as the assets "Fonts/&lt;family&gt;";

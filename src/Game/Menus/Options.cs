@@ -1,3 +1,9 @@
+using Game.Fonts;
+using Game.Hud;
+using Game.Player;
+
+namespace Game.Menus;
+
 /// <summary>
 /// The settings: the main menu's settings panel (<see cref="active"/> false) and, in the story
 /// scenes and the gallery, the pause menu (<see cref="active"/> true). Keeps the language, the

@@ -1,4 +1,10 @@
 using System.Collections;
+using Game.Dialogues;
+using Game.Fonts;
+using Game.Menus;
+using Game.Player;
+
+namespace Game.World;
 
 /// <summary>
 /// The mother's letter: a panel with story slot 44, shown whole. It locks the player while it is

@@ -1,4 +1,11 @@
 using System.Collections;
+using Game.Chapters.Chapter4;
+using Game.Dialogues;
+using Game.Fonts;
+using Game.Menus;
+using Game.Player;
+
+namespace Game.World;
 
 /// <summary>
 /// The spell of chapter 4, on the same object as the spell's usable object: reading it shows the

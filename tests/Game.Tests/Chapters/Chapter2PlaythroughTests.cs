@@ -14,7 +14,7 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         Enumerable.Range(21, 66).Where(slot => slot != Note.LetterSlot).Select(slot => Lines.Cell(0, slot).Split('|')[^1]);
 
     /// <summary>A finished line as the box shows it, without the speaker and the invisible rest.</summary>
-    private static string Shown(global::Dialogue box) =>
+    private static string Shown(global::Game.Dialogues.Dialogue box) =>
         box.text!.Content[(box.text.Content.IndexOf('\n') + 1)..].Replace("<color=#00000000>", "");
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class StoryDriver : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public global::Dialogue? Box => Objects.FindFirst<global::Dialogue>();
+    public global::Game.Dialogues.Dialogue? Box => Objects.FindFirst<global::Game.Dialogues.Dialogue>();
 
     /// <summary>The player at the keys, once <see cref="Walk"/> has given it a way.</summary>
     public PlayerDriver? Player { get; private set; }

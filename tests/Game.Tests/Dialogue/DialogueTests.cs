@@ -4,7 +4,7 @@ namespace Game.Tests.DialogueBox;
 public sealed class DialogueTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.ForTests(frameTime: 0.1f);
-    private readonly global::Dialogue _box;
+    private readonly global::Game.Dialogues.Dialogue _box;
     private readonly ControlManager _hud;
     private int _callbacks;
 
@@ -17,10 +17,10 @@ public sealed class DialogueTests : IDisposable
             var next = new SceneObject("NextBtn");
             next.Transform.SetParent(hud.Transform);
             hud.AddComponent<ControlManager>(c => c.NextBtn = next);
-            global::DialogueBox.Create().loadSpeed = 0.1f;
+            global::Game.Prefabs.DialogueBox.Create().loadSpeed = 0.1f;
         });
         _host.Load("dialogue-test");
-        _box = Objects.FindFirst<global::Dialogue>()!;
+        _box = Objects.FindFirst<global::Game.Dialogues.Dialogue>()!;
         _hud = ControlManager.instance!;
     }
 
@@ -111,7 +111,7 @@ public sealed class DialogueTests : IDisposable
     [ExecutionOrder(-50)]
     public sealed class Starter : Component
     {
-        public global::Dialogue? box;
+        public global::Game.Dialogues.Dialogue? box;
         public Action? onStart;
         public bool armed;
 
@@ -215,7 +215,7 @@ public sealed class DialogueTests : IDisposable
         var expected = 0;
         for (var i = 0; i < line.Length; i++)
         {
-            if (!global::Dialogue.excludedChars.Contains(line[i])) expected++;
+            if (!global::Game.Dialogues.Dialogue.excludedChars.Contains(line[i])) expected++;
             Assert.Equal(expected, plays[i]);
         }
     }

@@ -84,7 +84,7 @@ internal sealed class MenuRig : IDisposable
         Hud = HudPrefab.Create();
         new SceneObject("Floor").AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 0.2f, 20));
         Player = PlayerPrefab.Create(new Vector3(0, 0.1f, 0), new Vector3(0, 1.2f, 0), new Vector3(0, 1.2f, 2));
-        Dialogue = global::DialogueBox.Create();
+        Dialogue = global::Game.Prefabs.DialogueBox.Create();
         Pause = PauseMenuPrefab.Create();
         more?.Invoke();
     });

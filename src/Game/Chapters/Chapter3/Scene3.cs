@@ -1,0 +1,164 @@
+using Game.Dialogues;
+using Game.Effects;
+using Game.Hud;
+using Game.Kit;
+using Game.Prefabs;
+using Game.World;
+
+namespace Game.Chapters.Chapter3;
+
+/// <summary>
+/// "Scene3", chapter 3: Leo comes out of a closet into Greyhand's house, a grey room heaped with
+/// lost things. He is free at once; the cat on the old trunk is the way on: using her plays the
+/// opening cutscene, in which she talks three times and sends him down the hall. There a closet
+/// has appeared; walking towards it plays the cutscene "Scene5", in which a lost kid steps out and
+/// warns him; stepping into the closet ends the chapter.
+/// </summary>
+public sealed class Scene3 : SceneDefinition
+{
+    public const string SceneName = "Scene3";
+    public const string NextScene = "Scene4";
+
+    /// <summary>The cat's cutscene, the scene's preset.</summary>
+    public const string OpeningCutscene = "Opening3";
+
+    /// <summary>The cutscene <see cref="Chapter3Step.TheKid"/> plays: the kid comes out of the closet.</summary>
+    public const string KidCutscene = "Scene5";
+
+    public const string MusicClip = "WindCloset";
+
+    public const string CatHint = "The cat on the old trunk is watching you. Go and talk to her.";
+    public const string ClosetHint = "Go down the hall and step into the closet at its end.";
+
+    // Leo comes out of the closet on the south wall and looks into the room, towards the cat.
+    internal static readonly Vector3 StartPosition = new(1.5f, 0, 1.55f);
+    internal static readonly Vector3 StartEye = StartPosition + new Vector3(0, PlayerPrefab.EyeHeight, 0);
+    internal static readonly Vector3 StartLook = new(4.2f, 0.85f, 3.2f);
+
+    // When the cat has sent him on: facing her by the doorway to the hall.
+    internal static readonly Vector3 ArrangePosition = new(3.25f, 0, 2.55f);
+    internal static readonly Vector3 ArrangeEye = ArrangePosition + new Vector3(0, PlayerPrefab.EyeHeight, 0);
+    internal static readonly Vector3 ArrangeLook = new(4.1f, 0.45f, 4.6f);
+
+    /// <summary>The volume across the hall that brings the kid: Leo's feet are put at its middle.</summary>
+    internal static readonly Vector3 TriggerCentre = new(Scene3House.HallX, 0, 9.0f);
+    internal static readonly Vector3 TriggerSize = new(1.5f, 2f, 0.8f);
+
+    public override string Name => SceneName;
+
+    public static void Register()
+    {
+        SceneRegistry.Register(new Scene3());
+        Scene3Cutscenes.Register();
+    }
+
+    public override void Build()
+    {
+        var house = Scene3House.Build();
+        StoryScene.GreyAir();
+
+        var pieces = StoryScene.Common(StartPosition, StartEye, StartLook);
+        pieces.Hud.ShowControlsForFreePlay();
+        var player = pieces.Player;
+        player.arrPos!.Position = ArrangePosition;
+        player.arrEye!.Position = ArrangeEye;
+        player.arrLookDir!.Position = ArrangeLook;
+
+        // The cat keeps her yellow eyes: she is the one thing in the room that looks back.
+        var room = house.LostRoom.Root.Transform;
+        var cat = Figures.Cat(room, Scene3House.CatSeat, 242, palette: KitMaterials.Home);
+        cat.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.RaycastTarget = true;
+            c.Center = new Vector3(0, 0.27f, 0.05f);
+            c.Size = new Vector3(0.36f, 0.56f, 0.46f);
+        });
+        var catUse = cat.AddComponent<InteractObject>(i => i.interactable = true);
+        var catWalking = Figures.Cat(room, Scene3House.CatSeat, 242, FigurePose.Standing, palette: KitMaterials.Home);
+        catWalking.Name = Scene3Cutscenes.CatWalking;
+        catWalking.SetActive(false);
+
+        var closet = house.HallCloset;
+        var hall = house.Hall.Root.Transform;
+        var kid = Figures.Kid(hall, closet.Transform.LocalPosition + new Vector3(0, 0, 0.34f), 180, palette: house.Palette);
+        kid.SetActive(false);
+        var stepIn = KitPlace.Child("Step In", closet.Transform, new Vector3(0, 1f, 0.47f));
+        stepIn.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.RaycastTarget = false;
+            c.Size = new Vector3(1.1f, 2f, 0.3f);
+        });
+        var stepInVolume = stepIn.AddComponent<TriggerCol>();
+        closet.SceneObject.SetActive(false);
+
+        var trigger = new SceneObject("Trigger");
+        trigger.Transform.Position = TriggerCentre;
+        trigger.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.RaycastTarget = false;
+            c.Center = new Vector3(0, TriggerSize.Y / 2, 0);
+            c.Size = TriggerSize;
+        });
+        var triggerVolume = trigger.AddComponent<TriggerCol>();
+        trigger.SetActive(false);
+
+        var black = FadePrefab.Create(player.cam!, opacity: 1f).SceneObject;
+        black.Name = "Black";
+        black.SetActive(false);
+
+        var music = new SceneObject("Music");
+        music.AddComponent<AudioSource>(s => s.Volume = 0.5f);
+        var musicPlayer = music.AddComponent<SFX>();
+
+        var chapter = new SceneObject("Chapter 3");
+        var director = chapter.AddComponent<CutscenePlayer>(p =>
+        {
+            p.Asset = Cutscene.Load(OpeningCutscene);
+            p.Bind("Cat", cat).Bind(Scene3Cutscenes.CatWalking, catWalking).Bind("Closet", closet).Bind("Kid", kid);
+        });
+        var manager = chapter.AddComponent<Manager3>(m =>
+        {
+            m.director = director;
+            m.dialogue = pieces.Dialogue;
+            m.cat = catUse;
+            m.closet = closet.SceneObject;
+            m.trigger = trigger;
+            m.black = black;
+            m.music = music;
+        });
+        StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        StoryScene.FirstHintOnArrival(chapter, player, Chapter3Hint.Cat);
+        catUse.action.Add(manager.At(Chapter3Step.MeetCat));
+        triggerVolume.action.Add(manager.At(Chapter3Step.TheKid));
+        stepInVolume.action.Add(manager.At(Chapter3Step.StepIn));
+
+        chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
+        [
+            HudHintMarkers.Hint(Chapter3Hint.Cat, CatHint, cat.Transform, new Vector3(0, 0.6f, 0)),
+            HudHintMarkers.Hint(Chapter3Hint.Closet, ClosetHint, closet.Transform, new Vector3(0, 1.4f, 0)),
+        ]));
+        chapter.AddComponent<Arrival>(a =>
+        {
+            a.music = musicPlayer;
+            a.fade = pieces.Fade;
+        });
+    }
+
+    /// <summary>As Leo arrives: the house's wind starts, and the black he came through lifts.</summary>
+    public sealed class Arrival : Component
+    {
+        public SFX? music;
+        public Fade? fade;
+
+        protected override void OnStart()
+        {
+            music.Live()?.PlaySoundLoop(MusicClip);
+            if (fade.Live() is not { } cover) return;
+            cover.fade = 1f;
+            cover.GetComponent<Animator>()?.Play(FadePrefab.FadeInState);
+        }
+    }
+}
