@@ -1,4 +1,23 @@
 using Engine;
+using Game.Audio;
+using Game.Chapters.Chapter1;
+using Game.Chapters.Chapter10;
+using Game.Chapters.Chapter2;
+using Game.Chapters.Chapter3;
+using Game.Chapters.Chapter4;
+using Game.Chapters.Chapter5;
+using Game.Chapters.Chapter6;
+using Game.Chapters.Chapter7;
+using Game.Chapters.Chapter8;
+using Game.Chapters.Chapter9;
+using Game.Dev;
+using Game.Effects;
+using Game.Fonts;
+using Game.Kit;
+using Game.Menus;
+using Game.Prefabs;
+
+namespace Game;
 
 /// <summary>Registers every scene and asset of the game with the engine (once per process).</summary>
 public static class GameContent

@@ -8,7 +8,7 @@ using Engine.Desktop;
 namespace Engine.Desktop.Tests;
 
 /// <summary>
-/// The child process of the window tests: opens the real window on the test room, applies the
+/// The child process of the window tests: opens the real window on the probe room, applies the
 /// variant asked for, plays a one-shot and a looping sound, and saves the last frame.
 /// Arguments: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect] [--fade ALPHA]
 /// [--reload-at FRAME] (the room loads itself again at the end of that frame) [--reports] (a line per frame: "frame N held=B loaded=NAME")
@@ -48,7 +48,7 @@ public static class WindowProbe
             return 2;
         }
 
-        DevTestRoom.Register();
+        ProbeRoom.Register();
         var home = Path.Combine(Path.GetTempPath(), "window-probe-" + Guid.NewGuid().ToString("N"));
         using var host = new DesktopHost(new HostOptions { HomeOverride = home, ProductName = "Window probe", FileLog = false }, new DesktopOptions
         {
@@ -67,7 +67,7 @@ public static class WindowProbe
             },
             FrameReports = reports ? r => Console.WriteLine($"frame {r.Frame} held={r.HeldPicture} loaded={r.LoadedScene ?? "-"}") : null,
         });
-        var code = host.Run(DevTestRoom.SceneName);
+        var code = host.Run(ProbeRoom.SceneName);
         try
         {
             Directory.Delete(home, recursive: true);
