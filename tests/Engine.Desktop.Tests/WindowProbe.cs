@@ -126,7 +126,7 @@ public sealed class ReloadAt : Component
 
     protected internal override void OnUpdate()
     {
-        if (Time.FrameCount == Frame) Runtime.Require().RequestSceneLoad(DevTestRoom.SceneName);
+        if (Time.FrameCount == Frame) Runtime.Require().RequestSceneLoad(ProbeRoom.SceneName);
     }
 }
 

@@ -51,7 +51,7 @@ public sealed class WindowTests : IDisposable
         var (code, output) = ProbeRunner.Run("--shot", Path.Combine(_dir, "after-load.png"), "--frames", "20", "--reload-at", "10", "--reports");
         Assert.True(code == 0, $"The window probe failed with exit code {code}:\n{output}");
         var frames = output.Split('\n').Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(["frame 10 held=True loaded=" + DevTestRoom.SceneName], frames.Where(l => l.Contains("held=True", StringComparison.Ordinal)));
+        Assert.Equal(["frame 10 held=True loaded=" + ProbeRoom.SceneName], frames.Where(l => l.Contains("held=True", StringComparison.Ordinal)));
         Assert.Contains("frame 11 held=False loaded=-", frames);
 
         // Shot on the held frame itself: the room as drawn the frame before, not an empty screen.
