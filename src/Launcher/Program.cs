@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using Game;
+using Game.Dev;
 using Game.Menus;
 using Tavro.Platform.Simulated;
 

@@ -8,7 +8,7 @@ using Engine.Desktop;
 namespace Engine.Desktop.Tests;
 
 /// <summary>
-/// The child process of the window tests: opens the real window on the test room, applies the
+/// The child process of the window tests: opens the real window on the probe room, applies the
 /// variant asked for, plays a one-shot and a looping sound, and saves the last frame.
 /// Arguments: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect] [--fade ALPHA]
 /// </summary>
@@ -43,7 +43,7 @@ public static class WindowProbe
             return 2;
         }
 
-        DevTestRoom.Register();
+        ProbeRoom.Register();
         var home = Path.Combine(Path.GetTempPath(), "window-probe-" + Guid.NewGuid().ToString("N"));
         using var host = new DesktopHost(new HostOptions { HomeOverride = home, ProductName = "Window probe", FileLog = false }, new DesktopOptions
         {
@@ -54,7 +54,7 @@ public static class WindowProbe
             RenderScale = 1f,
             AfterLoad = runtime => Adjust(runtime, brightness, profile, redEffect, fade),
         });
-        var code = host.Run(DevTestRoom.SceneName);
+        var code = host.Run(ProbeRoom.SceneName);
         try
         {
             Directory.Delete(home, recursive: true);

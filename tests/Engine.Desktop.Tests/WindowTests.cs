@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Engine.Desktop.Tests;
 
-/// <summary>The real window under a (virtual) display: the test room drawn, and the screen-wide settings changing its pixels.</summary>
+/// <summary>The real window under a (virtual) display: the probe room drawn, and the screen-wide settings changing its pixels.</summary>
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "window-tests-" + Guid.NewGuid().ToString("N"));

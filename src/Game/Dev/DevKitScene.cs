@@ -58,6 +58,7 @@ public static class DevKitScene
             c.Background = Color.Hex("#05070b");
         });
         var g = GalleryAt;
+        camera.AddComponent<DevLook>();
         camera.AddComponent<DevKitCamera>(d =>
         {
             d.views =
@@ -186,7 +187,7 @@ public static class DevKitScene
     }
 }
 
-/// <summary>The developer camera of "DevKit": named viewpoints, each with the area it shows, and a free look.</summary>
+/// <summary>The developer camera of "DevKit": named viewpoints, each with the area it shows; the free look is its <see cref="DevLook"/>.</summary>
 public sealed class DevKitCamera : Component
 {
     public sealed record View(string Name, SceneObject Area, Vector3 Position, Vector3 LookAt, bool Fog = true);
@@ -195,10 +196,6 @@ public sealed class DevKitCamera : Component
 
     public View[] views = [];
     public string? startView;
-    public float sensitivity = 2f;
-    public float speed = 1.5f;
-
-    private float _pitch, _yaw;
 
     public int Current { get; private set; } = -1;
 
@@ -212,9 +209,7 @@ public sealed class DevKitCamera : Component
         if (SceneLighting.Current is { } air) air.Fog = view.Fog;
         Transform.Position = view.Position;
         Transform.LookAt(view.LookAt);
-        var e = Transform.EulerAngles;
-        _pitch = e.X > 180 ? e.X - 360 : e.X;
-        _yaw = e.Y;
+        GetComponent<DevLook>()?.FollowTransform();
     }
 
     protected override void OnStart()
@@ -236,16 +231,5 @@ public sealed class DevKitCamera : Component
         {
             if (Input.GetKeyDown(s_keys[i])) Show(i);
         }
-        if (Input.GetMouseButtonDown(0)) Input.CursorLock = CursorLockMode.Locked;
-        if (Input.GetKeyDown(Key.Escape)) Input.CursorLock = CursorLockMode.None;
-        if (Input.CursorLock == CursorLockMode.Locked)
-        {
-            _yaw += Input.GetAxis(Axes.MouseX) * sensitivity;
-            _pitch = Math.Clamp(_pitch - Input.GetAxis(Axes.MouseY) * sensitivity, -85f, 85f);
-            Transform.Rotation = Rotations.FromEuler(_pitch, _yaw);
-        }
-        var flat = Rotations.FromEuler(0, _yaw);
-        var move = Vector3.Transform(new Vector3(Input.GetAxisRaw(Axes.Horizontal), 0, Input.GetAxisRaw(Axes.Vertical)), flat);
-        if (move != Vector3.Zero) Transform.Position += Vector3.Normalize(move) * speed * Time.DeltaTime;
     }
 }

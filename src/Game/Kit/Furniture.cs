@@ -32,6 +32,12 @@ public static class Furniture
     /// <summary>Worktop of <see cref="KitchenCounter"/> and <see cref="Stove"/>.</summary>
     public const float CounterHeight = 0.92f;
 
+    /// <summary>Lid top of <see cref="Trunk"/> (a cat can sit on it).</summary>
+    public const float TrunkHeight = 0.5f;
+
+    /// <summary>Top of the stack of <see cref="Suitcases"/>.</summary>
+    public const float SuitcasesHeight = 0.54f;
+
     /// <summary>A child's pine bed, head at the back (−Z): posts with round knobs, mattress, blue blanket, pillow.</summary>
     public static SceneObject ChildBed(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
@@ -452,6 +458,118 @@ public static class Furniture
                 .Box(new Vector3(x, -0.1f, 0.07f), new Vector3(0.014f, 0.012f, 0.19f), new Vector3(-40, 0, 0), 0);
         }
         return KitPiece.Done(root, parts, new Vector3(0, -0.03f, depth * 0.5f), new Vector3(width, 0.07f, depth));
+    }
+
+    /// <summary>An old travel trunk: a wooden box with iron bands and corners, a brass lock at the front.</summary>
+    public static SceneObject Trunk(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
+    {
+        var (root, parts, m) = KitPiece.Begin("Trunk", parent, position, yaw, palette);
+        const float w = 0.85f, d = 0.5f, h = TrunkHeight;
+        parts[m.DarkWood].Box(new Vector3(0, h * 0.45f, 0), new Vector3(w, h * 0.9f, d))
+            .Box(new Vector3(0, h * 0.95f, 0), new Vector3(w + 0.01f, h * 0.1f, d + 0.01f));
+        foreach (var x in new[] { -w * 0.3f, w * 0.3f })
+        {
+            parts[m.Iron].Box(new Vector3(x, h * 0.5f, 0), new Vector3(0.04f, h + 0.006f, d + 0.012f), default, 0);
+        }
+        foreach (var x in new[] { -w * 0.5f, w * 0.5f })
+        {
+            parts[m.Iron].Box(new Vector3(x, h * 0.5f, 0), new Vector3(0.012f, h + 0.004f, d + 0.004f), default, 0)
+                .Box(new Vector3(x * 0.96f, h * 0.5f, 0), new Vector3(0.06f, 0.04f, d + 0.014f), new Vector3(0, 0, 90), 0);
+        }
+        parts[m.Brass].Box(new Vector3(0, h * 0.82f, d * 0.5f + 0.008f), new Vector3(0.07f, 0.08f, 0.016f), default, 0);
+        return KitPiece.Done(root, parts, new Vector3(0, h * 0.5f, 0), new Vector3(w, h, d));
+    }
+
+    /// <summary>Three suitcases stacked against a wall, each a little askew, with handles and brass locks; the stack is <see cref="SuitcasesHeight"/> high.</summary>
+    public static SceneObject Suitcases(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
+    {
+        var (root, parts, m) = KitPiece.Begin("Suitcases", parent, position, yaw, palette);
+        var y = 0f;
+        // Heights add up to SuitcasesHeight.
+        foreach (var (w, hh, d, turn, skin) in new[] { (0.7f, 0.2f, 0.45f, 0f, m.Leather), (0.6f, 0.18f, 0.4f, 7f, m.Cardboard), (0.48f, 0.16f, 0.34f, -9f, m.FatherTrousers) })
+        {
+            var e = new Vector3(0, turn, 0);
+            var q = Rotations.FromEuler(e);
+            parts[skin].Box(new Vector3(0, y + hh * 0.5f, 0), new Vector3(w, hh, d), e);
+            parts[m.Brass].Box(new Vector3(0, y + hh * 0.5f, 0) + Vector3.Transform(new Vector3(0, 0, d * 0.5f + 0.005f), q), new Vector3(0.12f, 0.02f, 0.012f), e, 0);
+            parts[m.Leather].Limb(new Vector3(0, y + hh * 0.5f, 0) + Vector3.Transform(new Vector3(-0.06f, 0.025f, d * 0.5f + 0.02f), q),
+                new Vector3(0, y + hh * 0.5f, 0) + Vector3.Transform(new Vector3(0.06f, 0.025f, d * 0.5f + 0.02f), q), 0.01f, 0.01f, true, 6);
+            y += hh;
+        }
+        return KitPiece.Done(root, parts, new Vector3(0, y * 0.5f, 0), new Vector3(0.7f, y, 0.45f));
+    }
+
+    /// <summary>A tin umbrella stand with three furled umbrellas leaning in it.</summary>
+    public static SceneObject UmbrellaStand(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
+    {
+        var (root, parts, m) = KitPiece.Begin("Umbrella stand", parent, position, yaw, palette);
+        parts[m.Iron].Add(Primitives.TwoSided(Primitives.Cone(0.12f, 0.13f, 0.5f, 18, caps: false)), new Vector3(0, 0.25f, 0))
+            .Add(Primitives.Cylinder(0.12f, 0.01f, 18), new Vector3(0, 0.005f, 0));
+        foreach (var (lean, turn, canopy) in new[] { (12f, 20f, m.Curtain), (9f, 150f, m.GreyCoat), (14f, 260f, m.CurtainWarm) })
+        {
+            var u = new KitThing();
+            Oddments.ClosedUmbrella(u, canopy, m);
+            // Stood on its tip: the handle up.
+            u.Into(parts, Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(90 - lean, 0, 0)) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(0, turn, 0))
+                * Matrix4x4.CreateTranslation(0, 0.42f, 0));
+        }
+        return KitPiece.Done(root, parts, new Vector3(0, 0.45f, 0), new Vector3(0.28f, 0.9f, 0.28f));
+    }
+
+    /// <summary>A bentwood coat stand with coats hanging from two of its hooks.</summary>
+    public static SceneObject CoatStand(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
+    {
+        var (root, parts, m) = KitPiece.Begin("Coat stand", parent, position, yaw, palette);
+        var wood = parts[m.DarkWood];
+        wood.Limb(new Vector3(0, 0, 0), new Vector3(0, 1.8f, 0), 0.022f, 0.018f, true, 10);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = i * 90f + 45f;
+            var dir = Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(0, a, 0));
+            wood.Limb(new Vector3(0, 0.32f, 0), dir * 0.3f + new Vector3(0, 0.01f, 0), 0.015f, 0.012f, true, 6)
+                .Limb(new Vector3(0, 1.62f, 0), dir * 0.16f + new Vector3(0, 1.7f, 0), 0.011f, 0.009f, true, 6);
+        }
+        foreach (var (a, cloth) in new[] { (45f, m.GreyCoat), (225f, m.MotherCardigan) })
+        {
+            var dir = Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(0, a, 0));
+            Oddments.HangingCoat(parts, dir * 0.16f + new Vector3(0, 1.7f, 0), a, cloth);
+        }
+        return KitPiece.Done(root, parts, new Vector3(0, 0.9f, 0), new Vector3(0.4f, 1.8f, 0.4f));
+    }
+
+    /// <summary>A rail of hooks on a wall, three coats hanging from it; <paramref name="position"/> is the middle of the rail's back on the wall's face.</summary>
+    public static SceneObject CoatHooks(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
+    {
+        var (root, parts, m) = KitPiece.Begin("Coat hooks", parent, position, yaw, palette);
+        parts[m.DarkWood].Box(new Vector3(0, 0, 0.012f), new Vector3(0.9f, 0.09f, 0.024f));
+        foreach (var (x, cloth) in new[] { (-0.3f, m.Uniform), (0f, m.FatherJumper), (0.3f, m.GreyCoat) })
+        {
+            parts[m.Iron].Limb(new Vector3(x, 0, 0.02f), new Vector3(x, 0.03f, 0.08f), 0.007f, 0.007f, true, 6);
+            Oddments.HangingCoat(parts, new Vector3(x, 0.02f, 0.12f), 0, cloth);
+        }
+        return KitPiece.Done(root, parts);
+    }
+
+    /// <summary>A panelled door in its casing, set flat against a wall (<paramref name="position"/> on the wall's face at the floor): there is nothing behind it, and it does not open.</summary>
+    public static SceneObject ShutDoor(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
+    {
+        var (root, parts, m) = KitPiece.Begin("Shut door", parent, position, yaw, palette);
+        const float w = 0.86f, h = 2.05f, casing = 0.07f;
+        parts[m.PaintedWood].Box(new Vector3(-(w + casing) * 0.5f, (h + casing) * 0.5f, 0.012f), new Vector3(casing, h + casing, 0.024f))
+            .Box(new Vector3((w + casing) * 0.5f, (h + casing) * 0.5f, 0.012f), new Vector3(casing, h + casing, 0.024f))
+            .Box(new Vector3(0, h + casing * 0.5f, 0.012f), new Vector3(w + casing * 2, casing, 0.024f));
+        var panel = parts[m.DarkWood];
+        panel.Box(new Vector3(0, h * 0.5f, 0.018f), new Vector3(w, h, 0.036f));
+        foreach (var (y, ph) in new[] { (h * 0.72f, h * 0.36f), (h * 0.26f, h * 0.32f) })
+        {
+            foreach (var x in new[] { -w * 0.22f, w * 0.22f })
+            {
+                panel.Box(new Vector3(x, y, 0.04f), new Vector3(w * 0.34f, ph, 0.012f));
+            }
+        }
+        parts[m.Brass].Ellipsoid(new Vector3(w * 0.38f, 1.0f, 0.06f), new Vector3(0.025f))
+            .Add(Primitives.Cylinder(0.035f, 0.006f, 12), new Vector3(w * 0.38f, 1.0f, 0.038f), new Vector3(90, 0, 0));
+        return KitPiece.Done(root, parts, new Vector3(0, h * 0.5f, 0.03f), new Vector3(w + casing * 2, h, 0.06f));
     }
 
     /// <summary>A gallery plinth, <paramref name="height"/> high, with a foot and a cap; stand an exhibit at <c>position + (0, height, 0)</c>.</summary>

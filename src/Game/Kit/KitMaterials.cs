@@ -35,6 +35,27 @@ public sealed class KitMaterials
 
     public bool IsGrey { get; }
 
+    /// <summary>
+    /// Make every texture of both palettes now (from any thread), so the first scene built from the
+    /// kit finds them in the cache. The materials made on the way are thrown away: each runtime
+    /// makes its own.
+    /// </summary>
+    internal static void MakeTexturesAhead()
+    {
+        foreach (var palette in new[] { new KitMaterials(false), new KitMaterials(true) })
+        {
+            foreach (var property in typeof(KitMaterials).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                if (property.PropertyType == typeof(Material)) property.GetValue(palette);
+            }
+            for (var i = 0; i < 4; i++)
+            {
+                palette.Book(i);
+                palette.Painting(i);
+            }
+        }
+    }
+
     /// <summary>A colour as this palette shows it: unchanged at home, nearly grey, darker and a little blue in the grey world.</summary>
     public Color Tone(Color c)
     {
@@ -59,6 +80,41 @@ public sealed class KitMaterials
         m.Emission = source.Emission;
         m.Texture = source.Texture;
         return m;
+    }
+
+    /// <summary>
+    /// Repaints a piece that brings its own colours (the door and closet prefabs) in this palette:
+    /// each of its materials is swapped for a toned copy, its textures toned too unless
+    /// <paramref name="textures"/> is false, and every colour times <paramref name="tint"/> when given.
+    /// </summary>
+    public void Repaint(SceneObject piece, Color? tint = null, bool textures = true)
+    {
+        var copies = new Dictionary<Material, Material>(ReferenceEqualityComparer.Instance);
+        foreach (var renderer in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (renderer.SharedMaterial is not { } source) continue;
+            if (!copies.TryGetValue(source, out var copy))
+            {
+                copy = Copy(source);
+                copy.Color = tint is { } t ? Tone(source.Color) * t : Tone(source.Color);
+                copy.Emission = Tone(source.Emission);
+                if (textures && source.Texture is { } texture) copy.Texture = _toned.GetValue(texture, Toned);
+                copies[source] = copy;
+            }
+            renderer.SharedMaterial = copy;
+        }
+    }
+
+    private readonly ConditionalWeakTable<Texture, Texture> _toned = new();
+
+    private Texture Toned(Texture source)
+    {
+        var rgba = (byte[])source.Rgba.Clone();
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = Tone(Color.FromBytes(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3])).ToBytes();
+        }
+        return new Texture(source.Name + " (toned)", source.Width, source.Height, rgba) { Repeat = source.Repeat, Smooth = source.Smooth };
     }
 
     // ------------------------------------------------------------------ floors, walls, ceilings

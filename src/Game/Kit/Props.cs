@@ -167,6 +167,18 @@ public static class Props
         return KitPiece.Done(root, parts);
     }
 
+    /// <summary>The height of <see cref="BookPile"/>.</summary>
+    public const float BookPileHeight = 0.11f;
+
+    /// <summary>Two old books lying one on the other, a little askew (on a chair's seat, a table, the floor).</summary>
+    public static SceneObject BookPile(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
+    {
+        var (root, parts, m) = KitPiece.Begin("Book pile", parent, position, yaw, palette);
+        parts[m.Book(0)].Box(new Vector3(0, 0.03f, 0), new Vector3(0.3f, 0.06f, 0.22f), new Vector3(0, 4, 0), 0);
+        parts[m.Book(2)].Box(new Vector3(0.01f, 0.085f, 0.01f), new Vector3(0.27f, 0.05f, 0.2f), new Vector3(0, -6, 0), 0);
+        return KitPiece.Done(root, parts);
+    }
+
     /// <summary>A soup pot with a lid and two handles, standing on a stove ring or a table.</summary>
     public static SceneObject SoupPot(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {

@@ -42,6 +42,47 @@ public sealed class DestroyTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
+    [Fact]
+    public void Searches_by_type_follow_every_destruction_and_types_first_added_after_a_search()
+    {
+        SceneObject? kept = null, twice = null;
+        SceneRegistry.Register("search", () =>
+        {
+            kept = new SceneObject("kept");
+            kept.SetActive(false);
+            kept.AddComponent<Probe>();
+            twice = new SceneObject("twice");
+            twice.AddComponent<Probe>();
+        });
+        _host.Load("search");
+        Assert.Null(Objects.FindFirst<IMarked>());
+
+        // Destroyed on its own, then with its object: the probe on the other object is still there to find.
+        var doomed = twice!.GetComponent<Probe>()!;
+        doomed.Destroy();
+        twice.Destroy();
+        _host.Step();
+        Assert.Null(Objects.FindFirst<Probe>());
+        Assert.Same(kept!.GetComponent<Probe>(), Objects.FindFirst<Probe>(includeInactive: true));
+        Assert.Equal(1, _host.Runtime.Count<Probe>(includeInactive: true));
+
+        // A kind of component seen for the first time after a search that found none.
+        var marked = new SceneObject("marked").AddComponent<MarkedProbe>();
+        Assert.Same(marked, Objects.FindFirst<IMarked>());
+        Assert.Same(marked, Objects.FindFirst<Probe>());
+        Assert.Equal(2, Objects.FindAll<Probe>(includeInactive: true).Count);
+
+        marked.SceneObject.Destroy();
+        kept.Destroy();
+        Assert.Null(Objects.FindFirst<IMarked>());
+        Assert.Empty(Objects.FindAll<Probe>(includeInactive: true));
+        Assert.Equal(0, _host.Runtime.Count<Probe>(includeInactive: true));
+    }
+
+    private interface IMarked;
+
+    private sealed class MarkedProbe : Probe, IMarked;
+
     private sealed class Looper : Component
     {
         public int Ticks;

@@ -28,6 +28,11 @@ public sealed class FurnitureTests : IDisposable
         { "plinth", p => Furniture.Plinth(p, Vector3.Zero), 0.3f },
         { "cardboard box", p => Props.CardboardBox(p, Vector3.Zero), 0.2f },
         { "floor lamp", p => Lamps.FloorLamp(p, Vector3.Zero).SceneObject, 1.0f },
+        { "trunk", p => Furniture.Trunk(p, Vector3.Zero), 0.3f },
+        { "suitcases", p => Furniture.Suitcases(p, Vector3.Zero), 0.3f },
+        { "umbrella stand", p => Furniture.UmbrellaStand(p, Vector3.Zero), 0.3f },
+        { "coat stand", p => Furniture.CoatStand(p, Vector3.Zero), 1.0f },
+        { "shut door", p => Furniture.ShutDoor(p, Vector3.Zero), 1.0f },
     };
 
     [Theory]
@@ -62,7 +67,17 @@ public sealed class FurnitureTests : IDisposable
         { "spell paper", p => Props.SpellPaper(p, Vector3.Zero) },
         { "soup pot", p => Props.SoupPot(p, Vector3.Zero) },
         { "bedside lamp", p => Lamps.BedsideLamp(p, Vector3.Zero).SceneObject },
+        { "book pile", p => Props.BookPile(p, Vector3.Zero) },
+        { "coat hooks", p => Furniture.CoatHooks(p, new Vector3(0, 1.7f, 0)) },
+        { "a hat on its own", p => Hat(p) },
     };
+
+    private static SceneObject Hat(Transform parent)
+    {
+        var hat = new KitThing();
+        Oddments.Hat(hat, KitMaterials.Home.Felt);
+        return hat.Place(parent, "Hat", Vector3.Zero, default);
+    }
 
     [Theory]
     [MemberData(nameof(Decor))]

@@ -88,13 +88,8 @@ public static class Scene2Props
     /// <summary>A couple of old books on a chair's seat, so a small doll can see over the table.</summary>
     public static float Booster(Transform room, Vector3 seat, float yaw)
     {
-        var m = KitMaterials.Home;
-        var root = KitPlace.Root("Booster books", room, seat, yaw);
-        var parts = new KitParts();
-        parts[m.Book(0)].Box(new Vector3(0, 0.03f, 0), new Vector3(0.3f, 0.06f, 0.22f), new Vector3(0, 4, 0), 0);
-        parts[m.Book(2)].Box(new Vector3(0.01f, 0.085f, 0.01f), new Vector3(0.27f, 0.05f, 0.2f), new Vector3(0, -6, 0), 0);
-        parts.Create(root.Transform, "Booster books");
-        return 0.11f;
+        Props.BookPile(room, seat, yaw).Name = "Booster books";
+        return Props.BookPileHeight;
     }
 
     /// <summary>

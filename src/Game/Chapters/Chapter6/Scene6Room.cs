@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Game.Kit;
 using Game.Prefabs;
 using Game.World;
@@ -28,7 +27,6 @@ public sealed class Scene6Room
     /// <summary>The middle of the closet's inside, behind its doors.</summary>
     public static readonly Vector3 ClosetInside = new(2.45f, 0, 0.47f);
 
-    private static readonly ConditionalWeakTable<Texture, Texture> s_greyTextures = new();
     private static readonly Lazy<Texture> s_windowPaint = new(() => BrushedPaint(Color.Hex("#74777b"), 606));
 
     private Scene6Room(KitRoom bedroom, InteractObject closet, KitLamp lamp) => (Bedroom, Closet, Lamp) = (bedroom, closet, lamp);
@@ -98,13 +96,13 @@ public sealed class Scene6Room
         root.Name = "Bedroom door";
         // The room's doorway has its own lining and casing; the door's frame keeps only its jambs.
         foreach (var look in root.FindChild("Frame")!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) look.Enabled = false;
-        InGrey(root, grey);
+        grey.Repaint(root);
     }
 
     private void EmptyCloset(KitMaterials grey)
     {
         var closet = Closet.SceneObject;
-        InGrey(closet, grey);
+        grey.Repaint(closet);
         // Behind the doors there is nothing: no coats, only dark. An open-fronted lining, lit, not a
         // flat black face: the light dies away on its sides and back, so it reads as a deep space.
         foreach (var coat in new[] { "Coat", "Dress" }) closet.FindChild(coat)?.Destroy();
@@ -162,41 +160,6 @@ public sealed class Scene6Room
             l.Intensity = 0.9f;
             l.Range = 2.6f;
         });
-    }
-
-    /// <summary>Repaint a piece that brings its own colours (the closet, the door) in the grey palette.</summary>
-    private static void InGrey(SceneObject piece, KitMaterials grey)
-    {
-        var made = new Dictionary<Material, Material>();
-        foreach (var look in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (look.SharedMaterial is not { } source) continue;
-            if (!made.TryGetValue(source, out var toned))
-            {
-                toned = new Material(source.Name)
-                {
-                    Shader = source.Shader,
-                    Transparent = source.Transparent,
-                    Unlit = source.Unlit,
-                };
-                toned.Color = grey.Tone(source.Color);
-                toned.Emission = grey.Tone(source.Emission);
-                toned.Texture = source.Texture is { } texture ? s_greyTextures.GetValue(texture, t => Toned(t, grey)) : null;
-                made[source] = toned;
-            }
-            look.SharedMaterial = toned;
-        }
-    }
-
-    private static Texture Toned(Texture source, KitMaterials grey)
-    {
-        var rgba = new byte[source.Rgba.Length];
-        for (var i = 0; i < rgba.Length; i += 4)
-        {
-            var (r, g, b, a) = grey.Tone(Color.FromBytes(source.Rgba[i], source.Rgba[i + 1], source.Rgba[i + 2], source.Rgba[i + 3])).ToBytes();
-            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (r, g, b, a);
-        }
-        return new Texture(source.Name + " grey", source.Width, source.Height, rgba) { Repeat = source.Repeat, Smooth = source.Smooth };
     }
 
     /// <summary>Grey paint slapped on glass: uneven horizontal strokes, streaks along them and a few runs.</summary>

@@ -19,6 +19,9 @@ public sealed class Scene7House
     public const float Height = 3.0f;
     public const float DoorZ = 5.6f;
     public const float MirrorZ = 6.0f;
+    /// <summary>The door and closet prefabs come in the home's colours: greyed here, and cooled too, as their textures are warm cream and brown.</summary>
+    private static readonly Color PrefabChill = new(0.72f, 0.75f, 0.82f);
+
     private const float MirrorDepth = 0.1f;
     private const float GlassWidth = 0.8f, GlassHeight = 1.5f, GlassBottom = 0.3f;
 
@@ -107,7 +110,7 @@ public sealed class Scene7House
         var (back, _) = room.Against(WallSide.South, 0.9f, ClosetPrefab.Depth);
         var cameThrough = ClosetPrefab.Create(r, back + new Vector3(0, 0, ClosetPrefab.Depth / 2), 180);
         cameThrough.SceneObject.Name = "Corridor closet";
-        GreyOut(cameThrough.SceneObject);
+        g.Repaint(cameThrough.SceneObject, PrefabChill, textures: false);
 
         Furniture.Rug(r, new Vector3(0.9f, 0, 3.4f), 0, 0.75f, 4.4f, g.Runner, g);
         foreach (var (z, painting) in new[] { (2.3f, 1), (4.3f, 2) })
@@ -135,7 +138,7 @@ public sealed class Scene7House
         // Parented to the scene, not a room: the door belongs to both sides and is never culled.
         var (doorAt, doorYaw, partition) = House.DoorPlacement(House.Doorways[0]);
         Door = DoorPrefab.Create(null, doorAt, doorYaw, partition);
-        GreyOut(Door.anim!.SceneObject);
+        g.Repaint(Door.anim!.SceneObject, PrefabChill, textures: false);
         Door.anim.AddState(DoorCloseState, new AnimationClip(DoorCloseState)
             .Rotation(DoorPrefab.HingePath, k => k.At(0, new Vector3(0, -DoorPrefab.OpenAngle, 0)).To(1.1f, Vector3.Zero, Ease.In)));
     }
@@ -152,7 +155,7 @@ public sealed class Scene7House
             s.Loop = true;
             s.Volume = 0.55f;
         });
-        GreyOut(Closet.SceneObject);
+        g.Repaint(Closet.SceneObject, PrefabChill, textures: false);
         // A cold breath of light from wherever the closet goes now; on when it opens.
         var glow = KitPlace.Child(ClosetGlowName, Closet.Transform, new Vector3(0, 1.3f, ClosetPrefab.Depth * 0.45f));
         glow.AddComponent<Light>(l =>
@@ -381,14 +384,12 @@ public sealed class Scene7House
             for (var i = 0; i < segments; i++) Line(On(radius, i / (float)segments), On(radius, (i + 1) / (float)segments));
         }
         // A star whose points touch the inner ring. Its middle would cross the glass, so it stops at the frame.
-        var frameMin = new Vector2(-GlassWidth * 0.5f - 0.12f, -height);
-        var frameMax = new Vector2(GlassWidth * 0.5f + 0.12f, GlassBottom + GlassHeight + 0.25f - height);
+        var frame = Bounds.FromMinMax(new Vector3(-GlassWidth * 0.5f - 0.12f, -height, 0), new Vector3(GlassWidth * 0.5f + 0.12f, GlassBottom + GlassHeight + 0.25f - height, 0));
         for (var i = 0; i < 5; i++)
         {
             var a = On(inner, 0.25f + i * 0.4f);
             var c = On(inner, 0.25f + (i + 1) * 0.4f);
-            var (enter, leave) = Crossing(a, c, frameMin, frameMax);
-            if (enter >= leave)
+            if (!frame.ClipSegment(new Vector3(a, 0), new Vector3(c, 0), out var enter, out var leave))
             {
                 Line(a, c);
                 continue;
@@ -420,25 +421,6 @@ public sealed class Scene7House
         return spell;
     }
 
-    /// <summary>Where the segment from <paramref name="a"/> to <paramref name="c"/> is inside the rectangle, as parts of its length (empty when enter ≥ leave).</summary>
-    private static (float Enter, float Leave) Crossing(Vector2 a, Vector2 c, Vector2 min, Vector2 max)
-    {
-        float enter = 0, leave = 1;
-        var d = c - a;
-        foreach (var (p, q) in new[] { (-d.X, a.X - min.X), (d.X, max.X - a.X), (-d.Y, a.Y - min.Y), (d.Y, max.Y - a.Y) })
-        {
-            if (MathF.Abs(p) < 1e-6f)
-            {
-                if (q < 0) return (1, 0);
-                continue;
-            }
-            var t = q / p;
-            if (p < 0) enter = MathF.Max(enter, t);
-            else leave = MathF.Min(leave, t);
-        }
-        return (enter, leave);
-    }
-
     /// <summary>
     /// Leo's bedroom as it is at home tonight, furnished as it always is, seen through the mirror:
     /// the room turned about so that the mirror is where its door would be, the lamp on, and his
@@ -466,17 +448,5 @@ public sealed class Scene7House
         });
         HomeRoom = home;
         HomeRoom.SetActive(false);
-    }
-
-    /// <summary>Drain a prefab of the home palette's colour, for Greyhand's house (its materials are its own).</summary>
-    private static void GreyOut(SceneObject root)
-    {
-        var g = KitMaterials.Grey;
-        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (renderer.SharedMaterial is not { } material) continue;
-            // Cool as well as grey: the prefabs' textures are warm cream and brown.
-            material.Color = g.Tone(material.Color) * new Color(0.72f, 0.75f, 0.82f);
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Game.Kit;
 using Game.Prefabs;
 using Game.World;
@@ -72,7 +71,7 @@ public sealed class Scene8Place
 
         var (at, yaw, thickness) = Between.DoorPlacement(Between.Doorways[0]);
         Door = DoorPrefab.Create(GreyRoom.Root.Transform, at, yaw, thickness);
-        Greyed(Door.anim!.SceneObject, g);
+        g.Repaint(Door.anim!.SceneObject);
 
         FurnishGreyRoom(g);
         FurnishPassage(g);
@@ -84,7 +83,7 @@ public sealed class Scene8Place
         var r = room.Root.Transform;
         var (closet, _) = room.Against(WallSide.North, 1.45f, ClosetPrefab.Depth);
         Closet = ClosetPrefab.Create(r, closet - new Vector3(0, 0, ClosetPrefab.Depth / 2), 0);
-        Greyed(Closet.SceneObject, g);
+        g.Repaint(Closet.SceneObject);
         // The door leaves stand a little proud of the closet's usable volume: the view ray must pass
         // them to find it (they still block walking).
         foreach (var leaf in Closet.SceneObject.GetComponentsInChildren<BoxCollider>().Where(c => c.SceneObject.Parent?.Name is ClosetPrefab.LeftDoorPath or ClosetPrefab.RightDoorPath))
@@ -184,38 +183,5 @@ public sealed class Scene8Place
         Lamps.BedsideLamp(h.Root.Transform, hallTable + new Vector3(0, Furniture.SideTableHeight, 0), 0, 0.6f, 1.8f, m);
         var (hallPicture, hallPictureYaw) = h.OnWall(WallSide.East, 3.5f, 1.5f);
         Furniture.PictureFrame(h.Root.Transform, hallPicture, hallPictureYaw, 0.3f, 0.4f, 1, m);
-    }
-
-    private static readonly ConditionalWeakTable<Texture, Texture> s_greyTextures = new();
-
-    /// <summary>
-    /// The door and closet prefabs come in the home's colours; on this side of the walls everything
-    /// is drained of them, so each of their materials is swapped for a grey copy.
-    /// </summary>
-    internal static void Greyed(SceneObject piece, KitMaterials grey)
-    {
-        var copies = new Dictionary<Material, Material>();
-        foreach (var renderer in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (renderer.SharedMaterial is not { } source) continue;
-            if (!copies.TryGetValue(source, out var copy))
-            {
-                copy = KitMaterials.Copy(source);
-                copy.Color = grey.Tone(source.Color);
-                if (source.Texture is { } texture) copy.Texture = s_greyTextures.GetValue(texture, t => GreyTexture(t, grey));
-                copies[source] = copy;
-            }
-            renderer.SharedMaterial = copy;
-        }
-    }
-
-    private static Texture GreyTexture(Texture source, KitMaterials grey)
-    {
-        var rgba = (byte[])source.Rgba.Clone();
-        for (var i = 0; i < rgba.Length; i += 4)
-        {
-            (rgba[i], rgba[i + 1], rgba[i + 2], _) = grey.Tone(Color.FromBytes(rgba[i], rgba[i + 1], rgba[i + 2])).ToBytes();
-        }
-        return new Texture(source.Name + " (grey)", source.Width, source.Height, rgba) { Repeat = source.Repeat, Smooth = source.Smooth };
     }
 }

@@ -98,23 +98,13 @@ public sealed class Scene9Cellar
         var (front, _) = room.Against(WallSide.South, AisleX, ClosetPrefab.Depth);
         var closet = ClosetPrefab.Create(r, front + new Vector3(0, 0, ClosetPrefab.Depth / 2), 180);
         closet.SceneObject.Name = "Cellar closet";
-        Drain(closet.SceneObject, m);
+        // The closet prefab brings its own colours; down here they are as grey as the rest.
+        m.Repaint(closet.SceneObject, new Color(0.72f, 0.72f, 0.74f), textures: false);
 
         Structure(r, m);
         Furnish(room, m);
         LostThings(r, m);
         return new Scene9Cellar(root, room, closet, lamp);
-    }
-
-    /// <summary>The closet prefab brings its own colours; down here they are as grey as the rest.</summary>
-    private static void Drain(SceneObject piece, KitMaterials m)
-    {
-        foreach (var renderer in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (renderer.SharedMaterial is not { } material) continue;
-            var c = m.Tone(material.Color);
-            material.Color = new Color(c.R * 0.72f, c.G * 0.72f, c.B * 0.74f, c.A);
-        }
     }
 
     private static readonly float[] BeamsAt = [3.9f, 6.9f];
