@@ -13,6 +13,7 @@ using Game.Chapters.Chapter9;
 using Game.Dev;
 using Game.Effects;
 using Game.Fonts;
+using Game.Kit;
 using Game.Menus;
 using Game.Prefabs;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Kit;
 using Game.World;
 
 namespace Game.Prefabs;

@@ -154,7 +154,7 @@ public sealed class HouseTests : IDisposable
     {
         KitHouse? house = null;
         var posts = new Dictionary<string, MeshRenderer>();
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var plan = new HousePlan("House");
             var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3).Window(WallSide.West, at: 1.5f, sill: 0.8f));
@@ -215,7 +215,7 @@ public sealed class HouseTests : IDisposable
     {
         KitHouse? house = null, shed = null;
         var posts = new Dictionary<string, MeshRenderer>();
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var plan = new HousePlan("House");
             var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3));

@@ -43,16 +43,13 @@ public static class Scene4SpellPanel
         return (canvas.SceneObject, word);
     }
 
-    // Painted once per process: the paper is the same at every load.
-    private static readonly Lazy<Texture> s_paper = new(PaperTexture);
-
-    /// <summary>Yellowed paper, darker at the edges, with a fold across the middle, a stain, and lines of faded writing above and below the word.</summary>
     // The same sheet on every load: made once per process.
     private static readonly Lazy<Texture> s_paper = new(PaperTexture);
 
     /// <summary>Make the sheet now (from any thread), so loading the scene finds it ready.</summary>
     internal static void MakeAhead() => _ = s_paper.Value;
 
+    /// <summary>Yellowed paper, darker at the edges, with a fold across the middle, a stain, and lines of faded writing above and below the word.</summary>
     private static Texture PaperTexture()
     {
         const int w = 288, h = 360;
