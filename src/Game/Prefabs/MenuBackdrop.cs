@@ -259,14 +259,7 @@ public static class MenuBackdrop
         moonlight.Transform.SetParent(root, false);
         moonlight.Transform.LocalPosition = new Vector3(30, 34, -30);
         moonlight.AddComponent<Light>(l => { l.Color = Color.Hex("#7890c8"); l.Intensity = 0.9f; l.Range = 110f; });
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#131a29");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0b1120");
-            s.FogStart = 8f;
-            s.FogEnd = 70f;
-        });
+        Lighting.NightOutdoors();
         new SceneObject("PP").AddComponent<PostProcessVolume>(v => v.Profile = new PostProcessProfile("Night")
         {
             Color = ColorTransform.Saturation(0.85f).Then(ColorTransform.Tint(new Color(0.95f, 0.98f, 1.06f))),

@@ -63,7 +63,7 @@ public sealed class Scene1 : SceneDefinition
     private static FamilyHouse Place()
     {
         var house = FamilyHouse.Build();
-        StoryScene.NightAir();
+        Lighting.NightInterior();
         return house;
     }
 

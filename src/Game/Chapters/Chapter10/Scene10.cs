@@ -64,14 +64,7 @@ public sealed class Scene10 : SceneDefinition
     {
         var house = FamilyHouse.Build();
         house.BedsideLamp.isOn = false;
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#2a2a30");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#1c1a1e");
-            s.FogStart = 3f;
-            s.FogEnd = 14f;
-        });
+        Lighting.Morning();
         // Morning through the west window.
         var dawn = new SceneObject("Morning light");
         dawn.Transform.Position = new Vector3(0.45f, 1.8f, 1.7f);

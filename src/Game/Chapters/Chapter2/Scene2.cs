@@ -407,13 +407,6 @@ public sealed partial class Scene2 : SceneDefinition
                 light.Range = 4.6f;
             }
         }
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#3c4048");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#2b2e34");
-            s.FogStart = 4f;
-            s.FogEnd = 16f;
-        });
+        Lighting.GreyDawn();
     }
 }

@@ -99,7 +99,7 @@ public sealed class Scene3 : SceneDefinition
     private static Scene3House Place()
     {
         var house = Scene3House.Build();
-        StoryScene.GreyAir();
+        Lighting.GreyInterior();
         return house;
     }
 

@@ -96,10 +96,7 @@ public sealed class Scene4 : SceneDefinition
     private static FamilyHouse Place()
     {
         var house = FamilyHouse.Build(KitMaterials.Grey);
-        // The grey house's night: greyer in the shadows than Leo's home.
-        var air = StoryScene.NightAir();
-        air.Ambient = Color.Hex("#16181c");
-        air.FogColor = Color.Hex("#0c0d10");
+        Lighting.GreyHomeNight();
         return house;
     }
 

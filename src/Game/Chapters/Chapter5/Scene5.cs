@@ -1,6 +1,7 @@
 using Game.Dialogues;
 using Game.Effects;
 using Game.Hud;
+using Game.Kit;
 using Game.Menus;
 using Game.Prefabs;
 
@@ -90,14 +91,7 @@ public sealed class Scene5 : SceneDefinition
     private static Scene5Place Place()
     {
         var place = Scene5Place.Build();
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#0d0f14");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#07080b");
-            s.FogStart = 2.5f;
-            s.FogEnd = 22f;
-        });
+        Lighting.GreyCorridor();
         return place;
     }
 

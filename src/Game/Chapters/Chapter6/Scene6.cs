@@ -1,5 +1,6 @@
 using Game.Dialogues;
 using Game.Hud;
+using Game.Kit;
 using Game.Player;
 using Game.Prefabs;
 
@@ -90,14 +91,7 @@ public sealed class Scene6 : SceneDefinition
     private static Scene6Room Place()
     {
         var room = Scene6Room.Build();
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#121418");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0b0c0e");
-            s.FogStart = 2.5f;
-            s.FogEnd = 10f;
-        });
+        Lighting.GreyBedroom();
         return room;
     }
 

@@ -2,6 +2,7 @@ using Game.Audio;
 using Game.Dialogues;
 using Game.Effects;
 using Game.Hud;
+using Game.Kit;
 using Game.Player;
 using Game.Prefabs;
 using Game.World;
@@ -86,7 +87,7 @@ public sealed class Scene7 : SceneDefinition
     private static Scene7House Place()
     {
         var place = Scene7House.Build();
-        StoryScene.GreyAir();
+        Lighting.GreyInterior();
         return place;
     }
 

@@ -105,7 +105,7 @@ public sealed class Scene8 : SceneDefinition
     private static Scene8Place Place()
     {
         var place = Scene8Place.Build();
-        StoryScene.NightAir();
+        Lighting.NightInterior();
         return place;
     }
 

@@ -75,8 +75,8 @@ public sealed class Scene9 : SceneDefinition
         var house = FamilyHouse.Build();
         Scene9Cellar.Build(Scene9Cutscenes.CellarAt);
         // The fog reaches far enough, and the shadows are grey enough, that Greyhand shows in the far doorway.
-        Air("Grey air", "#22262d", "#111317", 4f, 20f);
-        var homeAir = Air("Home air", "#181a22", "#0a0b10", 2.5f, 12f);
+        Lighting.GreyCellar("Grey air");
+        var homeAir = Lighting.PoliceNight("Home air").SceneObject;
         homeAir.SetActive(false);
         return (house, homeAir);
     }
@@ -129,20 +129,6 @@ public sealed class Scene9 : SceneDefinition
     {
         PointLight("Room light", new Vector3(2.5f, 2.2f, 1.0f), Color.Hex("#ffd2a0"), 0.75f, 3.2f);
         PoliceLights(new Vector3(-0.7f, 1.6f, 1.7f));
-    }
-
-    private static SceneObject Air(string name, string ambient, string fog, float start, float end)
-    {
-        var air = new SceneObject(name);
-        air.AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex(ambient);
-            s.Fog = true;
-            s.FogColor = Color.Hex(fog);
-            s.FogStart = start;
-            s.FogEnd = end;
-        });
-        return air;
     }
 
     private static Light PointLight(string name, Vector3 at, Color colour, float intensity, float range)
