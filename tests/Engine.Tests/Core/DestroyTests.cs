@@ -46,7 +46,7 @@ public sealed class DestroyTests : IDisposable
     public void Searches_by_type_follow_every_destruction_and_types_first_added_after_a_search()
     {
         SceneObject? kept = null, twice = null;
-        SceneRegistry.Register("search", () =>
+        _host.Load(() =>
         {
             kept = new SceneObject("kept");
             kept.SetActive(false);
@@ -54,7 +54,6 @@ public sealed class DestroyTests : IDisposable
             twice = new SceneObject("twice");
             twice.AddComponent<Probe>();
         });
-        _host.Load("search");
         Assert.Null(Objects.FindFirst<IMarked>());
 
         // Destroyed on its own, then with its object: the probe on the other object is still there to find.

@@ -160,8 +160,7 @@ public sealed class AdsRig : IDisposable
     /// <summary>Build and load the scene. <paramref name="withLoader"/> adds the config loader (which starts its download at once).</summary>
     public AdsRig Start(bool withLoader = false, bool withSlots = true, bool withPopup = true, Action<AdsConfigLoader>? configure = null)
     {
-        var scene = "ads-rig-" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(scene, () =>
+        Host.Load(() =>
         {
             Root = new SceneObject("TavroRoot");
             T Child<T>(string name) where T : Component, new()
@@ -202,7 +201,6 @@ public sealed class AdsRig : IDisposable
             }
             Ads = Child<AdsManager>("Ads");
         });
-        Host.Load(scene);
         return this;
     }
 
