@@ -13,6 +13,7 @@ using Game.Chapters.Chapter9;
 using Game.Dev;
 using Game.Effects;
 using Game.Fonts;
+using Game.Kit;
 using Game.Menus;
 using Game.Prefabs;
 
@@ -53,6 +54,19 @@ public static class GameContent
             Scene8.Register();
             Scene9.Register();
             Scene10.Register();
+            MakeAhead();
         }
+    }
+
+    // What scene loads would otherwise stop a frame to make, in the order a run needs it.
+    private static void MakeAhead()
+    {
+        MadeAhead.Queue("menu backdrop", MenuBackdrop.MakeAhead);
+        MadeAhead.Queue("kit textures", KitMaterials.MakeTexturesAhead);
+        MadeAhead.Queue("closet views", Scene2Closet.MakeAhead);
+        MadeAhead.Queue("spell paper", Scene4SpellPanel.MakeAhead);
+        MadeAhead.Queue("grey house music", () => _ = Scene4Music.Clip);
+        MadeAhead.Queue("held items", ItemPrefabs.MakeTexturesAhead);
+        MadeAhead.Queue("gallery", GalleryRoom.MakeAhead);
     }
 }

@@ -31,22 +31,6 @@ public static class StoryScene
         return new StoryPieces(player, hud, dialogue, pause, fade);
     }
 
-    /// <summary>The night inside the house: dim ambient light and a soft fog.</summary>
-    public static SceneLighting NightAir() => Air("#10141d", "#080a10", 2f, 11f);
-
-    /// <summary>Greyhand's house: colder and a little less deep than the night at home.</summary>
-    public static SceneLighting GreyAir() => Air("#121419", "#0a0b0e", 2.5f, 12f);
-
-    private static SceneLighting Air(string ambient, string fog, float fogStart, float fogEnd) =>
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex(ambient);
-            s.Fog = true;
-            s.FogColor = Color.Hex(fog);
-            s.FogStart = fogStart;
-            s.FogEnd = fogEnd;
-        });
-
     /// <summary>
     /// Offers hint <paramref name="hint"/> once, the moment Leo is first where he arrives. For the
     /// chapters whose controller names no hint before its first event: without it the button

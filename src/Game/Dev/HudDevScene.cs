@@ -1,5 +1,6 @@
 using Engine;
 using Game.Hud;
+using Game.Kit;
 using Game.Prefabs;
 using Game.World;
 
@@ -92,14 +93,7 @@ public static class HudDevScene
         fill.Transform.Position = new Vector3(-1.4f, 2.0f, -1.0f);
         fill.AddComponent<Light>(l => { l.Color = Color.Hex("#7f9cd6"); l.Intensity = 0.35f; l.Range = 4f; });
 
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#10151f");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0a0d14");
-            s.FogStart = 1.5f;
-            s.FogEnd = 8f;
-        });
+        Lighting.LampLitBedroom();
         new SceneObject("PP").AddComponent<PostProcessVolume>(v => v.Profile = new PostProcessProfile("Night")
         {
             Color = ColorTransform.Saturation(0.85f),

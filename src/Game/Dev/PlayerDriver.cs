@@ -126,7 +126,7 @@ public sealed class PlayerDriver
     {
         _useClock += dt;
         var box = Objects.FindFirst<Dialogue>();
-        if (box is { state: 2 })
+        if (box is { state: DialogueState.LineComplete })
         {
             Input.Press(Key.Space);
         }

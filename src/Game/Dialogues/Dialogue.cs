@@ -23,7 +23,7 @@ public class Dialogue : Component
 
     public bool isDialoging;
 
-    /// <summary>0 advance requested, 1 typing, 2 line complete and waiting.</summary>
+    /// <summary>Where the box is with its line: one of <see cref="DialogueState"/>.</summary>
     public int state;
 
     public Routine? cor;
@@ -40,7 +40,7 @@ public class Dialogue : Component
 
     protected override void OnUpdate()
     {
-        if (NextPressed() && Time.TimeScale > 0) state = 0;
+        if (NextPressed() && Time.TimeScale > 0) state = DialogueState.AdvanceRequested;
     }
 
     public IEnumerator LoadDialogue(int from, int to, Action? callback)
@@ -56,7 +56,7 @@ public class Dialogue : Component
             var pieces = Lines.getLine(slot).Split('|');
             var line = pieces[^1];
             var role = pieces.Length == 1 ? "SON" : GetRole(pieces[0]);
-            state = 1;
+            state = DialogueState.Typing;
 
             var language = Prefs.GetInt("language", 0);
             var shownRole = language switch
@@ -76,15 +76,15 @@ public class Dialogue : Component
                 SetText(typed[i]);
                 if (!excludedChars.Contains(line[i])) PlayBlip(blips);
                 yield return _charWait;
-                if (state == 0)
+                if (state == DialogueState.AdvanceRequested)
                 {
                     SetText(shownRole + "\n" + line);
                     break;
                 }
             }
 
-            state = 2;
-            yield return Wait.Until(() => state == 0);
+            state = DialogueState.LineComplete;
+            yield return Wait.Until(() => state == DialogueState.AdvanceRequested);
         }
 
         if (background is not null) background.Enabled = false;
@@ -176,6 +176,19 @@ public class Dialogue : Component
         source.Clip = clip;
         source.Play();
     }
+}
+
+/// <summary>The values of <see cref="Dialogue.state"/>.</summary>
+public static class DialogueState
+{
+    /// <summary>A press asked for the rest of the line, or for the next one.</summary>
+    public const int AdvanceRequested = 0;
+
+    /// <summary>The line is being typed out.</summary>
+    public const int Typing = 1;
+
+    /// <summary>The line is shown whole and waits for a press.</summary>
+    public const int LineComplete = 2;
 }
 
 /// <summary>The colour of each speaker's label line in the dialogue box.</summary>

@@ -72,14 +72,7 @@ public static class ExhibitionScene
             GalleryRoom.Frame(root, m, side, z, picture);
         }
         OldCamera(root, m);
-        new SceneObject("Lighting").AddComponent<SceneLighting>(l =>
-        {
-            l.Ambient = Color.Hex("#2b3241");
-            l.Fog = true;
-            l.FogColor = Color.Hex("#0a0c11");
-            l.FogStart = 8f;
-            l.FogEnd = 30f;
-        });
+        Lighting.GalleryHall();
 
         var player = PlayerPrefab.Create(Entrance, Entrance + new Vector3(0, PlayerPrefab.EyeHeight, 0), EntranceLookAt);
         var lens = player.cam!.SceneObject.AddComponent<GraBlit>(g =>

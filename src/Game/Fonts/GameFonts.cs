@@ -60,6 +60,9 @@ public static class GameFonts
         return fonts[Array.IndexOf(Families, FamilyOfRow(row))];
     }
 
+    /// <summary>A family's font as the scenes load it: the asset "Fonts/&lt;family&gt;".</summary>
+    public static FontAsset? Asset(string family) => Assets.Load<FontAsset>("Fonts/" + family);
+
     public static FontAsset Get(string family) =>
         s_fonts.TryGetValue(family, out var font) ? font : throw new ArgumentException($"No font family '{family}'.", nameof(family));
 

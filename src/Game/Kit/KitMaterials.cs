@@ -35,6 +35,27 @@ public sealed class KitMaterials
 
     public bool IsGrey { get; }
 
+    /// <summary>
+    /// Make every texture of both palettes now (from any thread), so the first scene built from the
+    /// kit finds them in the cache. The materials made on the way are thrown away: each runtime
+    /// makes its own.
+    /// </summary>
+    internal static void MakeTexturesAhead()
+    {
+        foreach (var palette in new[] { new KitMaterials(false), new KitMaterials(true) })
+        {
+            foreach (var property in typeof(KitMaterials).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                if (property.PropertyType == typeof(Material)) property.GetValue(palette);
+            }
+            for (var i = 0; i < 4; i++)
+            {
+                palette.Book(i);
+                palette.Painting(i);
+            }
+        }
+    }
+
     /// <summary>A colour as this palette shows it: unchanged at home, nearly grey, darker and a little blue in the grey world.</summary>
     public Color Tone(Color c)
     {

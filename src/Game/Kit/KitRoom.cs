@@ -28,6 +28,9 @@ public sealed class KitRoom
     /// <summary>One cold light inside each window.</summary>
     public IReadOnlyList<Light> Moonlights => _moonlights;
 
+    /// <summary>The room's own merged meshes (walls, floor, ceiling and their dressing): what shows of it from outside.</summary>
+    public IReadOnlyList<SceneObject> Shell { get; private set; } = [];
+
     /// <summary>The middle of the floor, in the parent's space.</summary>
     public Vector3 Centre => new((Plan.MinX + Plan.MaxX) * 0.5f, 0, (Plan.MinZ + Plan.MaxZ) * 0.5f);
 
@@ -126,7 +129,7 @@ public sealed class KitRoom
                 }
             }
         }
-        parts.Create(root.Transform, plan.Name);
+        room.Shell = parts.Create(root.Transform, plan.Name);
 
         if (plan.CeilingLamp)
         {

@@ -6,11 +6,16 @@ namespace Game.Kit;
 /// <summary>
 /// Draws only what the main camera can see of a house: everything in the room it stands in, and in the
 /// rooms next to it what can be seen through the doorway between (and, a room further, through both
-/// doorways). The software renderer draws every mesh it is given, hidden or not, and pays for each, so
-/// this keeps a furnished house cheap. Only mesh renderers and, room by room, lights are switched, never
-/// colliders or scripts; what it switched off comes back when it can be seen again, except a lamp
-/// switched off meanwhile (<see cref="KitLamp.isOn"/>). With the camera outside every room, everything
-/// is drawn. Objects added to a room later are taken into account within half a second.
+/// doorways). From outside every room, the rooms' shells (walls, floor, ceiling) are drawn and of what
+/// stands inside only what shows through the openings to the outside (windows, holes, doorways to
+/// nowhere in this house), and a room further through a doorway. Standing in a room of another house,
+/// nothing of this one is drawn but what shows through that house's openings to the outside. The
+/// software renderer draws every mesh it is given, hidden or not, and pays for each, so this keeps a
+/// furnished house cheap. Only mesh renderers and, room by room, lights are switched, never colliders
+/// or scripts; lights stay on while the camera is outside the house, so nothing seen is lit
+/// differently. What it switched off comes back when it can be seen again, except a lamp switched off
+/// meanwhile (<see cref="KitLamp.isOn"/>). Objects added to a room later are taken into account within
+/// half a second.
 /// </summary>
 [ExecutionOrder(1000)]
 public sealed class RoomCulling : Component
@@ -37,14 +42,24 @@ public sealed class RoomCulling : Component
     private int _portalsUsed;
     private Frustum _frustum;
     private readonly HashSet<KitRoom> _seenThrough = new();
-    private readonly Dictionary<RoomPlan, (KitRoom Room, List<(HouseDoorway Door, RoomPlan Other)> Doors)> _plan = new();
+    private readonly Dictionary<RoomPlan, (KitRoom Room, List<(HouseDoorway Door, RoomPlan Other)> Doors, List<WallOpening> Outer)> _plan = new();
+    private readonly Dictionary<KitRoom, HashSet<MeshRenderer>> _shells = new();
+    private readonly List<RoomCulling> _houses = new();
     private int _frames;
 
-    /// <summary>The rooms of which anything is drawn this frame.</summary>
+    /// <summary>The room the eye stands in this frame, if it is one of this house's.</summary>
+    private KitRoom? _here;
+
+    /// <summary>With the eye in this house: the views out through its openings to the outside.</summary>
+    private readonly List<Portal> _outward = new();
+
+    private long _lookedFrame = -1;
+
+    /// <summary>The rooms seen into this frame (from outside, the shells of the others are drawn too).</summary>
     public IReadOnlyCollection<KitRoom> Visible => _visible;
 
     /// <summary>Corners a doorway can keep once cut to the screen and to the doorway before it.</summary>
-    private const int MaxCorners = 24;
+    private const int MaxCorners = 48;
 
     /// <summary>
     /// The view through one doorway, as far as it is on screen: the planes through the eye and the edges
@@ -88,22 +103,44 @@ public sealed class RoomCulling : Component
     {
         if (house is null || Camera.Main is not { } camera) return;
         if (_frames++ % RefreshFrames == 0) Collect();
-        _frustum = Frustum.FromCamera(camera);
-        See(Transform.InverseTransformPoint(camera.Transform.Position), Transform.InverseTransformDirection(camera.Transform.Forward));
+        Look(camera);
+        // The eye in another house: its walls hide this one but where its openings look out.
+        RoomCulling? around = null;
+        foreach (var other in _houses)
+        {
+            if (ReferenceEquals(other, this) || ReferenceEquals(other.house, house) || !other.IsAlive() || !other.Enabled || other.house is null) continue;
+            other.Look(camera);
+            if (other._here is not null)
+            {
+                around = other;
+                break;
+            }
+        }
         foreach (var room in house.Rooms)
         {
             var visible = _visible.Contains(room);
             var portals = _seenThrough.Contains(room) ? _through[room] : null;
+            var shell = _here is null ? _shells[room] : null;
             foreach (var r in _renderers[room])
             {
                 if (!r.IsAlive()) continue;
-                Switch(r, visible && (portals is null || Seen(portals, r.WorldBounds)));
+                var show = shell is not null && shell.Contains(r) || visible && (portals is null || Seen(portals, r.WorldBounds));
+                Switch(r, show && (around is null || Seen(around._outward, r.WorldBounds)));
             }
             foreach (var l in _lights[room])
             {
-                if (l.IsAlive()) Switch(l, _visible.Contains(room));
+                if (l.IsAlive()) Switch(l, _here is null || visible);
             }
         }
+    }
+
+    /// <summary>This frame's view from <paramref name="camera"/>, worked out once a frame (other houses ask for it too).</summary>
+    private void Look(Camera camera)
+    {
+        if (_lookedFrame == Time.FrameCount) return;
+        _lookedFrame = Time.FrameCount;
+        _frustum = Frustum.FromCamera(camera);
+        See(Transform.InverseTransformPoint(camera.Transform.Position), Transform.InverseTransformDirection(camera.Transform.Forward));
     }
 
     protected override void OnDisable()
@@ -129,27 +166,68 @@ public sealed class RoomCulling : Component
         if (_plan.Count == 0) Collect();
         _visible.Clear();
         _seenThrough.Clear();
+        _outward.Clear();
         _portalsUsed = 0;
         KitRoom? here = null;
         foreach (var r in house!.Rooms)
         {
             if (Inside(r.Plan, eye)) here = r;
         }
+        _here = here;
         if (here is null)
         {
-            foreach (var r in house.Rooms) _visible.Add(r);
+            SeeFromOutside(eye);
             return;
         }
         _visible.Add(here);
+        LookOut(eye, here.Plan, null);
         var cosSight = MathF.Cos(SightHalfAngle * Rotations.Deg2Rad);
         foreach (var (first, next) in Through(here.Plan))
         {
-            if (!InSight(eye, forward, first, cosSight) || View(eye, first, null) is not { } view) continue;
+            if (!InSight(eye, forward, first.From, first.Opening, cosSight) || View(eye, first.From, first.Opening, null) is not { } view) continue;
             Add(Room(next), view);
+            LookOut(eye, next, view);
             foreach (var (second, beyond) in Through(next))
             {
-                if (ReferenceEquals(beyond, here.Plan) || View(eye, second, view) is not { } further) continue;
+                if (ReferenceEquals(beyond, here.Plan) || View(eye, second.From, second.Opening, view) is not { } further) continue;
                 Add(Room(beyond), further);
+                LookOut(eye, beyond, further);
+            }
+        }
+    }
+
+    /// <summary>The views out of <paramref name="room"/> through its openings to the outside, cut to <paramref name="before"/>.</summary>
+    private void LookOut(Vector3 eye, RoomPlan room, Portal? before)
+    {
+        foreach (var o in _plan[room].Outer)
+        {
+            if (View(eye, room, o, before) is { } view) _outward.Add(view);
+        }
+    }
+
+    /// <summary>
+    /// From outside: a room is seen into through its openings to the outside that are on screen, and the
+    /// rooms beyond it (two doorways on at most, as from inside) as far as they show through the opening.
+    /// </summary>
+    private void SeeFromOutside(Vector3 eye)
+    {
+        foreach (var room in house!.Rooms)
+        {
+            foreach (var o in _plan[room.Plan].Outer)
+            {
+                // Seen from behind, an opening shows only the inside of its own house.
+                if (!Facing(room.Plan, o.Side, eye) || View(eye, room.Plan, o, null) is not { } view) continue;
+                Add(room, view);
+                foreach (var (first, next) in Through(room.Plan))
+                {
+                    if (View(eye, first.From, first.Opening, view) is not { } further) continue;
+                    Add(Room(next), further);
+                    foreach (var (second, beyond) in Through(next))
+                    {
+                        if (ReferenceEquals(beyond, room.Plan) || View(eye, second.From, second.Opening, further) is not { } furthest) continue;
+                        Add(Room(beyond), furthest);
+                    }
+                }
             }
         }
     }
@@ -210,6 +288,12 @@ public sealed class RoomCulling : Component
         {
             _renderers[room] = room.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
             _lights[room] = room.Root.GetComponentsInChildren<Light>(includeInactive: true);
+            var shell = _shells.TryGetValue(room, out var kept) ? kept : _shells[room] = new HashSet<MeshRenderer>();
+            shell.Clear();
+            foreach (var part in room.Shell)
+            {
+                if (part.IsAlive() && part.GetComponent<MeshRenderer>() is { } r) shell.Add(r);
+            }
             if (_plan.ContainsKey(room.Plan)) continue;
             var doors = new List<(HouseDoorway, RoomPlan)>();
             foreach (var d in house.Doorways)
@@ -217,9 +301,27 @@ public sealed class RoomCulling : Component
                 if (ReferenceEquals(d.From, room.Plan)) doors.Add((d, d.To));
                 else if (ReferenceEquals(d.To, room.Plan)) doors.Add((d, d.From));
             }
-            _plan[room.Plan] = (room, doors);
+            var outer = room.Plan.Openings.Where(o => !house.Doorways.Any(d => Joins(d, room.Plan, o))).ToList();
+            _plan[room.Plan] = (room, doors, outer);
         }
+        _houses.Clear();
+        _houses.AddRange(Objects.FindAll<RoomCulling>());
     }
+
+    /// <summary>Whether <paramref name="o"/> of <paramref name="room"/> is one side of the doorway <paramref name="d"/>.</summary>
+    private static bool Joins(HouseDoorway d, RoomPlan room, WallOpening o)
+    {
+        if (ReferenceEquals(d.From, room)) return ReferenceEquals(d.Opening, o);
+        return ReferenceEquals(d.To, room) && o.Kind == OpeningKind.Doorway && o.Side == Opposite(d.Side) && MathF.Abs(o.At - d.Opening.At) < 1e-3f;
+    }
+
+    private static WallSide Opposite(WallSide side) => side switch
+    {
+        WallSide.North => WallSide.South,
+        WallSide.South => WallSide.North,
+        WallSide.East => WallSide.West,
+        _ => WallSide.East,
+    };
 
     private KitRoom Room(RoomPlan plan) => _plan[plan].Room;
 
@@ -230,19 +332,19 @@ public sealed class RoomCulling : Component
         p.X >= r.MinX && p.X <= r.MaxX && p.Z >= r.MinZ && p.Z <= r.MaxZ && p.Y >= -0.5f && p.Y <= r.Height + 0.5f;
 
     /// <summary>
-    /// The view from the eye (house space) through a doorway, in world space, where renderers' bounds
-    /// are: the doorway cut to the camera's view and, for a doorway seen through another, to that one's
-    /// view. None when nothing of it is left on screen.
+    /// The view from the eye (house space) through an opening <paramref name="o"/> in a wall of
+    /// <paramref name="room"/>, in world space, where renderers' bounds are: the opening cut to the
+    /// camera's view and, for an opening seen through another, to that one's view. None when nothing of
+    /// it is left on screen.
     /// </summary>
-    private Portal? View(Vector3 eye, HouseDoorway d, Portal? before)
+    private Portal? View(Vector3 eye, RoomPlan room, WallOpening o, Portal? before)
     {
-        var across = d.Side is WallSide.North or WallSide.South ? MathF.Abs(eye.Z - Line(d)) : MathF.Abs(eye.X - Line(d));
+        var line = Line(room, o.Side);
+        var alongX = o.Side is WallSide.North or WallSide.South;
+        var across = alongX ? MathF.Abs(eye.Z - line) : MathF.Abs(eye.X - line);
         var worldEye = Transform.TransformPoint(eye);
         // Standing in a doorway, all of the room beyond counts as seen; its view still cuts the doorways further on.
         var open = across < InDoorway && before is null;
-        var o = d.Opening;
-        var line = Line(d);
-        var alongX = d.Side is WallSide.North or WallSide.South;
         Vector3 P(float along, float y) => Transform.TransformPoint(alongX ? new Vector3(along, y, line) : new Vector3(line, y, along));
         Span<Vector3> a = stackalloc Vector3[MaxCorners];
         Span<Vector3> b = stackalloc Vector3[MaxCorners];
@@ -313,12 +415,12 @@ public sealed class RoomCulling : Component
         return n;
     }
 
-    /// <summary>Whether some point of the doorway lies within the view cone (or the eye stands in it).</summary>
-    private static bool InSight(Vector3 eye, Vector3 forward, HouseDoorway door, float cosSight)
+    /// <summary>Whether some point of the opening lies within the view cone (or the eye stands in it).</summary>
+    private static bool InSight(Vector3 eye, Vector3 forward, RoomPlan room, WallOpening door, float cosSight)
     {
         for (var k = 0; k < SampleCount; k++)
         {
-            var to = Sample(door, k) - eye;
+            var to = Sample(room, door, k) - eye;
             var length = to.Length();
             if (length < InDoorway * 2 || Vector3.Dot(to / length, forward) >= cosSight) return true;
         }
@@ -327,22 +429,30 @@ public sealed class RoomCulling : Component
 
     private const int SampleCount = 15;
 
-    /// <summary>Point <paramref name="k"/> of fifteen spread over a doorway (five across, three up).</summary>
-    private static Vector3 Sample(HouseDoorway d, int k)
+    /// <summary>Point <paramref name="k"/> of fifteen spread over an opening (five across, three up).</summary>
+    private static Vector3 Sample(RoomPlan room, WallOpening o, int k)
     {
-        var o = d.Opening;
-        var line = Line(d);
+        var line = Line(room, o.Side);
         var along = o.Start + (o.End - o.Start) * (k / 3) / 4f;
         var y = o.Bottom + (o.Top - o.Bottom) * (k % 3) / 2f;
-        return d.Side is WallSide.North or WallSide.South ? new Vector3(along, y, line) : new Vector3(line, y, along);
+        return o.Side is WallSide.North or WallSide.South ? new Vector3(along, y, line) : new Vector3(line, y, along);
     }
 
-    /// <summary>The wall line a doorway sits on (z for a north or south wall, x for east or west).</summary>
-    private static float Line(HouseDoorway d) => d.Side switch
+    /// <summary>Whether the eye is on the outer side of a wall of a room (or standing in its line).</summary>
+    private static bool Facing(RoomPlan room, WallSide side, Vector3 eye) => side switch
     {
-        WallSide.North => d.From.MaxZ,
-        WallSide.South => d.From.MinZ,
-        WallSide.East => d.From.MaxX,
-        _ => d.From.MinX,
+        WallSide.North => eye.Z > room.MaxZ - InDoorway,
+        WallSide.South => eye.Z < room.MinZ + InDoorway,
+        WallSide.East => eye.X > room.MaxX - InDoorway,
+        _ => eye.X < room.MinX + InDoorway,
+    };
+
+    /// <summary>The line a wall of a room sits on (z for a north or south wall, x for east or west).</summary>
+    private static float Line(RoomPlan room, WallSide side) => side switch
+    {
+        WallSide.North => room.MaxZ,
+        WallSide.South => room.MinZ,
+        WallSide.East => room.MaxX,
+        _ => room.MinX,
     };
 }

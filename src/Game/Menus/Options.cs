@@ -12,7 +12,7 @@ namespace Game.Menus;
 /// Escape opens it (game time stands still, the pointer is free, the timed interstitial stops and
 /// the post-processing is hidden) and closes it again; each press asks for an interstitial.
 /// </summary>
-public class Options : Component
+public class Options : FamilyFonts
 {
     public const string LanguageKey = "language";
     public const string BrightnessKey = "brightness";
@@ -38,18 +38,6 @@ public class Options : Component
     public bool active;
     public Canvas? canvas;
     public Dropdown? langDrop;
-    public FontAsset? latin;
-    public FontAsset? arabic;
-    public FontAsset? korean;
-    public FontAsset? japanese;
-    public FontAsset? chinese;
-    public FontAsset? russian;
-    public FontAsset? thai;
-    public FontAsset? persian;
-    public FontAsset? greek;
-    public FontAsset? hindi;
-    public FontAsset? mongol;
-    public FontAsset? bulgarian;
     public ActionList? langChangedCallback;
     public Material? filter;
     public List<PostProcessProfile> filters = new();
@@ -184,7 +172,7 @@ public class Options : Component
 
     /// <summary>The dialogue font field and size for a language row.</summary>
     public (FontAsset? Font, float Size) DialogueFont(int row) =>
-        (GameFonts.OfRow(row, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek, hindi, mongol, bulgarian), GameFonts.FamilyOfRow(row) switch
+        (FontOfRow(row), GameFonts.FamilyOfRow(row) switch
         {
             "chinese" => 50,
             "arabic" => 40,

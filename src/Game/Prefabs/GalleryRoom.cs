@@ -1,4 +1,5 @@
 using Engine;
+using Game.Kit;
 
 namespace Game.Prefabs;
 
@@ -14,21 +15,32 @@ public static class GalleryRoom
 
     public sealed class Looks
     {
-        public readonly Material Boards = new("Gallery boards") { Texture = ProceduralTextures.Wood(Color.Hex("#6b4a33"), boards: 6, seed: 91) };
-        public readonly Material Paper = new("Gallery paper") { Texture = ProceduralTextures.Wallpaper(Color.Hex("#34483f"), Color.Hex("#4c6457"), stripes: 6, seed: 92) };
-        public readonly Material Paint = new("Gallery paint") { Texture = ProceduralTextures.Plaster(Color.Hex("#d9d4c8"), seed: 93) };
-        public readonly Material Ceiling = new("Gallery ceiling") { Texture = ProceduralTextures.Plaster(Color.Hex("#a9a397"), seed: 94) };
-        public readonly Material DarkWood = new("Gallery dark wood") { Texture = ProceduralTextures.Wood(Color.Hex("#3e2a1e"), boards: 2, seed: 95) };
+        public readonly Material Boards = new("Gallery boards") { Texture = KitTextures.Wood(Color.Hex("#6b4a33"), boards: 6, seed: 91) };
+        public readonly Material Paper = new("Gallery paper") { Texture = KitTextures.Wallpaper(Color.Hex("#34483f"), Color.Hex("#4c6457"), stripes: 6, seed: 92) };
+        public readonly Material Paint = new("Gallery paint") { Texture = KitTextures.Plaster(Color.Hex("#d9d4c8"), seed: 93) };
+        public readonly Material Ceiling = new("Gallery ceiling") { Texture = KitTextures.Plaster(Color.Hex("#a9a397"), seed: 94) };
+        public readonly Material DarkWood = new("Gallery dark wood") { Texture = KitTextures.Wood(Color.Hex("#3e2a1e"), boards: 2, seed: 95) };
         public readonly Material Brass = new("Gallery brass") { Color = Color.Hex("#b08d48") };
         public readonly Material Iron = new("Gallery iron") { Color = Color.Hex("#202226") };
         public readonly Material[] Paintings =
         [
-            new("Painting at night") { Texture = Painting(Color.Hex("#0e1a33"), Color.Hex("#3a4f7a"), 0) },
-            new("Painting at dusk") { Texture = Painting(Color.Hex("#2a1b3a"), Color.Hex("#c0704a"), 1) },
-            new("Painting in a storm") { Texture = Painting(Color.Hex("#1b2624"), Color.Hex("#6f8075"), 2) },
+            new("Painting at night") { Texture = s_paintings[0].Value },
+            new("Painting at dusk") { Texture = s_paintings[1].Value },
+            new("Painting in a storm") { Texture = s_paintings[2].Value },
         ];
-        public readonly Material Runner = new("Gallery runner") { Texture = ProceduralTextures.Plaster(Color.Hex("#5a2622"), seed: 97) };
+        public readonly Material Runner = new("Gallery runner") { Texture = KitTextures.Plaster(Color.Hex("#5a2622"), seed: 97) };
     }
+
+    // The hall's textures are the same on every visit: made once per process (the kit's cache keeps the rest).
+    private static readonly Lazy<Texture>[] s_paintings =
+    [
+        new(() => Painting(Color.Hex("#0e1a33"), Color.Hex("#3a4f7a"), 0)),
+        new(() => Painting(Color.Hex("#2a1b3a"), Color.Hex("#c0704a"), 1)),
+        new(() => Painting(Color.Hex("#1b2624"), Color.Hex("#6f8075"), 2)),
+    ];
+
+    /// <summary>Make the hall's textures now (from any thread), so loading the gallery finds them ready.</summary>
+    internal static void MakeAhead() => _ = new Looks();
 
     /// <summary>Build the hall under <paramref name="root"/>.</summary>
     public static Looks Build(Transform root)

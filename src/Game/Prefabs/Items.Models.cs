@@ -11,6 +11,12 @@ public static partial class ItemPrefabs
     private static readonly Lazy<Texture> s_spellLeft = new(() => SpellPage(26, circle: true));
     private static readonly Lazy<Texture> s_spellRight = new(() => SpellPage(27, circle: false));
 
+    /// <summary>Make the held items' textures now (from any thread), so handing the player an item finds them ready.</summary>
+    internal static void MakeTexturesAhead()
+    {
+        foreach (var texture in (Lazy<Texture>[])[s_gingham, s_linen, s_yarn, s_ceramic, s_bakelite, s_spellLeft, s_spellRight]) _ = texture.Value;
+    }
+
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     // ------------------------------------------------------------------ doll

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Kit;
 using Game.World;
 
 namespace Game.Prefabs;
@@ -21,25 +22,31 @@ public static class MenuBackdrop
 
     private sealed class Looks
     {
-        public readonly Material Siding = new("Siding") { Texture = ProceduralTextures.Wood(Color.Hex("#8c949b"), boards: 10, seed: 71) };
-        public readonly Material WingSiding = new("Wing siding") { Texture = ProceduralTextures.Wood(Color.Hex("#7f8a86"), boards: 8, seed: 72) };
-        public readonly Material Trim = new("Trim") { Texture = ProceduralTextures.Plaster(Color.Hex("#d9d6cc"), seed: 73) };
-        public readonly Material Slate = new("Slate") { Texture = ProceduralTextures.Tiles(Color.Hex("#343a44"), Color.Hex("#1b1e24"), tilesAcross: 8, seed: 74) };
-        public readonly Material Stone = new("Stone") { Texture = ProceduralTextures.Tiles(Color.Hex("#4d4a47"), Color.Hex("#2a2826"), tilesAcross: 5, seed: 75) };
-        public readonly Material Brick = new("Brick") { Texture = ProceduralTextures.Tiles(Color.Hex("#5a3a32"), Color.Hex("#2e2420"), tilesAcross: 4, seed: 76) };
-        public readonly Material Grass = new("Lawn") { Texture = ProceduralTextures.Plaster(Color.Hex("#27352a"), size: 128, seed: 77) };
-        public readonly Material Path = new("Path") { Texture = ProceduralTextures.Tiles(Color.Hex("#6a655d"), Color.Hex("#2c3028"), tilesAcross: 3, seed: 78) };
-        public readonly Material Door = new("Door") { Texture = ProceduralTextures.Wood(Color.Hex("#4a2f24"), boards: 3, seed: 79) };
+        public readonly Material Siding = new("Siding") { Texture = KitTextures.Wood(Color.Hex("#8c949b"), boards: 10, seed: 71) };
+        public readonly Material WingSiding = new("Wing siding") { Texture = KitTextures.Wood(Color.Hex("#7f8a86"), boards: 8, seed: 72) };
+        public readonly Material Trim = new("Trim") { Texture = KitTextures.Plaster(Color.Hex("#d9d6cc"), seed: 73) };
+        public readonly Material Slate = new("Slate") { Texture = KitTextures.Tiles(Color.Hex("#343a44"), Color.Hex("#1b1e24"), 8, 74) };
+        public readonly Material Stone = new("Stone") { Texture = KitTextures.Tiles(Color.Hex("#4d4a47"), Color.Hex("#2a2826"), 5, 75) };
+        public readonly Material Brick = new("Brick") { Texture = KitTextures.Tiles(Color.Hex("#5a3a32"), Color.Hex("#2e2420"), 4, 76) };
+        public readonly Material Grass = new("Lawn") { Texture = s_grass.Value };
+        public readonly Material Path = new("Path") { Texture = KitTextures.Tiles(Color.Hex("#6a655d"), Color.Hex("#2c3028"), 3, 78) };
+        public readonly Material Door = new("Door") { Texture = KitTextures.Wood(Color.Hex("#4a2f24"), boards: 3, seed: 79) };
         public readonly Material DarkGlass = new("Dark glass") { Color = Color.Hex("#0c1422"), Emission = Color.Hex("#070c16") };
         public readonly Material LitGlass = new("Lit glass") { Color = Color.Hex("#ffd69a"), Emission = Color.Hex("#f2a84e") };
         public readonly Material Curtain = new("Curtain") { Color = Color.Hex("#7a3b2c"), Emission = Color.Hex("#5a2414") };
-        public readonly Material Fence = new("Fence") { Texture = ProceduralTextures.Plaster(Color.Hex("#8e8b84"), seed: 80) };
+        public readonly Material Fence = new("Fence") { Texture = KitTextures.Plaster(Color.Hex("#8e8b84"), seed: 80) };
         public readonly Material Bark = new("Bark") { Color = Color.Hex("#2a2019") };
-        public readonly Material Needles = new("Needles") { Texture = ProceduralTextures.Plaster(Color.Hex("#1a2a21"), seed: 81) };
+        public readonly Material Needles = new("Needles") { Texture = KitTextures.Plaster(Color.Hex("#1a2a21"), seed: 81) };
         public readonly Material LampGlass = new("Porch lamp") { Color = Color.Hex("#ffe2ad"), Unlit = true };
         public readonly Material Moon = new("Moon") { Color = Color.Hex("#e6ecf5"), Unlit = true };
         public readonly Material Star = new("Star") { Color = Color.Hex("#cfd8ea"), Unlit = true };
     }
+
+    // Grass keeps its own smaller texture: made once per process too.
+    private static readonly Lazy<Texture> s_grass = new(() => ProceduralTextures.Plaster(Color.Hex("#27352a"), size: 128, seed: 77));
+
+    /// <summary>Make the textures now (from any thread), so the splash and the menu find them ready.</summary>
+    internal static void MakeAhead() => _ = new Looks();
 
     /// <summary>Build the house, its garden, the sky and the night's light and air.</summary>
     public static Transform Build()
@@ -252,14 +259,7 @@ public static class MenuBackdrop
         moonlight.Transform.SetParent(root, false);
         moonlight.Transform.LocalPosition = new Vector3(30, 34, -30);
         moonlight.AddComponent<Light>(l => { l.Color = Color.Hex("#7890c8"); l.Intensity = 0.9f; l.Range = 110f; });
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#131a29");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0b1120");
-            s.FogStart = 8f;
-            s.FogEnd = 70f;
-        });
+        Lighting.NightOutdoors();
         new SceneObject("PP").AddComponent<PostProcessVolume>(v => v.Profile = new PostProcessProfile("Night")
         {
             Color = ColorTransform.Saturation(0.85f).Then(ColorTransform.Tint(new Color(0.95f, 0.98f, 1.06f))),

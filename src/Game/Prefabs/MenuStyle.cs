@@ -165,25 +165,13 @@ public static class MenuStyle
     /// </summary>
     public static Options AddOptions(SceneObject host, SceneObject panel, bool active, Canvas canvas, Dropdown langDrop, Material brightness)
     {
-        static FontAsset? F(string family) => Assets.Load<FontAsset>("Fonts/" + family);
         var options = host.AddComponent<Options>(o =>
         {
             o.optionsPanel = panel;
             o.active = active;
             o.canvas = canvas;
             o.langDrop = langDrop;
-            o.latin = F("latin");
-            o.arabic = F("arabic");
-            o.korean = F("korean");
-            o.japanese = F("japanese");
-            o.chinese = F("chinese");
-            o.russian = F("russian");
-            o.thai = F("thai");
-            o.persian = F("persian");
-            o.greek = F("greek");
-            o.hindi = F("hindi");
-            o.mongol = F("mongol");
-            o.bulgarian = F("bulgarian");
+            o.SetFonts(GameFonts.Asset);
             o.langChangedCallback = new ActionList();
             o.filter = brightness;
             o.filters = ColourFilters();

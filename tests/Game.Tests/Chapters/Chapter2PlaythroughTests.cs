@@ -43,7 +43,7 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         var rooted = false;
         void Watch()
         {
-            if (box.state == 2 && (lines.Count == 0 || lines[^1] != Shown(box))) lines.Add(Shown(box));
+            if (box.state == DialogueState.LineComplete && (lines.Count == 0 || lines[^1] != Shown(box))) lines.Add(Shown(box));
             if (hints.currentHintID != hintsSet[^1]) hintsSet.Add(hints.currentHintID);
             var item = player.currentItem.IsAlive() ? player.currentItem!.itemName : "";
             if (item != (held.Count == 0 ? "" : held[^1])) held.Add(item);

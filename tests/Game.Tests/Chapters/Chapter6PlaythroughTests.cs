@@ -35,7 +35,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         var shown = new List<(string Label, string Text, int Event)>();
         var ok = _d.PlayUntil(() =>
         {
-            if (box.state == 2)
+            if (box.state == DialogueState.LineComplete)
             {
                 var (label, text) = OnScreen(box);
                 if (shown.Count == 0 || shown[^1].Text != text) shown.Add((label, text, chapter.eventIndex));

@@ -30,7 +30,7 @@ public sealed class StoryDriver : IDisposable
         {
             if (condition()) return true;
             if (Player is not null) Player.Tick(Host.FrameTime);
-            else if (Box is { state: 2 }) Host.Input.Press(Key.Space);
+            else if (Box is { state: DialogueState.LineComplete }) Host.Input.Press(Key.Space);
             Host.Step();
         }
         return condition();

@@ -37,7 +37,7 @@ public sealed class DevDialogueSceneTests : IDisposable
         {
             host.Load("DevDialogue" + row);
             var box = Objects.FindFirst<global::Game.Dialogues.Dialogue>()!;
-            Assert.True(host.StepUntil(() => box.state == 2, 20f));
+            Assert.True(host.StepUntil(() => box.state == DialogueState.LineComplete, 20f));
             Assert.Equal(row, Prefs.GetInt("language"));
             Assert.Contains(Lines.Cell(row, 25).Split('|')[^1], box.text!.Content, StringComparison.Ordinal);
         }

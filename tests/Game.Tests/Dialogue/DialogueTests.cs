@@ -11,7 +11,7 @@ public sealed class DialogueTests : IDisposable
     public DialogueTests()
     {
         GameContent.Register();
-        SceneRegistry.Register("dialogue-test", () =>
+        _host.Load(() =>
         {
             var hud = new SceneObject("HUD");
             var next = new SceneObject("NextBtn");
@@ -19,7 +19,6 @@ public sealed class DialogueTests : IDisposable
             hud.AddComponent<ControlManager>(c => c.NextBtn = next);
             global::Game.Prefabs.DialogueBox.Create().loadSpeed = 0.1f;
         });
-        _host.Load("dialogue-test");
         _box = Objects.FindFirst<global::Game.Dialogues.Dialogue>()!;
         _hud = ControlManager.instance!;
     }
@@ -31,7 +30,7 @@ public sealed class DialogueTests : IDisposable
     private void Count() => _callbacks++;
 
     /// <summary>Step until the line on screen is complete and waiting for a press.</summary>
-    private void TypeOut() => Assert.True(_host.StepUntil(() => _box.state == 2, 60));
+    private void TypeOut() => Assert.True(_host.StepUntil(() => _box.state == DialogueState.LineComplete, 60));
 
     [Fact]
     public void A_range_is_typed_advanced_and_completed_with_the_label_above_each_line()
@@ -80,7 +79,7 @@ public sealed class DialogueTests : IDisposable
         _host.Press(Key.Space); // seen by the press test this frame, acted on after the character's wait
         _host.Step();
         Assert.Equal("MOM\n" + Line(1), Shown);
-        Assert.Equal(2, _box.state);
+        Assert.Equal(DialogueState.LineComplete, _box.state);
         _host.Step(5);
         Assert.Equal("MOM\n" + Line(1), Shown);
         _host.Press(Key.Space);
@@ -133,7 +132,7 @@ public sealed class DialogueTests : IDisposable
         _host.Press(Key.Space);
         _host.Step(10);
         Assert.Equal(before, Shown);
-        Assert.Equal(1, _box.state);
+        Assert.Equal(DialogueState.Typing, _box.state);
         Time.TimeScale = 1;
         _host.Step();
         Assert.NotEqual(before, Shown);

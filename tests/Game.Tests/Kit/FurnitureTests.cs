@@ -5,7 +5,7 @@ namespace Game.Tests.Kit;
 
 public sealed class FurnitureTests : IDisposable
 {
-    private readonly HeadlessHost _host = KitWorld.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -41,7 +41,7 @@ public sealed class FurnitureTests : IDisposable
     public void Pieces_the_player_bumps_into_block_from_the_front_and_from_the_side_as_turned(string name, Func<Transform, SceneObject> make, float height)
     {
         SceneObject? piece = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var holder = new SceneObject("Holder");
             holder.Transform.Position = new Vector3(10, 0, 5);
@@ -53,7 +53,7 @@ public sealed class FurnitureTests : IDisposable
         foreach (var from in new[] { centre + front * 3, centre - piece.Transform.Right * 3 })
         {
             var start = new Vector3(from.X, height, from.Z);
-            var hit = KitWorld.Ray(start, new Vector3(centre.X, height, centre.Z));
+            var hit = TestWorld.Ray(start, new Vector3(centre.X, height, centre.Z));
             Assert.True(hit.HasValue, $"{name}: nothing hit from {start}");
             Assert.True(hit.Value.SceneObject == piece || hit.Value.SceneObject.Transform.Parent == piece.Transform, $"{name}: hit {hit.Value.SceneObject.Name}");
         }
@@ -86,7 +86,7 @@ public sealed class FurnitureTests : IDisposable
     public void Small_things_and_flat_ones_have_no_colliders(string name, Func<Transform, SceneObject> make)
     {
         SceneObject? piece = null;
-        KitWorld.Load(_host, () => piece = make(new SceneObject("Holder").Transform));
+        _host.Load(() => piece = make(new SceneObject("Holder").Transform));
         Assert.Empty(piece!.GetComponentsInChildren<Collider>());
         Assert.NotEmpty(piece.GetComponentsInChildren<MeshRenderer>());
         _ = name;
@@ -96,7 +96,7 @@ public sealed class FurnitureTests : IDisposable
     public void Each_lamp_switches_its_own_light_and_shade()
     {
         KitLamp? a = null, b = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             a = Lamps.BedsideLamp(null, Vector3.Zero);
             b = Lamps.BedsideLamp(null, new Vector3(2, 0, 0));
@@ -116,7 +116,7 @@ public sealed class FurnitureTests : IDisposable
     public void The_stove_glows_when_switched_on_and_goes_dark_when_off()
     {
         SceneObject? stove = null;
-        KitWorld.Load(_host, () => stove = Furniture.Stove(null, Vector3.Zero));
+        _host.Load(() => stove = Furniture.Stove(null, Vector3.Zero));
         var animator = stove!.GetComponent<Animator>()!;
         var burners = stove.FindChild("Burners")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var light = stove.FindChild("Burner light")!;
@@ -139,7 +139,7 @@ public sealed class FurnitureTests : IDisposable
     public void The_box_lid_is_its_own_part()
     {
         SceneObject? box = null;
-        KitWorld.Load(_host, () => box = Props.CardboardBox(null, Vector3.Zero));
+        _host.Load(() => box = Props.CardboardBox(null, Vector3.Zero));
         var lid = box!.FindChild("Lid")!;
         Assert.NotEmpty(lid.GetComponentsInChildren<MeshRenderer>());
         Assert.True(lid.Transform.LocalPosition.Y > 0.25f);

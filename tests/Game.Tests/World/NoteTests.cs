@@ -23,8 +23,7 @@ public sealed class NoteTests : IDisposable
     private void Load(int languageRow = 0)
     {
         Prefs.SetInt(Options.LanguageKey, languageRow);
-        var scene = "note-" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(scene, () =>
+        _host.Load(() =>
         {
             PlayerPrefab.Create(Vector3.Zero, new Vector3(0, PlayerPrefab.EyeHeight, 0), new Vector3(0, PlayerPrefab.EyeHeight, 5));
             var letter = new SceneObject("Letter");
@@ -52,7 +51,6 @@ public sealed class NoteTests : IDisposable
             });
             usable.action.Add(_note.Read);
         });
-        _host.Load(scene);
         _host.Step();
     }
 

@@ -135,7 +135,7 @@ public sealed class FakeDevice : IDeviceInfo
 /// </summary>
 public sealed class AdsRig : IDisposable
 {
-    public readonly HeadlessHost Host = HeadlessHost.ForTests();
+    public readonly HeadlessHost Host;
     public readonly Journal J = new();
     public readonly FakeDevice Device = new();
     public AdsManager Ads = null!;
@@ -148,7 +148,12 @@ public sealed class AdsRig : IDisposable
     public InHouseAdsController? Slots;
     public SceneObject Root = null!;
 
-    public AdsRig() => TavroServices.Device = Device;
+    /// <param name="propagateExceptions">False for a test of a fault the framework logs and goes on from.</param>
+    public AdsRig(bool propagateExceptions = true)
+    {
+        Host = HeadlessHost.ForTests(propagateExceptions: propagateExceptions);
+        TavroServices.Device = Device;
+    }
 
     public RecordingUrlOpener Urls => (RecordingUrlOpener)Host.Runtime.Platform.UrlOpener;
 

@@ -38,13 +38,41 @@ public sealed class Scene1 : SceneDefinition
 
     public override void Build()
     {
-        var house = FamilyHouse.Build();
-        StoryScene.NightAir();
-
+        var house = Place();
         var dialogue = StoryScene.Common(ArrangePosition, ArrangeEye, ArrangeLook).Dialogue;
+        var cast = People(house);
+        var use = UsableObjects(house);
 
+        var chapter = new SceneObject("Chapter 1");
+        var director = chapter.AddComponent<CutscenePlayer>(p =>
+        {
+            p.Asset = Cutscene.Load(OpeningCutscene);
+            p.PlayOnStart = true;
+            p.Bind("Mom Sitting", cast.MomSitting).Bind("Dad", cast.Dad).Bind("Dad Sitting", cast.DadSitting);
+        });
+        var manager = chapter.AddComponent<Manager1>(m =>
+        {
+            m.director = director;
+            m.dialogue = dialogue;
+        });
+        Wire(director, manager, use);
+
+        chapter.AddComponent<Hints>(h => h.m_Hints.Add(HudHintMarkers.Hint(Chapter1Hint.Lamp, LampHint, house.BedsideLamp.Transform, new Vector3(0, 0.5f, 0))));
+    }
+
+    private static FamilyHouse Place()
+    {
+        var house = FamilyHouse.Build();
+        Lighting.NightInterior();
+        return house;
+    }
+
+    private sealed record Cast(SceneObject MomSitting, SceneObject Dad, SceneObject DadSitting);
+
+    /// <summary>The parents: standing, and sitting on the edge of the bed; the cutscene shows one of each at a time.</summary>
+    private static Cast People(FamilyHouse house)
+    {
         var bedroom = house.Bedroom.Root.Transform;
-        // The parents: standing, and sitting on the edge of the bed; the cutscene shows one of each at a time.
         Figures.Mother(bedroom, Scene1Cutscenes.MomAtBed, 290).Name = "Mom";
         var momSitting = Figures.Mother(bedroom, Scene1Cutscenes.BedEdge, 300, FigurePose.Sitting(Furniture.ChildBedHeight));
         momSitting.Name = "Mom Sitting";
@@ -55,28 +83,18 @@ public sealed class Scene1 : SceneDefinition
         var dadSitting = Figures.Father(bedroom, Scene1Cutscenes.BedEdge + new Vector3(0, 0, -0.35f), 300, FigurePose.Sitting(Furniture.ChildBedHeight));
         dadSitting.Name = "Dad Sitting";
         dadSitting.SetActive(false);
+        return new Cast(momSitting, dad, dadSitting);
+    }
 
+    /// <summary>The closet the cutscene shuts, and the lamp: in free play, switching it off is what moves the story on.</summary>
+    private static InteractObject UsableObjects(FamilyHouse house)
+    {
         var closet = house.BedroomCloset;
         closet.SceneObject.Name = "Closet";
         closet.GetComponent<Animator>()!.AddState(Scene1Cutscenes.CloseState, new AnimationClip(Scene1Cutscenes.CloseState)
             .Rotation(ClosetPrefab.LeftDoorPath, k => k.At(0, new Vector3(0, ClosetPrefab.OpenAngle, 0)).To(1.1f, Vector3.Zero, Ease.InOut))
             .Rotation(ClosetPrefab.RightDoorPath, k => k.At(0, new Vector3(0, -ClosetPrefab.OpenAngle, 0)).To(1.1f, Vector3.Zero, Ease.InOut)));
 
-        var chapter = new SceneObject("Chapter 1");
-        var director = chapter.AddComponent<CutscenePlayer>(p =>
-        {
-            p.Asset = Cutscene.Load(OpeningCutscene);
-            p.PlayOnStart = true;
-            p.Bind("Mom Sitting", momSitting).Bind("Dad", dad).Bind("Dad Sitting", dadSitting);
-        });
-        var manager = chapter.AddComponent<Manager1>(m =>
-        {
-            m.director = director;
-            m.dialogue = dialogue;
-        });
-        StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-
-        // Free play: switching the lamp off is what moves the story on.
         var lamp = house.BedsideLamp;
         var lampUse = lamp.SceneObject;
         lampUse.AddComponent<BoxCollider>(c =>
@@ -87,8 +105,13 @@ public sealed class Scene1 : SceneDefinition
             c.Size = new Vector3(0.4f, 0.5f, 0.4f);
         });
         var use = lampUse.AddComponent<InteractObject>(i => i.interactable = true);
-        use.action.Add(() => lamp.SetOn(false)).Add(manager.At(Chapter1Step.LampOut));
+        use.action.Add(() => lamp.SetOn(false));
+        return use;
+    }
 
-        chapter.AddComponent<Hints>(h => h.m_Hints.Add(HudHintMarkers.Hint(Chapter1Hint.Lamp, LampHint, lamp.Transform, new Vector3(0, 0.5f, 0))));
+    private static void Wire(CutscenePlayer director, Manager1 manager, InteractObject use)
+    {
+        StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        use.action.Add(manager.At(Chapter1Step.LampOut));
     }
 }

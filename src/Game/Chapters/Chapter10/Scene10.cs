@@ -35,26 +35,8 @@ public sealed class Scene10 : SceneDefinition
 
     public override void Build()
     {
-        var house = FamilyHouse.Build();
-        house.BedsideLamp.isOn = false;
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#2a2a30");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#1c1a1e");
-            s.FogStart = 3f;
-            s.FogEnd = 14f;
-        });
-        // Morning through the west window.
-        var dawn = new SceneObject("Morning light");
-        dawn.Transform.Position = new Vector3(0.45f, 1.8f, 1.7f);
-        dawn.AddComponent<Light>(l => { l.Color = Color.Hex("#ffd8a8"); l.Intensity = 1.6f; l.Range = 4.5f; });
-
-        var bedroom = house.Bedroom.Root.Transform;
-        Figures.Mother(bedroom, new Vector3(1.4f, 0, 1.75f), 340, FigurePose.Sitting(Furniture.ChildBedHeight));
-        Figures.Father(bedroom, new Vector3(2.35f, 0, 2.05f), 300);
-        // The doll sits on the desk, quiet now.
-        Figures.Doll(bedroom, new Vector3(0.42f, Furniture.DeskHeight, 1.55f), 95, FigurePose.Sitting(0.0f));
+        var house = Place();
+        People(house);
 
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = Eye;
@@ -75,6 +57,29 @@ public sealed class Scene10 : SceneDefinition
             p.OnSignal(StoryScene.ControlsOffSignal).Add(() => ControlManager.instance.Live()?.ControlsStatus(false));
             p.OnSignal(EndSignal).Add(manager.End);
         });
+    }
+
+    /// <summary>Leo's bedroom in the morning: the lamp out, light through the west window.</summary>
+    private static FamilyHouse Place()
+    {
+        var house = FamilyHouse.Build();
+        house.BedsideLamp.isOn = false;
+        Lighting.Morning();
+        // Morning through the west window.
+        var dawn = new SceneObject("Morning light");
+        dawn.Transform.Position = new Vector3(0.45f, 1.8f, 1.7f);
+        dawn.AddComponent<Light>(l => { l.Color = Color.Hex("#ffd8a8"); l.Intensity = 1.6f; l.Range = 4.5f; });
+        return house;
+    }
+
+    /// <summary>Mom on the edge of the bed, Dad beside her, the doll on the desk.</summary>
+    private static void People(FamilyHouse house)
+    {
+        var bedroom = house.Bedroom.Root.Transform;
+        Figures.Mother(bedroom, new Vector3(1.4f, 0, 1.75f), 340, FigurePose.Sitting(Furniture.ChildBedHeight));
+        Figures.Father(bedroom, new Vector3(2.35f, 0, 2.05f), 300);
+        // The doll sits on the desk, quiet now.
+        Figures.Doll(bedroom, new Vector3(0.42f, Furniture.DeskHeight, 1.55f), 95, FigurePose.Sitting(0.0f));
     }
 
     private static CutsceneAsset Ending() =>

@@ -1,6 +1,7 @@
 using Game.Dev;
 using Game.Dialogues;
 using Game.Effects;
+using Game.Fonts;
 using Game.Hud;
 using Game.Kit;
 using Game.Menus;
@@ -19,7 +20,7 @@ namespace Game.Chapters.Chapter2;
 /// Every usable object raises the next story event; the house's doors stay shut until the story
 /// opens them.
 /// </summary>
-public sealed class Scene2 : SceneDefinition
+public sealed partial class Scene2 : SceneDefinition
 {
     public const string SceneName = "Scene2";
     public const string NextScene = "Scene3";
@@ -103,16 +104,9 @@ public sealed class Scene2 : SceneDefinition
 
     public override void Build()
     {
-        var house = FamilyHouse.Build();
-        house.House.Root.Transform.Position = HouseOrigin;
-        Morning(house);
+        var house = Place();
         var pieces = StoryScene.Common(ArrangeFeet, ArrangeEye, ArrangeLook);
-        var home = house.House.Root.Transform;
-        var bedroom = house.Bedroom.Root.Transform;
-        var kitchen = house.Kitchen.Root.Transform;
-        var parents = house.Parents.Root.Transform;
-
-        // The chapter first: the usable objects below call it.
+        // The chapter object stands before the things it drives.
         var chapter = new SceneObject("Chapter 2");
         var director = chapter.AddComponent<CutscenePlayer>(p =>
         {
@@ -120,186 +114,170 @@ public sealed class Scene2 : SceneDefinition
             p.PlayOnStart = true;
         });
         var manager = chapter.AddComponent<Manager2>();
-        StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        director.OnSignal(ChangePPSignal).Add(manager.ChangePP);
         var letterHint = chapter.AddComponent<SingleHintCall>();
 
-        // ---- Leo's room: the box with the doll, his stuck closet
-        var (boxObject, dollInTheBox) = Scene2Props.BoxWithDoll(bedroom, BoxAt, 14);
-        var box = boxObject.AddComponent<InteractObject>(i => i.interactable = true);
-        box.action.Add(() => boxObject.GetComponent<Animator>()!.Play(Scene2Props.OpenState)).Add(manager.At(Chapter2Step.OpenBox));
-        var closet = house.BedroomCloset;
-        closet.SceneObject.Name = "Leo Closet";
-        LetTheRayThrough(closet);
-        closet.action.Add(manager.At(Chapter2Step.TryCloset, Chapter2Step.TryClosetAgain, Chapter2Step.BackToCloset));
-        var dollCloset = Scene2Props.SittingDoll("Doll By The Closet", bedroom, new Vector3(2.05f, 0, 1.05f), 15);
+        var things = new Things(house);
+        LeosRoom(things);
+        Kitchen(things);
+        ParentsRoom(things);
+        Doors(things);
+        Wire(things, director, manager, letterHint, pieces);
+        things.Black = Scene2Props.BlackCover();
+        Hand(manager, things, director, pieces);
+        HintMarkers(chapter, things);
+    }
 
-        // ---- the kitchen: the chair for the doll, the letter, the fridge, the stove, the table
+    /// <summary>Leo's house in the grey light before sunrise, set where this scene needs it.</summary>
+    private static FamilyHouse Place()
+    {
+        var house = FamilyHouse.Build();
+        house.House.Root.Transform.Position = HouseOrigin;
+        Morning(house);
+        return house;
+    }
+
+    /// <summary>Leo's room: the box with the doll, his stuck closet, the doll that waits by it.</summary>
+    private static void LeosRoom(Things t)
+    {
+        var bedroom = t.House.Bedroom.Root.Transform;
+        (t.BoxObject, t.DollInTheBox) = Scene2Props.BoxWithDoll(bedroom, BoxAt, 14);
+        var boxObject = t.BoxObject;
+        t.Box = boxObject.AddComponent<InteractObject>(i => i.interactable = true);
+        t.Box.action.Add(() => boxObject.GetComponent<Animator>()!.Play(Scene2Props.OpenState));
+        t.Closet = t.House.BedroomCloset;
+        t.Closet.SceneObject.Name = "Leo Closet";
+        LetTheRayThrough(t.Closet);
+        t.DollCloset = Scene2Props.SittingDoll("Doll By The Closet", bedroom, new Vector3(2.05f, 0, 1.05f), 15);
+    }
+
+    /// <summary>The kitchen: the chair for the doll, the letter, the fridge with the soup, the stove, the table and the meal.</summary>
+    private static void Kitchen(Things t)
+    {
+        var house = t.House;
+        var kitchen = house.Kitchen.Root.Transform;
         PushInLeosChair(kitchen);
         var dollChairSeat = DollChairAt + new Vector3(0, Furniture.ChairSeatHeight, 0);
         var booster = Scene2Props.Booster(kitchen, dollChairSeat, 180);
-        var dollChair = Scene2Props.SittingDoll("Doll On The Chair", kitchen, dollChairSeat + new Vector3(0, booster, 0.02f), 180);
-        Scene2Props.AddHeadTurn(dollChair);
-        director.Bind(Scene2Cutscenes.DollOnTheChair, dollChair);
-        var chairUse = new SceneObject("Chair By The Table");
-        chairUse.Transform.SetParent(kitchen, false);
-        chairUse.Transform.LocalPosition = DollChairAt;
-        var chair = Scene2Props.Usable(chairUse, new Vector3(0, 0.5f, 0), new Vector3(0.52f, 1.0f, 0.52f), ItemPrefabs.Doll);
+        t.DollChair = Scene2Props.SittingDoll("Doll On The Chair", kitchen, dollChairSeat + new Vector3(0, booster, 0.02f), 180);
+        Scene2Props.AddHeadTurn(t.DollChair);
+        t.ChairUse = new SceneObject("Chair By The Table");
+        t.ChairUse.Transform.SetParent(kitchen, false);
+        t.ChairUse.Transform.LocalPosition = DollChairAt;
+        t.Chair = Scene2Props.Usable(t.ChairUse, new Vector3(0, 0.5f, 0), new Vector3(0.52f, 1.0f, 0.52f), ItemPrefabs.Doll);
 
-        var letter = Scene2Props.Letter(kitchen, LetterAt, -14);
-        var noteInter = Scene2Props.Usable(letter, new Vector3(0, 0.02f, 0), new Vector3(0.26f, 0.05f, 0.2f));
+        t.Letter = Scene2Props.Letter(kitchen, LetterAt, -14);
+        t.NoteInter = Scene2Props.Usable(t.Letter, new Vector3(0, 0.02f, 0), new Vector3(0.26f, 0.05f, 0.2f));
         var (panel, panelText) = Scene2Props.LetterPanel();
 
         // The house's fridge makes way for one that opens.
         var (fridgeAt, fridgeYaw) = house.Kitchen.Against(WallSide.South, 8.32f, 0.64f, 0.02f);
         kitchen.Find("Fridge")!.SceneObject.SetActive(false);
         var (fridge, fridgeAnim, fridgeInside, shelf) = Scene2Props.Fridge(kitchen, fridgeAt, fridgeYaw);
-        var pot = Props.SoupPot(fridgeInside, new Vector3(-0.07f, shelf, -0.03f));
-        var food = Scene2Props.Usable(pot, new Vector3(0, 0.1f, 0), new Vector3(0.36f, 0.22f, 0.28f));
+        (t.Fridge, t.FridgeAnim) = (fridge, fridgeAnim);
+        t.Pot = Props.SoupPot(fridgeInside, new Vector3(-0.07f, shelf, -0.03f));
+        t.Food = Scene2Props.Usable(t.Pot, new Vector3(0, 0.1f, 0), new Vector3(0.36f, 0.22f, 0.28f));
 
-        var note = letter.AddComponent<Note>(n =>
+        var noteInter = t.NoteInter;
+        t.Note = t.Letter.AddComponent<Note>(n =>
         {
             n.noteInter = noteInter;
             n.note = panel;
             n.text = panelText;
             n.fridge = fridge;
-            n.latin = Font("latin");
-            n.arabic = Font("arabic");
-            n.korean = Font("korean");
-            n.japanese = Font("japanese");
-            n.chinese = Font("chinese");
-            n.russian = Font("russian");
-            n.thai = Font("thai");
-            n.persian = Font("persian");
-            n.greek = Font("greek");
-            n.hindi = Font("hindi");
-            n.mongol = Font("mongol");
-            n.bulgarian = Font("bulgarian");
+            n.SetFonts(GameFonts.Asset);
         });
 
-        var stoveObject = kitchen.Find("Stove")!.SceneObject;
-        var stove = stoveObject.AddComponent<InteractObject>(i => i.requiredItem = ItemPrefabs.Meal);
-        var potOnStove = Scene2Props.PotOnStove(kitchen, stoveObject.Transform.LocalPosition + new Vector3(-0.14f, Furniture.CounterHeight + 0.002f, 0.13f), 6f)
+        t.StoveObject = kitchen.Find("Stove")!.SceneObject;
+        t.Stove = t.StoveObject.AddComponent<InteractObject>(i => i.requiredItem = ItemPrefabs.Meal);
+        t.PotOnStove = Scene2Props.PotOnStove(kitchen, t.StoveObject.Transform.LocalPosition + new Vector3(-0.14f, Furniture.CounterHeight + 0.002f, 0.13f), 6f)
             .GetComponent<Animator>()!;
 
-        var tableUse = new SceneObject("Kitchen Table");
-        tableUse.Transform.SetParent(kitchen, false);
-        tableUse.Transform.LocalPosition = TableAt;
+        t.TableUse = new SceneObject("Kitchen Table");
+        t.TableUse.Transform.SetParent(kitchen, false);
+        t.TableUse.Transform.LocalPosition = TableAt;
         // Just over the table top: the letter and the meal stand above it and are found first.
-        var table = Scene2Props.Usable(tableUse, new Vector3(0, Furniture.TableHeight - 0.1f, 0), new Vector3(1.24f, 0.23f, 0.79f), ItemPrefabs.Meal);
-        var meal = Scene2Props.Meal(kitchen, MealAt, 180);
-        var foodTable = Scene2Props.Usable(meal, new Vector3(0, 0.06f, 0), new Vector3(0.3f, 0.12f, 0.3f));
-        meal.SetActive(false);
+        t.Table = Scene2Props.Usable(t.TableUse, new Vector3(0, Furniture.TableHeight - 0.1f, 0), new Vector3(1.24f, 0.23f, 0.79f), ItemPrefabs.Meal);
+        t.Meal = Scene2Props.Meal(kitchen, MealAt, 180);
+        t.FoodTable = Scene2Props.Usable(t.Meal, new Vector3(0, 0.06f, 0), new Vector3(0.3f, 0.12f, 0.3f));
+        t.Meal.SetActive(false);
+    }
 
-        // ---- the parents' room: the doll on the bed, the old closet, the radio's shelf
-        var dollBed = Scene2Props.SittingDoll("Doll On The Bed", parents, new Vector3(2.15f, Furniture.ParentsBedHeight + 0.02f, 5.3f), 105);
-        var dollBedUse = Scene2Props.Usable(dollBed, new Vector3(0, 0.2f, 0.04f), new Vector3(0.36f, 0.46f, 0.36f));
-        dollBedUse.action.Add(manager.At(Chapter2Step.DollOnBed));
+    /// <summary>The parents' room: the doll on the bed, the old closet with Dad's radio, the radio's shelf, the knock.</summary>
+    private static void ParentsRoom(Things t)
+    {
+        var house = t.House;
+        var parents = house.Parents.Root.Transform;
+        t.DollBed = Scene2Props.SittingDoll("Doll On The Bed", parents, new Vector3(2.15f, Furniture.ParentsBedHeight + 0.02f, 5.3f), 105);
+        t.DollBedUse = Scene2Props.Usable(t.DollBed, new Vector3(0, 0.2f, 0.04f), new Vector3(0.36f, 0.46f, 0.36f));
 
         parents.Find("Wardrobe")!.SceneObject.SetActive(false);
         var (oldClosetAt, _) = house.Parents.Against(WallSide.South, OldClosetX, ClosetPrefab.Depth);
-        var closetParent = Scene2Closet.Create(parents, oldClosetAt + new Vector3(0, 0, ClosetPrefab.Depth / 2), 180);
-        LetTheRayThrough(closetParent);
-        closetParent.action.Add(manager.At(Chapter2Step.OpenOldCloset, Chapter2Step.ForestCloset, Chapter2Step.WaveCloset, Chapter2Step.VoidCloset, Chapter2Step.StepIn));
+        t.ClosetParent = Scene2Closet.Create(parents, oldClosetAt + new Vector3(0, 0, ClosetPrefab.Depth / 2), 180);
+        LetTheRayThrough(t.ClosetParent);
         // Dad's radio on the shelf inside; its volume reaches out past the closet's, so it is found first.
-        var radioInCloset = Scene2Props.Radio(closetParent.Transform, "Radio In The Closet", new Vector3(0.02f, Scene2Closet.ShelfTop, Scene2Closet.BackZ - 0.14f), 8);
-        var radio1 = Scene2Props.Usable(radioInCloset, new Vector3(0, 0.12f, -0.26f), new Vector3(0.4f, 0.3f, 0.7f));
+        t.RadioInCloset = Scene2Props.Radio(t.ClosetParent.Transform, "Radio In The Closet", new Vector3(0.02f, Scene2Closet.ShelfTop, Scene2Closet.BackZ - 0.14f), 8);
+        t.Radio1 = Scene2Props.Usable(t.RadioInCloset, new Vector3(0, 0.12f, -0.26f), new Vector3(0.4f, 0.3f, 0.7f));
 
         var (shelfAt, shelfYaw) = house.Parents.OnWall(WallSide.North, ShelfX, ShelfHeight);
-        var holder = Furniture.RadioHolder(parents, shelfAt, shelfYaw);
-        var radioHolder = Scene2Props.Usable(holder, new Vector3(0, 0.08f, 0.12f), new Vector3(0.56f, 0.3f, 0.3f), ItemPrefabs.Radio);
-        radioHolder.action.Add(manager.At(Chapter2Step.RadioOnShelf));
-        var radioOnShelf = KitPlace.Root("Radio On The Shelf", parents, shelfAt, shelfYaw);
-        Furniture.RadioHolder(radioOnShelf.Transform, Vector3.Zero);
+        t.Holder = Furniture.RadioHolder(parents, shelfAt, shelfYaw);
+        t.RadioHolder = Scene2Props.Usable(t.Holder, new Vector3(0, 0.08f, 0.12f), new Vector3(0.56f, 0.3f, 0.3f), ItemPrefabs.Radio);
+        t.RadioOnShelf = KitPlace.Root("Radio On The Shelf", parents, shelfAt, shelfYaw);
+        Furniture.RadioHolder(t.RadioOnShelf.Transform, Vector3.Zero);
         // Facing the closet across the room.
-        Scene2Props.Radio(radioOnShelf.Transform, "Radio", new Vector3(0, 0.001f, 0.12f), 180);
-        var radio2 = Scene2Props.Usable(radioOnShelf, new Vector3(0, 0.08f, 0.12f), new Vector3(0.56f, 0.3f, 0.3f));
-        radio2.action.Add(manager.At(Chapter2Step.TuneForest, Chapter2Step.TuneWave, Chapter2Step.TuneWind));
-        radioOnShelf.AddComponent<AudioSource>(s => s.Volume = 0.8f);
-        var radioSource = radioOnShelf.AddComponent<SFX>();
-        radioOnShelf.SetActive(false);
+        Scene2Props.Radio(t.RadioOnShelf.Transform, "Radio", new Vector3(0, 0.001f, 0.12f), 180);
+        t.Radio2 = Scene2Props.Usable(t.RadioOnShelf, new Vector3(0, 0.08f, 0.12f), new Vector3(0.56f, 0.3f, 0.3f));
+        t.RadioOnShelf.AddComponent<AudioSource>(s => s.Volume = 0.8f);
+        t.RadioSource = t.RadioOnShelf.AddComponent<SFX>();
+        t.RadioOnShelf.SetActive(false);
 
-        var dollCloset2 = Scene2Props.SittingDoll("Doll By The Old Closet", parents, new Vector3(1.5f, 0, 4.1f), 40);
+        t.DollCloset2 = Scene2Props.SittingDoll("Doll By The Old Closet", parents, new Vector3(1.5f, 0, 4.1f), 40);
         // Coming into the room with her in view is what makes her speak.
-        LookVolume(dollCloset2, W(2.05f, 1f, 5.6f), new Vector3(2.9f, 2f, 2.6f)).action.Add(manager.At(Chapter2Step.DollByOldCloset));
+        t.DollMeeting = LookVolume(t.DollCloset2, W(2.05f, 1f, 5.6f), new Vector3(2.9f, 2f, 2.6f));
 
         var knock = new SceneObject(Scene2Cutscenes.KnockName);
         knock.Transform.SetParent(parents, false);
         knock.Transform.LocalPosition = new Vector3(2.4f, 1.2f, 6.2f);
         knock.AddComponent<AudioSource>(s => s.Volume = 0.9f);
+    }
 
-        // ---- the doors: the kitchen's and the parents' open when the story gets there; the living room stays shut
-        var door = Scene2Props.StayOpenDoor(home, KitchenDoorway, 90, opened: () =>
-        {
-            chair.interactable = true;
-            manager.SetHint(Chapter2Hint.Chair);
-        }).interactObject!;
+    /// <summary>The doors: the kitchen's and the parents' open when the story gets there; the living room's stays shut.</summary>
+    private static void Doors(Things t)
+    {
+        var home = t.House.House.Root.Transform;
+        t.Door = Scene2Props.StayOpenDoor(home, KitchenDoorway, 90, opened: () => t.KitchenDoorOpened?.Invoke()).interactObject!;
         // It opens out into the hall, so that nothing stands between the radio's shelf and the old closet.
-        var doorP = Scene2Props.StayOpenDoor(home, ParentsDoorway, 90, opened: () =>
-        {
-            // The chair is empty by the time anyone looks again.
-            dollChair.SetActive(false);
-            dollBed.SetActive(true);
-            dollBedUse.interactable = true;
-        }).interactObject!;
+        t.DoorP = Scene2Props.StayOpenDoor(home, ParentsDoorway, 90, opened: () => t.ParentsDoorOpened?.Invoke()).interactObject!;
         DoorPrefab.Create(home, LivingDoorway, 90, wallThickness: 2 * RoomPlan.DefaultWallThickness);
+    }
 
-        // ---- the kitchen's chain of usable objects
-        chair.action.Add(manager.At(Chapter2Step.SitDollOnChair)).Add(() =>
-        {
-            noteInter.interactable = true;
-            manager.SetHint(Chapter2Hint.Letter);
-        });
-        noteInter.action.Add(note.Read).Add(() => letterHint.SetHint(Chapter2Hint.Fridge));
-        fridge.action.Add(() =>
-        {
-            fridge.interactable = false;
-            fridgeAnim.Play(Scene2Props.OpenState);
-            food.interactable = true;
-            manager.SetHint(Chapter2Hint.Soup);
-        });
-        food.action.Add(manager.At(Chapter2Step.TakeSoup)).Add(() =>
-        {
-            stove.interactable = true;
-            manager.SetHint(Chapter2Hint.Stove);
-        });
-        stove.action.Add(manager.At(Chapter2Step.WarmSoup)).Add(() => potOnStove.Play(Scene2Props.WarmState));
-        table.action.Add(manager.At(Chapter2Step.SetTable)).Add(() =>
-        {
-            foodTable.interactable = true;
-            // When the meal is over, Leo gets up here.
-            MoveArrangement(pieces.Player, KitchenFeet, KitchenLook);
-            manager.SetHint(Chapter2Hint.Eat);
-        });
-        foodTable.action.Add(manager.At(Chapter2Step.Eat));
-        radio1.action.Add(manager.At(Chapter2Step.TakeRadio)).Add(() => manager.SetHint(Chapter2Hint.Shelf));
-
-        var black = Scene2Props.BlackCover();
+    /// <summary>The chapter's parts, handed to its controller.</summary>
+    private static void Hand(Manager2 manager, Things t, CutscenePlayer director, StoryPieces pieces)
+    {
         manager.director = director;
         manager.dialogue = pieces.Dialogue;
-        manager.box = box;
-        manager.closet = closet;
-        manager.door = door;
-        manager.chair = chair;
-        manager.food = food;
-        manager.stove = stove;
-        manager.table = table;
-        manager.foodTable = foodTable;
-        manager.doorP = doorP;
-        manager.closetParent = closetParent;
-        manager.dollBed = dollBedUse;
-        manager.radio1 = radio1;
-        manager.radioHolder = radioHolder;
-        manager.radio2 = radio2;
-        manager.dollInTheBox = dollInTheBox;
-        manager.dollChair = dollChair;
-        manager.dollCloset = dollCloset;
-        manager.dollCloset2 = dollCloset2;
-        manager.black = black;
-        manager.closetAnim = closet.GetComponent<Animator>();
-        manager.stoveAnim = stoveObject.GetComponent<Animator>();
-        manager.closetAnim2 = closetParent.GetComponent<Animator>();
-        manager.radioSource = radioSource;
+        manager.box = t.Box;
+        manager.closet = t.Closet;
+        manager.door = t.Door;
+        manager.chair = t.Chair;
+        manager.food = t.Food;
+        manager.stove = t.Stove;
+        manager.table = t.Table;
+        manager.foodTable = t.FoodTable;
+        manager.doorP = t.DoorP;
+        manager.closetParent = t.ClosetParent;
+        manager.dollBed = t.DollBedUse;
+        manager.radio1 = t.Radio1;
+        manager.radioHolder = t.RadioHolder;
+        manager.radio2 = t.Radio2;
+        manager.dollInTheBox = t.DollInTheBox;
+        manager.dollChair = t.DollChair;
+        manager.dollCloset = t.DollCloset;
+        manager.dollCloset2 = t.DollCloset2;
+        manager.black = t.Black;
+        manager.closetAnim = t.Closet.GetComponent<Animator>();
+        manager.stoveAnim = t.StoveObject.GetComponent<Animator>();
+        manager.closetAnim2 = t.ClosetParent.GetComponent<Animator>();
+        manager.radioSource = t.RadioSource;
         manager.volume = pieces.Pause.Volume;
         manager.profile2 = new PostProcessProfile("The wrong house")
         {
@@ -308,26 +286,27 @@ public sealed class Scene2 : SceneDefinition
             Grain = 0.06f,
         };
         manager.options = pieces.Pause.Options;
+    }
 
+    private static void HintMarkers(SceneObject chapter, Things t) =>
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(HintTexts.Select((text, i) => HudHintMarkers.Hint(i, text, i switch
         {
-            Chapter2Hint.Box => boxObject.Transform,
-            Chapter2Hint.Closet or Chapter2Hint.ClosetAgain or Chapter2Hint.BackToCloset => closet.Transform,
-            Chapter2Hint.KitchenDoor => door.Transform,
-            Chapter2Hint.Chair => chairUse.Transform,
-            Chapter2Hint.Letter => letter.Transform,
-            Chapter2Hint.Fridge => fridge.Transform,
-            Chapter2Hint.Soup => pot.Transform,
-            Chapter2Hint.Stove => stoveObject.Transform,
-            Chapter2Hint.Table => tableUse.Transform,
-            Chapter2Hint.Eat => meal.Transform,
-            Chapter2Hint.Knocking => doorP.Transform,
-            Chapter2Hint.OldCloset or Chapter2Hint.StepIn => closetParent.Transform,
-            Chapter2Hint.Radio => radioInCloset.Transform,
-            Chapter2Hint.Shelf => holder.Transform,
-            _ => radioOnShelf.Transform,
+            Chapter2Hint.Box => t.BoxObject.Transform,
+            Chapter2Hint.Closet or Chapter2Hint.ClosetAgain or Chapter2Hint.BackToCloset => t.Closet.Transform,
+            Chapter2Hint.KitchenDoor => t.Door.Transform,
+            Chapter2Hint.Chair => t.ChairUse.Transform,
+            Chapter2Hint.Letter => t.Letter.Transform,
+            Chapter2Hint.Fridge => t.Fridge.Transform,
+            Chapter2Hint.Soup => t.Pot.Transform,
+            Chapter2Hint.Stove => t.StoveObject.Transform,
+            Chapter2Hint.Table => t.TableUse.Transform,
+            Chapter2Hint.Eat => t.Meal.Transform,
+            Chapter2Hint.Knocking => t.DoorP.Transform,
+            Chapter2Hint.OldCloset or Chapter2Hint.StepIn => t.ClosetParent.Transform,
+            Chapter2Hint.Radio => t.RadioInCloset.Transform,
+            Chapter2Hint.Shelf => t.Holder.Transform,
+            _ => t.RadioOnShelf.Transform,
         }, HintOffset(i)))));
-    }
 
     /// <summary>Where each hint's marker sits above its target's origin.</summary>
     private static Vector3 HintOffset(int hint) => hint switch
@@ -341,8 +320,6 @@ public sealed class Scene2 : SceneDefinition
         Chapter2Hint.Table => new Vector3(0, 0.95f, 0),
         _ => new Vector3(0, 0.25f, 0),
     };
-
-    private static FontAsset? Font(string family) => Assets.Load<FontAsset>("Fonts/" + family);
 
     /// <summary>
     /// The kit's closet doors block walking and the view ray alike; the ray should find the closet
@@ -430,13 +407,6 @@ public sealed class Scene2 : SceneDefinition
                 light.Range = 4.6f;
             }
         }
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#3c4048");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#2b2e34");
-            s.FogStart = 4f;
-            s.FogEnd = 16f;
-        });
+        Lighting.GreyDawn();
     }
 }

@@ -122,17 +122,17 @@ public static class Scene2Closet
     private static void Forest(Transform beyond)
     {
         var forest = KitPlace.Child("Forest", beyond, Vector3.Zero);
-        View(forest.Transform, "Forest far", ForestFar(), BackZ, opaque: true);
-        View(forest.Transform, "Forest near", ForestNear(), BackZ - 0.22f, opaque: false);
+        View(forest.Transform, "Forest far", s_forestFar.Value, BackZ, opaque: true);
+        View(forest.Transform, "Forest near", s_forestNear.Value, BackZ - 0.22f, opaque: false);
         forest.SetActive(false);
     }
 
     private static void Sea(Transform beyond)
     {
         var sea = KitPlace.Child("Sea", beyond, Vector3.Zero);
-        View(sea.Transform, "Sea far", SeaFar(), BackZ, opaque: true);
+        View(sea.Transform, "Sea far", s_seaFar.Value, BackZ, opaque: true);
         var swell = KitPlace.Child(SwellName, sea.Transform, Vector3.Zero);
-        View(swell.Transform, "Sea swell", Swell(), BackZ - 0.2f, opaque: false, height: InnerHeight * 0.5f, bottom: 0.02f);
+        View(swell.Transform, "Sea swell", s_swell.Value, BackZ - 0.2f, opaque: false, height: InnerHeight * 0.5f, bottom: 0.02f);
         var at = swell.Transform.LocalPosition;
         var bob = swell.AddComponent<Animator>();
         bob.AddState(BobState, new AnimationClip(BobState) { Loop = true }
@@ -168,6 +168,21 @@ public static class Scene2Closet
     // ------------------------------------------------------------------ the views, painted
 
     private const int TexW = 128, TexH = 208;
+
+    // The painted views are the same on every load: made once per process (and ahead, see MakeAhead).
+    private static readonly Lazy<Texture> s_forestFar = new(ForestFar);
+    private static readonly Lazy<Texture> s_forestNear = new(ForestNear);
+    private static readonly Lazy<Texture> s_seaFar = new(SeaFar);
+    private static readonly Lazy<Texture> s_swell = new(Swell);
+
+    /// <summary>Make the painted views now (from any thread), so loading the scene finds them ready.</summary>
+    internal static void MakeAhead()
+    {
+        _ = s_forestFar.Value;
+        _ = s_forestNear.Value;
+        _ = s_seaFar.Value;
+        _ = s_swell.Value;
+    }
 
     private static Texture ForestFar()
     {

@@ -2,6 +2,7 @@ using Game.Dialogues;
 using Game.Effects;
 using Game.Hud;
 using Game.Kit;
+using Game.Player;
 using Game.Prefabs;
 using Game.World;
 
@@ -54,9 +55,7 @@ public sealed class Scene3 : SceneDefinition
 
     public override void Build()
     {
-        var house = Scene3House.Build();
-        StoryScene.GreyAir();
-
+        var house = Place();
         var pieces = StoryScene.Common(StartPosition, StartEye, StartLook);
         pieces.Hud.ShowControlsForFreePlay();
         var player = pieces.Player;
@@ -64,17 +63,54 @@ public sealed class Scene3 : SceneDefinition
         player.arrEye!.Position = ArrangeEye;
         player.arrLookDir!.Position = ArrangeLook;
 
+        var cast = People(house);
+        var things = UsableObjects(house, cast, player);
+
+        var chapter = new SceneObject("Chapter 3");
+        var director = chapter.AddComponent<CutscenePlayer>(p =>
+        {
+            p.Asset = Cutscene.Load(OpeningCutscene);
+            p.Bind("Cat", cast.Cat).Bind(Scene3Cutscenes.CatWalking, cast.CatWalking).Bind("Closet", house.HallCloset).Bind("Kid", cast.Kid);
+        });
+        var manager = chapter.AddComponent<Manager3>(m =>
+        {
+            m.director = director;
+            m.dialogue = pieces.Dialogue;
+            m.cat = things.CatUse;
+            m.closet = house.HallCloset.SceneObject;
+            m.trigger = things.Trigger.SceneObject;
+            m.black = things.Black;
+            m.music = things.Music;
+        });
+        Wire(chapter, director, manager, things, player);
+
+        chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
+        [
+            HudHintMarkers.Hint(Chapter3Hint.Cat, CatHint, cast.Cat.Transform, new Vector3(0, 0.6f, 0)),
+            HudHintMarkers.Hint(Chapter3Hint.Closet, ClosetHint, house.HallCloset.Transform, new Vector3(0, 1.4f, 0)),
+        ]));
+        chapter.AddComponent<Arrival>(a =>
+        {
+            a.music = things.MusicPlayer;
+            a.fade = pieces.Fade;
+        });
+    }
+
+    private static Scene3House Place()
+    {
+        var house = Scene3House.Build();
+        Lighting.GreyInterior();
+        return house;
+    }
+
+    private sealed record Cast(SceneObject Cat, SceneObject CatWalking, SceneObject Kid);
+
+    /// <summary>The cat on the old trunk, the same cat walking for the cutscene, and the lost kid in the hall's closet.</summary>
+    private static Cast People(Scene3House house)
+    {
         // The cat keeps her yellow eyes: she is the one thing in the room that looks back.
         var room = house.LostRoom.Root.Transform;
         var cat = Figures.Cat(room, Scene3House.CatSeat, 242, palette: KitMaterials.Home);
-        cat.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = true;
-            c.Center = new Vector3(0, 0.27f, 0.05f);
-            c.Size = new Vector3(0.36f, 0.56f, 0.46f);
-        });
-        var catUse = cat.AddComponent<InteractObject>(i => i.interactable = true);
         var catWalking = Figures.Cat(room, Scene3House.CatSeat, 242, FigurePose.Standing, palette: KitMaterials.Home);
         catWalking.Name = Scene3Cutscenes.CatWalking;
         catWalking.SetActive(false);
@@ -83,6 +119,24 @@ public sealed class Scene3 : SceneDefinition
         var hall = house.Hall.Root.Transform;
         var kid = Figures.Kid(hall, closet.Transform.LocalPosition + new Vector3(0, 0, 0.34f), 180, palette: house.Palette);
         kid.SetActive(false);
+        return new Cast(cat, catWalking, kid);
+    }
+
+    private sealed record Things(InteractObject CatUse, TriggerCol StepIn, TriggerCol Trigger, SceneObject Black, SceneObject Music, SFX MusicPlayer);
+
+    /// <summary>The cat to talk to, the volume across the hall that brings the kid, the closet to step into, the black and the wind.</summary>
+    private static Things UsableObjects(Scene3House house, Cast cast, PlayerManager player)
+    {
+        cast.Cat.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.RaycastTarget = true;
+            c.Center = new Vector3(0, 0.27f, 0.05f);
+            c.Size = new Vector3(0.36f, 0.56f, 0.46f);
+        });
+        var catUse = cast.Cat.AddComponent<InteractObject>(i => i.interactable = true);
+
+        var closet = house.HallCloset;
         var stepIn = KitPlace.Child("Step In", closet.Transform, new Vector3(0, 1f, 0.47f));
         stepIn.AddComponent<BoxCollider>(c =>
         {
@@ -112,39 +166,17 @@ public sealed class Scene3 : SceneDefinition
         var music = new SceneObject("Music");
         music.AddComponent<AudioSource>(s => s.Volume = 0.5f);
         var musicPlayer = music.AddComponent<SFX>();
+        return new Things(catUse, stepInVolume, triggerVolume, black, music, musicPlayer);
+    }
 
-        var chapter = new SceneObject("Chapter 3");
-        var director = chapter.AddComponent<CutscenePlayer>(p =>
-        {
-            p.Asset = Cutscene.Load(OpeningCutscene);
-            p.Bind("Cat", cat).Bind(Scene3Cutscenes.CatWalking, catWalking).Bind("Closet", closet).Bind("Kid", kid);
-        });
-        var manager = chapter.AddComponent<Manager3>(m =>
-        {
-            m.director = director;
-            m.dialogue = pieces.Dialogue;
-            m.cat = catUse;
-            m.closet = closet.SceneObject;
-            m.trigger = trigger;
-            m.black = black;
-            m.music = music;
-        });
+    private static void Wire(SceneObject chapter, CutscenePlayer director, Manager3 manager, Things things, PlayerManager player)
+    {
+        var (catUse, stepInVolume, triggerVolume) = (things.CatUse, things.StepIn, things.Trigger);
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
         StoryScene.FirstHintOnArrival(chapter, player, Chapter3Hint.Cat);
         catUse.action.Add(manager.At(Chapter3Step.MeetCat));
         triggerVolume.action.Add(manager.At(Chapter3Step.TheKid));
         stepInVolume.action.Add(manager.At(Chapter3Step.StepIn));
-
-        chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
-        [
-            HudHintMarkers.Hint(Chapter3Hint.Cat, CatHint, cat.Transform, new Vector3(0, 0.6f, 0)),
-            HudHintMarkers.Hint(Chapter3Hint.Closet, ClosetHint, closet.Transform, new Vector3(0, 1.4f, 0)),
-        ]));
-        chapter.AddComponent<Arrival>(a =>
-        {
-            a.music = musicPlayer;
-            a.fade = pieces.Fade;
-        });
     }
 
     /// <summary>As Leo arrives: the house's wind starts, and the black he came through lifts.</summary>

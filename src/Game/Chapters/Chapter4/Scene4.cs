@@ -1,6 +1,7 @@
 using Game.Dev;
 using Game.Dialogues;
 using Game.Effects;
+using Game.Fonts;
 using Game.Hud;
 using Game.Kit;
 using Game.Prefabs;
@@ -61,19 +62,53 @@ public sealed class Scene4 : SceneDefinition
 
     public override void Build()
     {
-        var grey = KitMaterials.Grey;
-        var house = FamilyHouse.Build(grey);
-        // The grey house's night: greyer in the shadows than Leo's home.
-        var air = StoryScene.NightAir();
-        air.Ambient = Color.Hex("#16181c");
-        air.FogColor = Color.Hex("#0c0d10");
+        var house = Place();
         var pieces = StoryScene.Common(ArrangePosition, ArrangeEye, ArrangeLook);
-        var living = house.Living.Root.Transform;
+        var cast = People(house);
+        var arrAnim = GrabArrangement();
+        var (sound, music, black) = SoundAndCover();
 
+        var chapter = new SceneObject("Chapter 4");
+        var director = chapter.AddComponent<CutscenePlayer>(p => p.Bind(HandName, cast.Hand));
+        var things = UsableObjects(house, cast);
+
+        var manager = chapter.AddComponent<Manager4>(m =>
+        {
+            m.director = director;
+            m.dialogue = pieces.Dialogue;
+            m.spell = things.SpellUse;
+            m.dad = things.DadUse;
+            m.black = black;
+            m.music = music;
+            m.sfx = sound;
+            m.handAnim = cast.HandAnim;
+            m.arrAnim = arrAnim;
+        });
+        Wire(chapter, director, manager, things, pieces);
+
+        chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
+        [
+            HudHintMarkers.Hint(Chapter4Hint.Dad, DadHint, cast.Dad.Transform, new Vector3(0, 1.45f, 0)),
+            HudHintMarkers.Hint(Chapter4Hint.Spell, SpellHint, things.Paper.Transform, new Vector3(0, 0.25f, 0)),
+        ]));
+    }
+
+    private static FamilyHouse Place()
+    {
+        var house = FamilyHouse.Build(KitMaterials.Grey);
+        Lighting.GreyHomeNight();
+        return house;
+    }
+
+    private sealed record Cast(SceneObject Dad, SceneObject Hand, Animator HandAnim);
+
+    /// <summary>Greyhand as Dad on the sofa, and his grey hand that waits, hidden, in the dark hall.</summary>
+    private static Cast People(FamilyHouse house)
+    {
+        var living = house.Living.Root.Transform;
         var dad = Figures.Father(living, DadSeat, 270, FigurePose.Sitting(SofaSeat), collider: true);
         dad.Name = DadName;
         GreyHands(dad);
-        var paper = Props.SpellPaper(living, LampTable + new Vector3(-0.01f, 0, -0.155f), 12, grey);
         var hand = Figures.GreyHand(null, HandRest, Rotations.ToEuler(Rotations.LookRotation(HandReach, Vector3.UnitY)).Y, HandScale);
         hand.Name = HandName;
         var handAnim = hand.GetComponent<Animator>()!;
@@ -82,13 +117,21 @@ public sealed class Scene4 : SceneDefinition
         KitPlace.Child("Cold light", hand.Transform, new Vector3(0.25f, 0.45f, 1.1f))
             .AddComponent<Light>(l => { l.Color = Color.Hex("#a9b8d0"); l.Intensity = 1.1f; l.Range = 2.6f; });
         hand.SetActive(false);
+        return new Cast(dad, hand, handAnim);
+    }
 
+    /// <summary>Where the grab leaves Leo: the player's arrangement, moved by the chapter.</summary>
+    private static Animator GrabArrangement()
+    {
         var arrangement = Objects.Find(PlayerPrefab.ArrangementName)!;
-        var arrAnim = arrangement.AddComponent<Animator>().AddState(Manager4.HandPosState, new AnimationClip(Manager4.HandPosState)
+        return arrangement.AddComponent<Animator>().AddState(Manager4.HandPosState, new AnimationClip(Manager4.HandPosState)
             .Position("Position", k => k.At(0, GrabPosition))
             .Position("Eye", k => k.At(0, GrabEye))
             .Position("Look At", k => k.At(0, DadHead)));
+    }
 
+    private static (SFX Sound, SceneObject Music, SceneObject Black) SoundAndCover()
+    {
         var sfx = new SceneObject("SFX");
         sfx.AddComponent<AudioSource>(s => s.Volume = 0.9f);
         var sound = sfx.AddComponent<SFX>();
@@ -100,63 +143,43 @@ public sealed class Scene4 : SceneDefinition
             s.Volume = Scene4Music.Volume;
         });
         music.AddComponent<Scene4Music.PlayOnStart>();
-        var black = BlackCover();
+        return (sound, music, BlackCover());
+    }
 
-        var chapter = new SceneObject("Chapter 4");
-        var director = chapter.AddComponent<CutscenePlayer>(p => p.Bind(HandName, hand));
+    private sealed record Things(SceneObject Paper, InteractObject SpellUse, InteractObject DadUse, TriggerOnLook LookMark);
+
+    /// <summary>The spell on the lamp table and its panel, Dad to talk to, and the look mark on the hand.</summary>
+    private static Things UsableObjects(FamilyHouse house, Cast cast)
+    {
+        var living = house.Living.Root.Transform;
+        var paper = Props.SpellPaper(living, LampTable + new Vector3(-0.01f, 0, -0.155f), 12, KitMaterials.Grey);
         var (panel, word) = Scene4SpellPanel.Create();
         var spellUse = Usable(paper, new Vector3(0, 0.03f, 0), new Vector3(0.26f, 0.08f, 0.2f), interactable: false);
         var spell = paper.AddComponent<Spell>(s =>
         {
             s.spell = panel;
             s.text = word;
-            s.latin = Font("latin");
-            s.arabic = Font("arabic");
-            s.korean = Font("korean");
-            s.japanese = Font("japanese");
-            s.chinese = Font("chinese");
-            s.russian = Font("russian");
-            s.thai = Font("thai");
-            s.persian = Font("persian");
-            s.greek = Font("greek");
-            s.hindi = Font("hindi");
-            s.mongol = Font("mongol");
-            s.bulgarian = Font("bulgarian");
+            s.SetFonts(GameFonts.Asset);
         });
         spellUse.action.Add(spell.Read, "Read");
-        var dadUse = dad.AddComponent<InteractObject>(i => i.interactable = true);
+        var dadUse = cast.Dad.AddComponent<InteractObject>(i => i.interactable = true);
+        // Once the hand is there, turning round to it is what lets it grab: the look mark sits at
+        // the wrist, so the fingers and the palm are already on screen when it fires.
+        var mark = Shapes.Create("Look mark", Primitives.Box(0.05f, 0.05f, 0.05f), Invisible(), cast.Hand.Transform, new Vector3(0, 0, -0.05f))
+            .AddComponent<TriggerOnLook>();
+        return new Things(paper, spellUse, dadUse, mark);
+    }
 
-        var manager = chapter.AddComponent<Manager4>(m =>
-        {
-            m.director = director;
-            m.dialogue = pieces.Dialogue;
-            m.spell = spellUse;
-            m.dad = dadUse;
-            m.black = black;
-            m.music = music;
-            m.sfx = sound;
-            m.handAnim = handAnim;
-            m.arrAnim = arrAnim;
-        });
+    private static void Wire(SceneObject chapter, CutscenePlayer director, Manager4 manager, Things things, StoryPieces pieces)
+    {
+        var (dadUse, mark) = (things.DadUse, things.LookMark);
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
         StoryScene.FirstHintOnArrival(chapter, pieces.Player, Chapter4Hint.Dad);
         dadUse.action.Add(manager.At(Chapter4Step.TalkToDad), "TriggerEvent");
-
-        // Once the hand is there, turning round to it is what lets it grab: the look mark sits at
-        // the wrist, so the fingers and the palm are already on screen when it fires.
-        var mark = Shapes.Create("Look mark", Primitives.Box(0.05f, 0.05f, 0.05f), Invisible(), hand.Transform, new Vector3(0, 0, -0.05f));
-        mark.AddComponent<TriggerOnLook>().action.Add(manager.At(Chapter4Step.Grab), "TriggerEvent");
-
-        chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
-        [
-            HudHintMarkers.Hint(Chapter4Hint.Dad, DadHint, dad.Transform, new Vector3(0, 1.45f, 0)),
-            HudHintMarkers.Hint(Chapter4Hint.Spell, SpellHint, paper.Transform, new Vector3(0, 0.25f, 0)),
-        ]));
+        mark.action.Add(manager.At(Chapter4Step.Grab), "TriggerEvent");
     }
 
     private static Material Invisible() => new("Invisible") { Color = new Color(1, 1, 1, 0), Transparent = true, Unlit = true };
-
-    private static FontAsset? Font(string family) => Assets.Load<FontAsset>("Fonts/" + family);
 
     /// <summary>A usable object on <paramref name="owner"/> behind a box the view ray hits.</summary>
     private static InteractObject Usable(SceneObject owner, Vector3 centre, Vector3 size, bool interactable)

@@ -29,7 +29,7 @@ public static class Scene4SpellPanel
         panel.SceneObject.AddComponent<Image>(i => i.Color = new Color(0.01f, 0.01f, 0.015f, 0.62f));
 
         var paper = UiFactory.Element("Paper", panel.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -30), PaperSize);
-        paper.SceneObject.AddComponent<Image>(i => i.Texture = PaperTexture());
+        paper.SceneObject.AddComponent<Image>(i => i.Texture = s_paper.Value);
 
         var wordBox = UiFactory.Element(WordName, paper.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(PaperSize.X - 60, 260));
         var word = UiFactory.AddText(wordBox.Transform, "", Assets.Load<FontAsset>("Fonts/latin"), WordSize, Ink);
@@ -42,6 +42,12 @@ public static class Scene4SpellPanel
         canvas.SceneObject.SetActive(false);
         return (canvas.SceneObject, word);
     }
+
+    // The same sheet on every load: made once per process.
+    private static readonly Lazy<Texture> s_paper = new(PaperTexture);
+
+    /// <summary>Make the sheet now (from any thread), so loading the scene finds it ready.</summary>
+    internal static void MakeAhead() => _ = s_paper.Value;
 
     /// <summary>Yellowed paper, darker at the edges, with a fold across the middle, a stain, and lines of faded writing above and below the word.</summary>
     private static Texture PaperTexture()

@@ -1,6 +1,7 @@
 using Game.Dialogues;
 using Game.Effects;
 using Game.Hud;
+using Game.Kit;
 using Game.Menus;
 using Game.Prefabs;
 
@@ -56,20 +57,9 @@ public sealed class Scene5 : SceneDefinition
 
     public override void Build()
     {
-        var place = Scene5Place.Build();
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#0d0f14");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#07080b");
-            s.FogStart = 2.5f;
-            s.FogEnd = 22f;
-        });
-
+        var place = Place();
         var common = StoryScene.Common(ArrangePosition, ArrangeEye, ArrangeLook);
-        var sfx = new SceneObject(Scene5Cutscenes.SfxName);
-        sfx.AddComponent<AudioSource>(s => s.Volume = 0.9f);
-        var sound = sfx.AddComponent<SFX>();
+        var sound = Sounds();
 
         var chapter = new SceneObject("Chapter 5");
         var director = chapter.AddComponent<CutscenePlayer>(p =>
@@ -89,17 +79,36 @@ public sealed class Scene5 : SceneDefinition
             m.sfx = sound;
             m.options = common.Pause.Options;
         });
-        StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintWhenControlsReturn(chapter, director, Chapter5Hint.Light);
-
-        // Free play: the weak boards give way under him (Fall), and a few steps into the corridor the run begins (Corridor).
-        place.FloorVolume.action.Add(place.GiveWay).Add(manager.At(Chapter5Step.Fall), "TriggerEvent");
-        place.CorridorVolume.action.Add(manager.At(Chapter5Step.Corridor), "TriggerEvent");
+        Wire(chapter, director, manager, place);
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
             HudHintMarkers.Hint(Chapter5Hint.Light, LightHint, place.WeakFloor.Transform, new Vector3(0, 0.3f, 0)),
             HudHintMarkers.Hint(Chapter5Hint.Corridor, CorridorHint, place.TheLight, new Vector3(-0.3f, 1.1f, 0)),
         ]));
+    }
+
+    private static Scene5Place Place()
+    {
+        var place = Scene5Place.Build();
+        Lighting.GreyCorridor();
+        return place;
+    }
+
+    private static SFX Sounds()
+    {
+        var sfx = new SceneObject(Scene5Cutscenes.SfxName);
+        sfx.AddComponent<AudioSource>(s => s.Volume = 0.9f);
+        return sfx.AddComponent<SFX>();
+    }
+
+    private static void Wire(SceneObject chapter, CutscenePlayer director, Manager5 manager, Scene5Place place)
+    {
+        StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        StoryScene.FirstHintWhenControlsReturn(chapter, director, Chapter5Hint.Light);
+
+        // Free play: the weak boards give way under him (Fall), and a few steps into the corridor the run begins (Corridor).
+        place.FloorVolume.action.Add(place.GiveWay).Add(manager.At(Chapter5Step.Fall), "TriggerEvent");
+        place.CorridorVolume.action.Add(manager.At(Chapter5Step.Corridor), "TriggerEvent");
     }
 }

@@ -1,5 +1,6 @@
 using Game.Dialogues;
 using Game.Hud;
+using Game.Kit;
 using Game.Player;
 using Game.Prefabs;
 
@@ -53,31 +54,9 @@ public sealed class Scene6 : SceneDefinition
 
     public override void Build()
     {
-        var room = Scene6Room.Build();
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#121418");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0b0c0e");
-            s.FogStart = 2.5f;
-            s.FogEnd = 10f;
-        });
-
+        var room = Place();
         var dialogue = StoryScene.Common(ArrangePosition, ArrangeEye, Scene6Room.MabelHead).Dialogue;
-
-        var music = new SceneObject(MusicName);
-        music.AddComponent<AudioSource>(s =>
-        {
-            s.Loop = true;
-            s.Volume = 0.35f;
-        });
-
-        // Above the HUD and the dialogue box: when Leo steps in, nothing else shows.
-        var cover = UiFactory.CreateCanvas("Black Cover", sortOrder: 30);
-        var black = UiFactory.CreateImage(cover.Transform, BlackName, Color.Clear);
-        black.CatchesPointer = false;
-        black.SceneObject.GetComponent<RectTransform>()!.Stretch();
-        black.SceneObject.SetActive(false);
+        var (music, black) = MusicAndCover();
 
         var chapter = new SceneObject("Chapter 6");
         var director = chapter.AddComponent<CutscenePlayer>(p =>
@@ -100,18 +79,48 @@ public sealed class Scene6 : SceneDefinition
             m.music = music;
             m.doll = room.Mabel;
         });
-        StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintWhenControlsReturn(chapter, director, Chapter6Hint.Mabel);
-
-        // Using Mabel sets Leo where the talk ends; the talk's camera starts before her.
-        room.Mabel.action.Add(StandBeforeMabel).Add(manager.At(Chapter6Step.MeetMabel));
-        room.Step.action.Add(manager.At(Chapter6Step.StepIn));
+        Wire(chapter, director, manager, room);
 
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
         [
             HudHintMarkers.Hint(Chapter6Hint.Mabel, MabelHint, room.Mabel.Transform, new Vector3(0, 0.5f, 0)),
             HudHintMarkers.Hint(Chapter6Hint.Closet, ClosetHint, room.Closet.Transform, new Vector3(0, 0.9f, 0)),
         ]));
+    }
+
+    private static Scene6Room Place()
+    {
+        var room = Scene6Room.Build();
+        Lighting.GreyBedroom();
+        return room;
+    }
+
+    private static (SceneObject Music, Image Black) MusicAndCover()
+    {
+        var music = new SceneObject(MusicName);
+        music.AddComponent<AudioSource>(s =>
+        {
+            s.Loop = true;
+            s.Volume = 0.35f;
+        });
+
+        // Above the HUD and the dialogue box: when Leo steps in, nothing else shows.
+        var cover = UiFactory.CreateCanvas("Black Cover", sortOrder: 30);
+        var black = UiFactory.CreateImage(cover.Transform, BlackName, Color.Clear);
+        black.CatchesPointer = false;
+        black.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        black.SceneObject.SetActive(false);
+        return (music, black);
+    }
+
+    private static void Wire(SceneObject chapter, CutscenePlayer director, Manager6 manager, Scene6Room room)
+    {
+        StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        StoryScene.FirstHintWhenControlsReturn(chapter, director, Chapter6Hint.Mabel);
+
+        // Using Mabel sets Leo where the talk ends; the talk's camera starts before her.
+        room.Mabel.action.Add(StandBeforeMabel).Add(manager.At(Chapter6Step.MeetMabel));
+        room.Step.action.Add(manager.At(Chapter6Step.StepIn));
     }
 
     private static void StandBeforeMabel()

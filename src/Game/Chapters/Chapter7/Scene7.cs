@@ -2,6 +2,8 @@ using Game.Audio;
 using Game.Dialogues;
 using Game.Effects;
 using Game.Hud;
+using Game.Kit;
+using Game.Player;
 using Game.Prefabs;
 using Game.World;
 
@@ -38,9 +40,7 @@ public sealed class Scene7 : SceneDefinition
 
     public override void Build()
     {
-        var place = Scene7House.Build();
-        StoryScene.GreyAir();
-
+        var place = Place();
         var pieces = StoryScene.Common(StartPosition, StartEye, StartLook);
         pieces.Hud.ShowControlsForFreePlay();
         // The only arrangement of the chapter is where the cutscene hands Leo back; he starts elsewhere.
@@ -51,18 +51,7 @@ public sealed class Scene7 : SceneDefinition
         // He arrives out of the dark of the last closet.
         pieces.Fade.fade = 1f;
         pieces.Fade.GetComponent<Animator>()!.Play(FadePrefab.FadeInState);
-
-        var black = UiFactory.CreateCanvas("Black", pieces.Pause.UiCamera, sortOrder: -1);
-        UiFactory.CreateImage(black.Transform, "Cover", Color.Black).GetComponent<RectTransform>()!.Stretch();
-        black.SceneObject.SetActive(false);
-
-        var music = new SceneObject("Music");
-        music.AddComponent<AudioSource>(s =>
-        {
-            s.Loop = true;
-            s.Volume = 0.3f;
-            s.Clip = Assets.Load<AudioClip>(GameSounds.EffectPrefix + "Horror4");
-        }).Play();
+        var (black, music) = CoverAndMusic(pieces);
 
         var chapter = new SceneObject("Chapter 7");
         var director = chapter.AddComponent<CutscenePlayer>(p => p
@@ -82,34 +71,8 @@ public sealed class Scene7 : SceneDefinition
             m.closet = place.Closet;
             m.spell = place.Spell;
         });
-        StoryScene.BindSignals(director, manager, manager.TriggerEvent);
-        StoryScene.FirstHintOnArrival(chapter, player, Chapter7Hint.Doll);
-
-        // Mabel speaks when Leo comes up to her and looks at her.
-        var look = place.DollLook;
-        look.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Center = new Vector3(0, 0.25f, -1.25f);
-            c.Size = new Vector3(1.6f, 2f, 1.9f);
-        });
-        look.AddComponent<TriggerColLook>(t => t.action.Add(manager.At(Chapter7Step.Arrive)));
-
-        // The door lets him through once: it stays open, and unusable, until it shuts behind him.
-        door.interactObject!.action.Add(door.StopAllRoutines);
-        var threshold = new SceneObject("Room threshold");
-        threshold.Transform.Position = new Vector3(3.6f, 1f, 5.9f);
-        threshold.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector3(0.4f, 2f, 4.84f);
-        });
-        threshold.AddComponent<TriggerCol>(t => t.action
-            .Add(() => door.anim!.Play(Scene7House.DoorCloseState))
-            .Add(manager.At(Chapter7Step.ThroughTheDoor)));
-
-        place.Cover.action.Add(manager.At(Chapter7Step.Uncover));
-        place.Closet.action.Add(manager.At(Chapter7Step.StepIn));
+        var (look, threshold) = UsableObjects(place);
+        Wire(chapter, director, manager, place, look, threshold, player);
 
         var doorRoot = door.anim!.Transform;
         chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
@@ -119,5 +82,66 @@ public sealed class Scene7 : SceneDefinition
             HudHintMarkers.Hint(Chapter7Hint.Cover, CoverHint, place.Cover.Transform, new Vector3(0, 1.3f, 0)),
             HudHintMarkers.Hint(Chapter7Hint.Closet, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
         ]));
+    }
+
+    private static Scene7House Place()
+    {
+        var place = Scene7House.Build();
+        Lighting.GreyInterior();
+        return place;
+    }
+
+    private static (Canvas Black, SceneObject Music) CoverAndMusic(StoryPieces pieces)
+    {
+        var black = UiFactory.CreateCanvas("Black", pieces.Pause.UiCamera, sortOrder: -1);
+        UiFactory.CreateImage(black.Transform, "Cover", Color.Black).GetComponent<RectTransform>()!.Stretch();
+        black.SceneObject.SetActive(false);
+
+        var music = new SceneObject("Music");
+        music.AddComponent<AudioSource>(s =>
+        {
+            s.Loop = true;
+            s.Volume = 0.3f;
+            s.Clip = Assets.Load<AudioClip>(GameSounds.EffectPrefix + "Horror4");
+        }).Play();
+        return (black, music);
+    }
+
+    /// <summary>The volume before Mabel, and the threshold of the room the door lets Leo into once.</summary>
+    private static (TriggerColLook Look, TriggerCol Threshold) UsableObjects(Scene7House place)
+    {
+        var look = place.DollLook;
+        look.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Center = new Vector3(0, 0.25f, -1.25f);
+            c.Size = new Vector3(1.6f, 2f, 1.9f);
+        });
+        var lookVolume = look.AddComponent<TriggerColLook>();
+
+        // The door lets him through once: it stays open, and unusable, until it shuts behind him.
+        var door = place.Door;
+        door.interactObject!.action.Add(door.StopAllRoutines);
+        var threshold = new SceneObject("Room threshold");
+        threshold.Transform.Position = new Vector3(3.6f, 1f, 5.9f);
+        threshold.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(0.4f, 2f, 4.84f);
+        });
+        var thresholdVolume = threshold.AddComponent<TriggerCol>(t => t.action
+            .Add(() => door.anim!.Play(Scene7House.DoorCloseState)));
+        return (lookVolume, thresholdVolume);
+    }
+
+    private static void Wire(SceneObject chapter, CutscenePlayer director, Manager7 manager, Scene7House place, TriggerColLook look, TriggerCol threshold, PlayerManager player)
+    {
+        StoryScene.BindSignals(director, manager, manager.TriggerEvent);
+        StoryScene.FirstHintOnArrival(chapter, player, Chapter7Hint.Doll);
+        // Mabel speaks when Leo comes up to her and looks at her.
+        look.action.Add(manager.At(Chapter7Step.Arrive));
+        threshold.action.Add(manager.At(Chapter7Step.ThroughTheDoor));
+        place.Cover.action.Add(manager.At(Chapter7Step.Uncover));
+        place.Closet.action.Add(manager.At(Chapter7Step.StepIn));
     }
 }

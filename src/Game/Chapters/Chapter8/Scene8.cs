@@ -50,35 +50,10 @@ public sealed class Scene8 : SceneDefinition
 
     public override void Build()
     {
-        var place = Scene8Place.Build();
-        StoryScene.NightAir();
+        var place = Place();
         var pieces = StoryScene.Common(StartPosition, StartPosition + new Vector3(0, PlayerPrefab.EyeHeight, 0), StartLook);
         var player = pieces.Player;
-        var home = KitMaterials.Home;
-
-        // Mabel as Leo finds her, and as the cutscene's end shows her: on the chair facing the door she
-        // held for him, then sitting by the closet, waiting to go with him.
-        var greyRoom = place.GreyRoom.Root.Transform;
-        var dollFigure = Figures.Doll(greyRoom, place.DollSeat, 265, FigurePose.Sitting(0f));
-        dollFigure.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = true;
-            c.Center = new Vector3(0, 0.25f, 0);
-            c.Size = new Vector3(0.4f, 0.55f, 0.45f);
-        });
-        var doll = dollFigure.AddComponent<InteractObject>(i => i.interactable = true);
-        var doll2 = Inactive(Figures.Doll(greyRoom, Scene8Place.MabelChair.At, Scene8Place.MabelChair.Yaw, FigurePose.Sitting()), Scene8Cutscenes.Mabel);
-        var doll3 = Inactive(Figures.Doll(greyRoom, Scene8Cutscenes.MabelByCloset, 165, FigurePose.Sitting(0f)), "Mabel by the closet");
-
-        // The kitchen: Dad at the table, Mom by the telephone; the cutscene swaps the figures as they move.
-        var kitchen = place.Kitchen.Root.Transform;
-        Figures.Mother(kitchen, Scene8Place.MomByPhone, 0, palette: home).Name = Scene8Cutscenes.Mom;
-        var momSitting = Inactive(Figures.Mother(kitchen, Scene8Place.MomChair.At, Scene8Place.MomChair.Yaw, FigurePose.Sitting(), palette: home), Scene8Cutscenes.MomSitting);
-        Figures.Father(kitchen, Scene8Place.DadChair.At, Scene8Place.DadChair.Yaw, FigurePose.Sitting(), palette: home).Name = Scene8Cutscenes.DadSitting;
-        var dad = Inactive(Figures.Father(kitchen, Scene8Cutscenes.DadUp, 40, palette: home), Scene8Cutscenes.Dad);
-        var box = Inactive(Props.CardboardBox(kitchen, Scene8Cutscenes.BoxOnTable, 18, open: true, palette: home), Scene8Cutscenes.Box);
-        var greyhand = Inactive(Figures.Greyhand(place.Passage.Root.Transform, Scene8Cutscenes.GreyhandComes, 180, palette: KitMaterials.Grey), Scene8Cutscenes.Greyhand);
+        var cast = People(place);
 
         var sfx = new SceneObject(Scene8Cutscenes.Sounds);
         sfx.Transform.Position = new Vector3(4.2f, 1.4f, 2.2f);
@@ -93,30 +68,93 @@ public sealed class Scene8 : SceneDefinition
         {
             p.Asset = Cutscene.Load(OpeningCutscene);
             p.PlayOnStart = true;
-            p.Bind(Scene8Cutscenes.DoorName, doorAnim).Bind(Scene8Cutscenes.MomSitting, momSitting).Bind(Scene8Cutscenes.Dad, dad)
-                .Bind(Scene8Cutscenes.Box, box).Bind(Scene8Cutscenes.Greyhand, greyhand).Bind(Scene8Cutscenes.Mabel, doll2)
+            p.Bind(Scene8Cutscenes.DoorName, doorAnim).Bind(Scene8Cutscenes.MomSitting, cast.MomSitting).Bind(Scene8Cutscenes.Dad, cast.Dad)
+                .Bind(Scene8Cutscenes.Box, cast.Box).Bind(Scene8Cutscenes.Greyhand, cast.Greyhand).Bind(Scene8Cutscenes.Mabel, cast.Doll2)
                 .Bind(Scene8Cutscenes.KitchenLight, place.KitchenLight)
                 .Bind(Scene8Cutscenes.ArrangePosition, player.arrPos!.SceneObject)
                 .Bind(Scene8Cutscenes.ArrangeEye, player.arrEye!.SceneObject)
                 .Bind(Scene8Cutscenes.ArrangeLook, player.arrLookDir!.SceneObject);
         });
 
-        var passage = place.Passage.Root.Transform;
-        var trigger2 = Volume("Trigger 2", passage, WallVolume);
-        var trigger3 = Volume("Trigger 3", greyRoom, EscapeVolume);
+        var things = UsableObjects(place, cast);
         var manager = chapter.AddComponent<Manager8>(m =>
         {
             m.director = director;
             m.dialogue = pieces.Dialogue;
             m.door = place.Door.interactObject;
-            m.doll = doll;
+            m.doll = things.Doll;
             m.closet = place.Closet;
-            m.trigger2 = trigger2.SceneObject;
-            m.trigger3 = trigger3.SceneObject;
-            m.doll2 = doll2;
-            m.doll3 = doll3;
+            m.trigger2 = things.Trigger2.SceneObject;
+            m.trigger3 = things.Trigger3.SceneObject;
+            m.doll2 = cast.Doll2;
+            m.doll3 = cast.Doll3;
             m.doorAnim = doorAnim;
         });
+        Wire(chapter, director, manager, place, things, pieces);
+
+        chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
+        [
+            HudHintMarkers.Hint(Chapter8Hint.Doll, DollHint, cast.DollFigure.Transform, new Vector3(0, 0.7f, 0)),
+            HudHintMarkers.Hint(Chapter8Hint.Door, DoorHint, place.Door.Transform),
+            HudHintMarkers.Hint(Chapter8Hint.Veil, WallHint, things.Trigger2.Transform),
+            HudHintMarkers.Hint(Chapter8Hint.Run, EscapeHint, things.Trigger3.Transform),
+            HudHintMarkers.Hint(Chapter8Hint.Closet, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
+        ]));
+    }
+
+    private static Scene8Place Place()
+    {
+        var place = Scene8Place.Build();
+        Lighting.NightInterior();
+        return place;
+    }
+
+    private sealed record Cast(SceneObject DollFigure, SceneObject Doll2, SceneObject Doll3, SceneObject MomSitting, SceneObject Dad, SceneObject Box, SceneObject Greyhand);
+
+    private static Cast People(Scene8Place place)
+    {
+        var home = KitMaterials.Home;
+
+        // Mabel as Leo finds her, and as the cutscene's end shows her: on the chair facing the door she
+        // held for him, then sitting by the closet, waiting to go with him.
+        var greyRoom = place.GreyRoom.Root.Transform;
+        var dollFigure = Figures.Doll(greyRoom, place.DollSeat, 265, FigurePose.Sitting(0f));
+        var doll2 = Inactive(Figures.Doll(greyRoom, Scene8Place.MabelChair.At, Scene8Place.MabelChair.Yaw, FigurePose.Sitting()), Scene8Cutscenes.Mabel);
+        var doll3 = Inactive(Figures.Doll(greyRoom, Scene8Cutscenes.MabelByCloset, 165, FigurePose.Sitting(0f)), "Mabel by the closet");
+
+        // The kitchen: Dad at the table, Mom by the telephone; the cutscene swaps the figures as they move.
+        var kitchen = place.Kitchen.Root.Transform;
+        Figures.Mother(kitchen, Scene8Place.MomByPhone, 0, palette: home).Name = Scene8Cutscenes.Mom;
+        var momSitting = Inactive(Figures.Mother(kitchen, Scene8Place.MomChair.At, Scene8Place.MomChair.Yaw, FigurePose.Sitting(), palette: home), Scene8Cutscenes.MomSitting);
+        Figures.Father(kitchen, Scene8Place.DadChair.At, Scene8Place.DadChair.Yaw, FigurePose.Sitting(), palette: home).Name = Scene8Cutscenes.DadSitting;
+        var dad = Inactive(Figures.Father(kitchen, Scene8Cutscenes.DadUp, 40, palette: home), Scene8Cutscenes.Dad);
+        var box = Inactive(Props.CardboardBox(kitchen, Scene8Cutscenes.BoxOnTable, 18, open: true, palette: home), Scene8Cutscenes.Box);
+        var greyhand = Inactive(Figures.Greyhand(place.Passage.Root.Transform, Scene8Cutscenes.GreyhandComes, 180, palette: KitMaterials.Grey), Scene8Cutscenes.Greyhand);
+        return new Cast(dollFigure, doll2, doll3, momSitting, dad, box, greyhand);
+    }
+
+    private sealed record Things(InteractObject Doll, TriggerCol Trigger2, TriggerCol Trigger3);
+
+    /// <summary>Mabel to pick up, the volume past the veil of the wall and the one out of Greyhand's reach.</summary>
+    private static Things UsableObjects(Scene8Place place, Cast cast)
+    {
+        cast.DollFigure.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.RaycastTarget = true;
+            c.Center = new Vector3(0, 0.25f, 0);
+            c.Size = new Vector3(0.4f, 0.55f, 0.45f);
+        });
+        var doll = cast.DollFigure.AddComponent<InteractObject>(i => i.interactable = true);
+        var passage = place.Passage.Root.Transform;
+        var trigger2 = Volume("Trigger 2", passage, WallVolume);
+        var trigger3 = Volume("Trigger 3", place.GreyRoom.Root.Transform, EscapeVolume);
+        return new Things(doll, trigger2, trigger3);
+    }
+
+    private static void Wire(SceneObject chapter, CutscenePlayer director, Manager8 manager, Scene8Place place, Things things, StoryPieces pieces)
+    {
+        var (doll, trigger2, trigger3) = (things.Doll, things.Trigger2, things.Trigger3);
         StoryScene.BindSignals(director, manager, manager.TriggerEvent);
         StoryScene.FirstHintOnArrival(chapter, pieces.Player, Chapter8Hint.Doll);
 
@@ -131,15 +169,6 @@ public sealed class Scene8 : SceneDefinition
         trigger2.action.Add(manager.At(Chapter8Step.PastTheVeil));
         trigger3.action.Add(manager.At(Chapter8Step.OutOfReach));
         place.Closet.action.Add(manager.At(Chapter8Step.StepIn));
-
-        chapter.AddComponent<Hints>(h => h.m_Hints.AddRange(
-        [
-            HudHintMarkers.Hint(Chapter8Hint.Doll, DollHint, dollFigure.Transform, new Vector3(0, 0.7f, 0)),
-            HudHintMarkers.Hint(Chapter8Hint.Door, DoorHint, place.Door.Transform),
-            HudHintMarkers.Hint(Chapter8Hint.Veil, WallHint, trigger2.Transform),
-            HudHintMarkers.Hint(Chapter8Hint.Run, EscapeHint, trigger3.Transform),
-            HudHintMarkers.Hint(Chapter8Hint.Closet, ClosetHint, place.Closet.Transform, new Vector3(0, 1.3f, 0)),
-        ]));
     }
 
     private static SceneObject Inactive(SceneObject obj, string name)

@@ -34,52 +34,15 @@ public sealed class Scene9 : SceneDefinition
 
     public override void Build()
     {
-        var house = FamilyHouse.Build();
-        var cellar = Scene9Cellar.Build(Scene9Cutscenes.CellarAt);
-        // The fog reaches far enough, and the shadows are grey enough, that Greyhand shows in the far doorway.
-        Air("Grey air", "#22262d", "#111317", 4f, 20f);
-        var homeAir = Air("Home air", "#181a22", "#0a0b10", 2.5f, 12f);
-        homeAir.SetActive(false);
-
+        var (house, homeAir) = Place();
         var dialogue = StoryScene.Common(ArrangePosition, ArrangeEye, ArrangeLook).Dialogue;
-        var (grey, bind) = (KitMaterials.Grey, new List<SceneObject>());
-
-        // ---- the cellar
-        var mabel = Figures.Doll(null, Scene9Cutscenes.DollOnBox, Scene9Cutscenes.DollYaw, palette: grey);
-        mabel.Name = "Mabel";
-        var freed = Figures.Doll(null, Scene9Cutscenes.DollOnBox, Scene9Cutscenes.DollYaw);
-        freed.Name = "Mabel Freed";
-        var greyhand = Figures.Greyhand(null, Scene9Cutscenes.GreyhandStart, 180, palette: grey);
-        var hand = Figures.GreyHand(null, Scene9Cutscenes.HandStart, 180, 0.9f, palette: grey);
-        hand.Name = "Grey hand";
-        bind.AddRange([freed, greyhand, hand]);
-        // A cold light by the closet, so Mabel and the things at Leo's feet can be seen.
-        PointLight("Cold light", Scene9Cutscenes.C(3.9f, 2.4f, 1.9f), grey.Tone("#8d9ab8"), 0.8f, 3.4f);
-        // And a little over the heaps on either side, as if from the windows.
-        PointLight("Heap light", Scene9Cutscenes.C(1.5f, 1.9f, 2.9f), grey.Tone("#8d9ab8"), 0.5f, 2.8f);
-        PointLight("Heap light", Scene9Cutscenes.C(5.6f, 1.9f, 3.8f), grey.Tone("#8d9ab8"), 0.45f, 2.8f);
-        PointLight("Release light", Scene9Cutscenes.DollOnBox + new Vector3(-0.35f, 0.9f, -0.4f), Color.Hex("#ffd6a0"), 0f, 2.6f);
+        // The figures the cutscene shows and hides.
+        var bind = People(house);
+        CellarLights();
         var sounds = new SceneObject("Cellar sounds");
         sounds.Transform.Position = ArrangeEye;
         sounds.AddComponent<AudioSource>(s => s.Volume = 0.8f);
-
-        // ---- home: the police are in Leo's bedroom
-        var bedroom = house.Bedroom.Root.Transform;
-        Figures.Mother(bedroom, Scene9Cutscenes.MomAtCloset, 180).Name = "Mom";
-        var momKneeling = Figures.Mother(bedroom, Scene9Cutscenes.MomBeside, Scene9Cutscenes.MomKneelingYaw, FigurePose.Kneeling);
-        momKneeling.Name = "Mom Kneeling";
-        AddReach(momKneeling, Scene9Cutscenes.EmbraceState, ("ArmL", new Vector3(-55, 30, 0)), ("ArmR", new Vector3(-75, -30, 0)));
-        var officer = Figures.PoliceOfficer(bedroom, Scene9Cutscenes.OfficerInHall, 225);
-        officer.Name = "Officer";
-        var officerKneeling = Figures.PoliceOfficer(bedroom, Scene9Cutscenes.OfficerKneeling, Scene9Cutscenes.OfficerKneelingYaw, FigurePose.Kneeling);
-        officerKneeling.Name = "Officer Kneeling";
-        AddReach(officerKneeling, Scene9Cutscenes.HoldUpState, ("ArmR", Scene9Cutscenes.HoldUpArm));
-        bind.AddRange([momKneeling, officer, officerKneeling]);
-        // Leo has the old doll in his arms.
-        Figures.Doll(bedroom, Scene9Cutscenes.DollInArms, 0).Name = "Mabel Home";
-        house.BedroomCloset.SceneObject.Name = "Bedroom closet";
-        PointLight("Room light", new Vector3(2.5f, 2.2f, 1.0f), Color.Hex("#ffd2a0"), 0.75f, 3.2f);
-        PoliceLights(new Vector3(-0.7f, 1.6f, 1.7f));
+        HomeLights();
 
         var music = new SceneObject("Music");
         music.AddComponent<AudioSource>(s => s.Volume = 0.7f);
@@ -106,18 +69,66 @@ public sealed class Scene9 : SceneDefinition
         foreach (var o in bind) o.SetActive(false);
     }
 
-    private static SceneObject Air(string name, string ambient, string fog, float start, float end)
+    /// <summary>Leo's home and Greyhand's cellar, each with its air; the home's waits until the cutscene brings him back.</summary>
+    private static (FamilyHouse House, SceneObject HomeAir) Place()
     {
-        var air = new SceneObject(name);
-        air.AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex(ambient);
-            s.Fog = true;
-            s.FogColor = Color.Hex(fog);
-            s.FogStart = start;
-            s.FogEnd = end;
-        });
-        return air;
+        var house = FamilyHouse.Build();
+        Scene9Cellar.Build(Scene9Cutscenes.CellarAt);
+        // The fog reaches far enough, and the shadows are grey enough, that Greyhand shows in the far doorway.
+        Lighting.GreyCellar("Grey air");
+        var homeAir = Lighting.PoliceNight("Home air").SceneObject;
+        homeAir.SetActive(false);
+        return (house, homeAir);
+    }
+
+    /// <summary>Mabel and Greyhand in the cellar; at home, Mom and the police in Leo's bedroom. Returns those the cutscene shows later.</summary>
+    private static List<SceneObject> People(FamilyHouse house)
+    {
+        var (grey, bind) = (KitMaterials.Grey, new List<SceneObject>());
+
+        // ---- the cellar
+        var mabel = Figures.Doll(null, Scene9Cutscenes.DollOnBox, Scene9Cutscenes.DollYaw, palette: grey);
+        mabel.Name = "Mabel";
+        var freed = Figures.Doll(null, Scene9Cutscenes.DollOnBox, Scene9Cutscenes.DollYaw);
+        freed.Name = "Mabel Freed";
+        var greyhand = Figures.Greyhand(null, Scene9Cutscenes.GreyhandStart, 180, palette: grey);
+        var hand = Figures.GreyHand(null, Scene9Cutscenes.HandStart, 180, 0.9f, palette: grey);
+        hand.Name = "Grey hand";
+        bind.AddRange([freed, greyhand, hand]);
+
+        // ---- home: the police are in Leo's bedroom
+        var bedroom = house.Bedroom.Root.Transform;
+        Figures.Mother(bedroom, Scene9Cutscenes.MomAtCloset, 180).Name = "Mom";
+        var momKneeling = Figures.Mother(bedroom, Scene9Cutscenes.MomBeside, Scene9Cutscenes.MomKneelingYaw, FigurePose.Kneeling);
+        momKneeling.Name = "Mom Kneeling";
+        AddReach(momKneeling, Scene9Cutscenes.EmbraceState, ("ArmL", new Vector3(-55, 30, 0)), ("ArmR", new Vector3(-75, -30, 0)));
+        var officer = Figures.PoliceOfficer(bedroom, Scene9Cutscenes.OfficerInHall, 225);
+        officer.Name = "Officer";
+        var officerKneeling = Figures.PoliceOfficer(bedroom, Scene9Cutscenes.OfficerKneeling, Scene9Cutscenes.OfficerKneelingYaw, FigurePose.Kneeling);
+        officerKneeling.Name = "Officer Kneeling";
+        AddReach(officerKneeling, Scene9Cutscenes.HoldUpState, ("ArmR", Scene9Cutscenes.HoldUpArm));
+        bind.AddRange([momKneeling, officer, officerKneeling]);
+        // Leo has the old doll in his arms.
+        Figures.Doll(bedroom, Scene9Cutscenes.DollInArms, 0).Name = "Mabel Home";
+        house.BedroomCloset.SceneObject.Name = "Bedroom closet";
+        return bind;
+    }
+
+    private static void CellarLights()
+    {
+        var grey = KitMaterials.Grey;
+        // A cold light by the closet, so Mabel and the things at Leo's feet can be seen.
+        PointLight("Cold light", Scene9Cutscenes.C(3.9f, 2.4f, 1.9f), grey.Tone("#8d9ab8"), 0.8f, 3.4f);
+        // And a little over the heaps on either side, as if from the windows.
+        PointLight("Heap light", Scene9Cutscenes.C(1.5f, 1.9f, 2.9f), grey.Tone("#8d9ab8"), 0.5f, 2.8f);
+        PointLight("Heap light", Scene9Cutscenes.C(5.6f, 1.9f, 3.8f), grey.Tone("#8d9ab8"), 0.45f, 2.8f);
+        PointLight("Release light", Scene9Cutscenes.DollOnBox + new Vector3(-0.35f, 0.9f, -0.4f), Color.Hex("#ffd6a0"), 0f, 2.6f);
+    }
+
+    private static void HomeLights()
+    {
+        PointLight("Room light", new Vector3(2.5f, 2.2f, 1.0f), Color.Hex("#ffd2a0"), 0.75f, 3.2f);
+        PoliceLights(new Vector3(-0.7f, 1.6f, 1.7f));
     }
 
     private static Light PointLight(string name, Vector3 at, Color colour, float intensity, float range)
