@@ -212,14 +212,7 @@ public static class DevGreyboxScene
         stove.Transform.LocalPosition = new Vector3(-2.2f, 1.9f, 1.4f);
         stove.AddComponent<Light>(l => { l.Color = Color.Hex("#ffb870"); l.Intensity = 0.6f; l.Range = 3f; });
 
-        new SceneObject("Lighting").AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#1b2029");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0b0e14");
-            s.FogStart = 3f;
-            s.FogEnd = 14f;
-        });
+        Lighting.EveningKitchen();
         new SceneObject("PP").AddComponent<PostProcessVolume>(v => v.Profile = new PostProcessProfile("Evening")
         {
             Color = ColorTransform.Saturation(0.9f),
