@@ -29,13 +29,14 @@ public static class DevGreyboxScene
     public const string WallLampName = "Wall Lamp";
     public const string WallLampLightName = "Wall Lamp Light";
 
-    // Kitchen: x −3..3, z −2.5..2.5; hall: x 0..3, z 2.6..6.6; floor at 0.
+    // The rooms' insides (to the walls' faces): kitchen x −3..3, z −2.5..2.5; hall x 0..3, z 2.6..6.6; floor at 0.
     private const float KitchenX = 3f, KitchenZ = 2.5f, Ceiling = 2.6f;
     private const float HallX0 = 0f, HallX1 = 3f, HallZ0 = 2.6f, HallZ1 = 6.6f;
     private const float Skin = 0.05f;
 
     public static readonly Vector3 Start = new(-1.2f, 0, -1.3f);
     public static readonly Vector3 StartLookAt = new(0.6f, 0.9f, 1.0f);
+
     /// <summary>On the stove's front left ring.</summary>
     public static readonly Vector3 PotPosition = new(-2.532f, Furniture.CounterHeight + 0.006f, 1.7f);
     public static readonly Vector3 TablePosition = new(1.0f, 0, 0.1f);
