@@ -60,15 +60,7 @@ public static class DevTestRoom
         torch.Transform.LocalPosition = new Vector3(0.25f, -0.2f, 0.1f);
         torch.AddComponent<Light>(l => { l.Color = Color.Hex("#dfe4ff"); l.Intensity = 0.3f; l.Range = 3.5f; });
 
-        var air = new SceneObject("Lighting");
-        air.AddComponent<SceneLighting>(s =>
-        {
-            s.Ambient = Color.Hex("#10151f");
-            s.Fog = true;
-            s.FogColor = Color.Hex("#0a0d14");
-            s.FogStart = 1.5f;
-            s.FogEnd = 8f;
-        });
+        Lighting.LampLitBedroom();
         var pp = new SceneObject("PP");
         pp.AddComponent<PostProcessVolume>(v => v.Profile = new PostProcessProfile("Night")
         {

@@ -38,6 +38,9 @@ public static class Furniture
     /// <summary>Top of the stack of <see cref="Suitcases"/>.</summary>
     public const float SuitcasesHeight = 0.54f;
 
+    /// <summary>Lid top of <see cref="ToyChest"/>.</summary>
+    public const float ToyChestHeight = 0.48f;
+
     /// <summary>A child's pine bed, head at the back (−Z): posts with round knobs, mattress, blue blanket, pillow.</summary>
     public static SceneObject ChildBed(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
@@ -570,6 +573,19 @@ public static class Furniture
         parts[m.Brass].Ellipsoid(new Vector3(w * 0.38f, 1.0f, 0.06f), new Vector3(0.025f))
             .Add(Primitives.Cylinder(0.035f, 0.006f, 12), new Vector3(w * 0.38f, 1.0f, 0.038f), new Vector3(90, 0, 0));
         return KitPiece.Done(root, parts, new Vector3(0, h * 0.5f, 0.03f), new Vector3(w + casing * 2, h, 0.06f));
+    }
+
+    /// <summary>A child's painted toy chest with a lid, bands of yellow trim and a knob at the back.</summary>
+    public static SceneObject ToyChest(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
+    {
+        var (root, parts, m) = KitPiece.Begin("Toy chest", parent, position, yaw, palette);
+        const float w = 0.7f, d = 0.42f, h = ToyChestHeight;
+        parts[m.Toy(2)].Box(new Vector3(0, (h - 0.06f) * 0.5f, 0), new Vector3(w, h - 0.06f, d))
+            .Box(new Vector3(0, h - 0.03f, 0), new Vector3(w + 0.04f, 0.06f, d + 0.04f));
+        parts[m.Toy(1)].Box(new Vector3(0, 0.06f, 0), new Vector3(w + 0.02f, 0.03f, d + 0.02f))
+            .Box(new Vector3(0, h - 0.1f, 0), new Vector3(w + 0.02f, 0.03f, d + 0.02f))
+            .Ellipsoid(new Vector3(0, h - 0.05f, -d * 0.5f - 0.025f), new Vector3(0.03f));
+        return KitPiece.Done(root, parts, new Vector3(0, h * 0.5f, 0), new Vector3(w + 0.04f, h, d + 0.04f));
     }
 
     /// <summary>A gallery plinth, <paramref name="height"/> high, with a foot and a cap; stand an exhibit at <c>position + (0, height, 0)</c>.</summary>

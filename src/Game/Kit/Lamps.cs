@@ -21,7 +21,7 @@ public sealed class KitLamp : Component
     protected override void OnStart() => SetOn(isOn);
 }
 
-/// <summary>Lamps and lights of the kit: a pendant, a bedside lamp, a floor lamp and a gallery spotlight.</summary>
+/// <summary>Lamps and lights of the kit: a pendant, a bedside lamp, a floor lamp, a wall lamp and a gallery spotlight.</summary>
 public static class Lamps
 {
     private static readonly Color Warm = Color.Hex("#ffc98a");
@@ -73,6 +73,21 @@ public static class Lamps
         parts.Create(root.Transform, "Floor lamp");
         KitPlace.Collider(root, new Vector3(0, 0.8f, 0), new Vector3(0.34f, 1.6f, 0.34f));
         return Lit(root, new Vector3(0, 1.42f, 0), shade, m, intensity, range);
+    }
+
+    /// <summary>A wall lamp: a brass plate and arm holding a shade and bulb out from the wall; <paramref name="position"/> is on the wall's face, the lamp's front local +Z.</summary>
+    public static KitLamp WallLamp(Transform? parent, Vector3 position, float yaw = 0f, float intensity = 0.9f, float range = 3f, KitMaterials? palette = null)
+    {
+        var m = palette ?? KitMaterials.Home;
+        var root = KitPlace.Root("Wall lamp", parent, position, yaw);
+        var shade = KitMaterials.Copy(m.LampShade);
+        var parts = new KitParts();
+        parts[m.Brass].Add(Primitives.Cylinder(0.05f, 0.02f, 16), new Vector3(0, -0.05f, 0.01f), new Vector3(90, 0, 0))
+            .Box(new Vector3(0, -0.05f, 0.07f), new Vector3(0.03f, 0.03f, 0.12f));
+        parts[m.Bulb].Ellipsoid(new Vector3(0, 0.01f, 0.14f), new Vector3(0.03f), default);
+        parts[shade].Add(Primitives.TwoSided(Primitives.Cone(0.12f, 0.07f, 0.16f, 24, caps: false)), new Vector3(0, 0.02f, 0.14f));
+        parts.Create(root.Transform, "Wall lamp");
+        return Lit(root, new Vector3(0, 0, 0.2f), shade, m, intensity, range);
     }
 
     /// <summary>

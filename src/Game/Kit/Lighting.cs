@@ -41,6 +41,9 @@ public static class Lighting
     /// <summary>A small bedroom at night lit by one lamp.</summary>
     public static SceneLighting LampLitBedroom(string name = "Lighting") => Air(name, "#10151f", "#0a0d14", 1.5f, 8f);
 
+    /// <summary>A kitchen in the evening with its lamp on: lighter in the shadows, the fog further off.</summary>
+    public static SceneLighting EveningKitchen(string name = "Lighting") => Air(name, "#1b2029", "#0b0e14", 3f, 14f);
+
     /// <summary>The gallery hall: light enough to see the whole length of the exhibition.</summary>
     public static SceneLighting GalleryHall(string name = "Lighting") => Air(name, "#2b3241", "#0a0c11", 8f, 30f);
 

@@ -33,6 +33,7 @@ public sealed class FurnitureTests : IDisposable
         { "umbrella stand", p => Furniture.UmbrellaStand(p, Vector3.Zero), 0.3f },
         { "coat stand", p => Furniture.CoatStand(p, Vector3.Zero), 1.0f },
         { "shut door", p => Furniture.ShutDoor(p, Vector3.Zero), 1.0f },
+        { "toy chest", p => Furniture.ToyChest(p, Vector3.Zero), 0.3f },
     };
 
     [Theory]
@@ -68,6 +69,7 @@ public sealed class FurnitureTests : IDisposable
         { "soup pot", p => Props.SoupPot(p, Vector3.Zero) },
         { "bedside lamp", p => Lamps.BedsideLamp(p, Vector3.Zero).SceneObject },
         { "book pile", p => Props.BookPile(p, Vector3.Zero) },
+        { "wall lamp", p => Lamps.WallLamp(p, new Vector3(0, 1.7f, 0)).SceneObject },
         { "coat hooks", p => Furniture.CoatHooks(p, new Vector3(0, 1.7f, 0)) },
         { "a hat on its own", p => Hat(p) },
     };
