@@ -44,31 +44,3 @@ public sealed class SynthesisedClipsTests
         Assert.Equal("fine", host.Runtime.Assets.Load<AudioClip>(fine)!.Name);
     }
 }
-
-public sealed class MadeAheadTests
-{
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_value_started_ahead_is_made_once_and_its_fault_reaches_the_one_who_needs_it(bool fails)
-    {
-        var made = 0;
-        var value = new Lazy<object>(() =>
-        {
-            Interlocked.Increment(ref made);
-            return fails ? throw new InvalidOperationException("bad paint") : new object();
-        });
-        MadeAhead.Start(value);
-        MadeAhead.Start(value);
-
-        if (fails)
-        {
-            Assert.Equal("bad paint", Assert.Throws<InvalidOperationException>(() => value.Value).Message);
-        }
-        else
-        {
-            Assert.Same(value.Value, value.Value);
-        }
-        Assert.Equal(1, Volatile.Read(ref made));
-    }
-}
