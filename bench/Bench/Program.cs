@@ -14,6 +14,7 @@ public static class Program
         ["scenes"] = StoryScenesBench.Run,
         ["shots"] = ScreenshotsBench.Run,
         ["chain"] = ChainBench.Run,
+        ["screen"] = FullScreenBench.Run,
     };
 
     public static int Main(string[] args)
