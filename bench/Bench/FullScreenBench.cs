@@ -25,12 +25,12 @@ public static class FullScreenBench
     private static IEnumerable<Case> Cases()
     {
         yield return new("Main menu", MainScene.SceneName);
-        yield return new("Menu, no UI", MainScene.SceneName, _ => WithoutUi());
-        yield return new("Menu, no stars", MainScene.SceneName, r => r.Find("Stars")!.SetActive(false));
-        yield return new("Menu, no shade", MainScene.SceneName, r => r.Find("Shade")!.SetActive(false));
+        yield return new("Menu no UI", MainScene.SceneName, _ => WithoutUi());
+        yield return new("Menu no stars", MainScene.SceneName, r => r.Find("Stars")!.SetActive(false));
+        yield return new("Menu no shade", MainScene.SceneName, r => r.Find("Shade")!.SetActive(false));
         yield return new("Gallery", ExhibitionScene.SceneName);
         yield return new("Gallery lens", ExhibitionScene.SceneName, LensOn);
-        yield return new("Lens, no UI", ExhibitionScene.SceneName, r => { LensOn(r); WithoutUi(); });
+        yield return new("Lens no UI", ExhibitionScene.SceneName, r => { LensOn(r); WithoutUi(); });
     }
 
     public static void Run()
@@ -43,7 +43,7 @@ public static class FullScreenBench
         GameContent.Register();
         var filter = Environment.GetEnvironmentVariable("BENCH_SCREEN")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Console.WriteLine($"scale {Scale}; {Environment.ProcessorCount} cores; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
-        Console.WriteLine($"{"case",-13} {"median ms",9} {"p95 ms",7} {"cpu ms",7} {"update",6} {"draw",6} {"swap",6} | {"3d",6} {"effects",7} {"post",6} {"ui",6} {"filters",7} (ms, waited)");
+        Console.WriteLine($"{"case",-13} {"median ms",9} {"p95 ms",7} {"cpu ms",7} {"update",6} {"draw",6} {"swap",6} | {"3d",6} {"effects",7} {"post",6} {"ui",6} {"filters",7} (ms, waited) {"draws",5}");
         foreach (var c in Cases())
         {
             if (filter is not null && !filter.Contains(c.Label, StringComparer.OrdinalIgnoreCase)) continue;
@@ -51,7 +51,7 @@ public static class FullScreenBench
             var (_, _, phases) = RunCase(c, measurePhases: true);
             var ms = times.Order().ToArray();
             Console.WriteLine($"{c.Label,-13} {ms[ms.Length / 2],9:0.00} {ms[(int)(ms.Length * 0.95)],7:0.00} {cpu,7:0.0} {s_split[0],6:0.00} {s_split[1],6:0.00} {s_split[2],6:0.00} | " +
-                $"{phases[0],6:0.00} {phases[1],7:0.00} {phases[2],6:0.00} {phases[3],6:0.00} {phases[4],7:0.00}");
+                $"{phases[0],6:0.00} {phases[1],7:0.00} {phases[2],6:0.00} {phases[3],6:0.00} {phases[4],7:0.00}               {s_draws,5}");
         }
     }
 
@@ -62,6 +62,7 @@ public static class FullScreenBench
         var process = Process.GetCurrentProcess();
         TimeSpan cpuStart = default, cpuEnd = default;
         DesktopHost? running = null;
+        s_draws = 0;
         var phases = new double[5];
         var split = new double[3];
         using (var host = new DesktopHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false }, new DesktopOptions
@@ -100,6 +101,7 @@ public static class FullScreenBench
         {
             running = host;
             host.Run(c.Scene);
+            s_draws = host.LastDrawCount;
         }
         try
         {
@@ -114,6 +116,7 @@ public static class FullScreenBench
     }
 
     private static double[] s_split = new double[3];
+    private static int s_draws;
 
     private static void LensOn(Runtime runtime)
     {
