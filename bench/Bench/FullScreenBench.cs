@@ -2,6 +2,9 @@ using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 using Engine.Desktop.Ui;
+using Game;
+using Game.Effects;
+using Game.Menus;
 
 namespace Bench;
 

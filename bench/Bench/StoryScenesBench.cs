@@ -1,5 +1,8 @@
 using Engine;
 using Engine.Desktop;
+using Game;
+using Game.Effects;
+using Game.Menus;
 
 namespace Bench;
 
@@ -10,6 +13,10 @@ namespace Bench;
 /// frame (loading included), draw calls, triangles, lights per mesh, the scale, and the ratio of the
 /// engine to a bare Raylib loop drawing the same opening view at full scale, in the same run, with
 /// the order of the two alternated from scene to scene (the first loop in a process runs slower).
+/// "cpu ms" is the CPU time of the whole process (the rasteriser's threads included) per measured
+/// frame: a steadier figure than fps on a busy machine. BENCH_FIXED=1 runs the walks on fixed 1/60 s
+/// frames at full scale, so two builds draw the same frames and their cpu ms compare directly
+/// (without the bare loop).
 /// Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench scenes
 /// </summary>
 public static class StoryScenesBench
@@ -40,20 +47,22 @@ public static class StoryScenesBench
         }
         GameContent.Register();
         var filter = only?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Console.WriteLine($"{"scene",-13} {"p95 fps",7} {"median ms",9} {"p95 ms",7} {"worst ms",8} {"draws",5} {"triangles",9} {"lights/mesh",11} {"scale",5} {"vs bare p95",11}");
+        var fixedFrames = Environment.GetEnvironmentVariable("BENCH_FIXED") == "1";
+        Console.WriteLine($"{"scene",-13} {"p95 fps",7} {"median ms",9} {"p95 ms",7} {"worst ms",8} {"cpu ms",6} {"draws",5} {"triangles",9} {"lights/mesh",11} {"scale",5} {"vs bare p95",11}");
         var index = 0;
         foreach (var target in Targets())
         {
             if (filter is not null && !filter.Contains(target.Label, StringComparer.OrdinalIgnoreCase)) continue;
             var engineFirst = index++ % 2 == 0;
             double enginePlain = 0, bare = 0;
-            if (target.Setup is null)
+            // Fixed frames compare two builds; the comparison with the bare loop is for the normal run.
+            if (target.Setup is null && !fixedFrames)
             {
                 if (engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f).Times);
                 bare = P95(DesktopBench.BareLoop(target.Scene, Warmup, RatioFrames).Seconds.Select(s => s * 1000).ToArray());
                 if (!engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f).Times);
             }
-            var run = RunEngine(target, Frames, fixedScale: null);
+            var run = RunEngine(target, Frames, fixedScale: fixedFrames ? 1f : null, fixedStep: fixedFrames);
             if (run.Times.Length == 0)
             {
                 Console.WriteLine($"{target.Label}: no frames");
@@ -62,7 +71,7 @@ public static class StoryScenesBench
             var ms = run.Times.Order().ToArray();
             double median = ms[ms.Length / 2], p95 = P95(run.Times);
             var ratio = bare > 0 ? $"{enginePlain / bare:0.00}x" : "-";
-            Console.WriteLine($"{target.Label,-13} {1000 / p95,7:0} {median,9:0.00} {p95,7:0.00} {run.Worst,8:0.0} {run.Draws,5} {run.Triangles,9} {run.LightsPerMesh,11:0.00} {run.Scale,5:0.00} {ratio,11}");
+            Console.WriteLine($"{target.Label,-13} {1000 / p95,7:0} {median,9:0.00} {p95,7:0.00} {run.Worst,8:0.0} {run.CpuMs,6:0.0} {run.Draws,5} {run.Triangles,9} {run.LightsPerMesh,11:0.00} {run.Scale,5:0.00} {ratio,11}");
         }
         Console.WriteLine("target: p95 60 fps or more, no frame over 50 ms, engine within 1.2x of the bare loop");
     }
@@ -73,18 +82,32 @@ public static class StoryScenesBench
         return sorted.Length == 0 ? 0 : sorted[(int)(sorted.Length * 0.95)];
     }
 
-    private readonly record struct EngineRun(double[] Times, double Worst, int Draws, long Triangles, float LightsPerMesh, float Scale);
+    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, int Draws, long Triangles, float LightsPerMesh, float Scale);
 
-    private static EngineRun RunEngine(Target target, int frames, float? fixedScale)
+    private static EngineRun RunEngine(Target target, int frames, float? fixedScale, bool fixedStep = false)
     {
         var home = Path.Combine(Path.GetTempPath(), "bench-scenes-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>();
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        TimeSpan cpuStart = default, cpuEnd = default;
+        void Frame(double seconds)
+        {
+            times.Add(seconds * 1000);
+            // CPU time over the measured frames only: the warm-up and the load stay out.
+            if (times.Count == Warmup || times.Count == Warmup + frames - 1)
+            {
+                process.Refresh();
+                if (times.Count == Warmup) cpuStart = process.TotalProcessorTime;
+                else cpuEnd = process.TotalProcessorTime;
+            }
+        }
         using var host = new DesktopHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false }, new DesktopOptions
         {
             VSync = false,
             QuitAfterFrames = Warmup + frames,
-            FrameTimes = t => times.Add(t * 1000),
+            FrameTimes = Frame,
             RenderScale = fixedScale,
+            FixedDeltaSeconds = fixedStep ? 1f / 60f : null,
             AfterLoad = runtime =>
             {
                 target.Setup?.Invoke(runtime);
@@ -92,7 +115,8 @@ public static class StoryScenesBench
             },
         });
         host.Run(target.Scene);
-        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale);
+        var cpuMs = cpuEnd > cpuStart ? (cpuEnd - cpuStart).TotalMilliseconds / (frames - 1) : 0;
+        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale);
         try
         {
             Directory.Delete(home, recursive: true);

@@ -5,7 +5,7 @@ namespace Game.Tests.Kit;
 
 public sealed class HouseTests : IDisposable
 {
-    private readonly HeadlessHost _host = KitWorld.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -16,7 +16,7 @@ public sealed class HouseTests : IDisposable
     private KitHouse BuildHouse()
     {
         KitHouse? house = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var plan = new HousePlan("House");
             var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3));
@@ -35,8 +35,8 @@ public sealed class HouseTests : IDisposable
     public void A_connection_opens_both_rooms_walls_so_a_ray_passes_from_room_to_room()
     {
         var house = BuildHouse();
-        Assert.Null(KitWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f)));
-        Assert.NotNull(KitWorld.Ray(new Vector3(1.5f, 1, 4.5f), new Vector3(1.5f, 1, 1.5f)));
+        Assert.Null(TestWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f)));
+        Assert.NotNull(TestWorld.Ray(new Vector3(1.5f, 1, 4.5f), new Vector3(1.5f, 1, 1.5f)));
         Assert.Equal(new[] { WallSide.East }, house["Bedroom"].Plan.Openings.Select(o => o.Side));
         Assert.Equal(new[] { WallSide.West, WallSide.East, WallSide.West }, house["Hall"].Plan.Openings.Select(o => o.Side));
     }
@@ -59,7 +59,7 @@ public sealed class HouseTests : IDisposable
         var door = DoorPrefab.Create(house.Root.Transform, at, yaw, thickness);
         _host.Step();
 
-        var hit = KitWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f));
+        var hit = TestWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f));
         Assert.NotNull(hit);
         Assert.Equal("Panel", hit.Value.SceneObject.Name);
         Assert.InRange(hit.Value.Point.X, 3 - thickness, 3 + thickness);
@@ -149,6 +149,103 @@ public sealed class HouseTests : IDisposable
         Assert.True(post.GetComponent<MeshRenderer>()!.Enabled, name);
     }
 
+    /// <summary>The house of <see cref="BuildHouse"/> with a window in the bedroom's west wall and a post standing in each room.</summary>
+    private (KitHouse House, Dictionary<string, MeshRenderer> Posts) BuildHouseWithWindow(float hallPostZ)
+    {
+        KitHouse? house = null;
+        var posts = new Dictionary<string, MeshRenderer>();
+        _host.Load(() =>
+        {
+            var plan = new HousePlan("House");
+            var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3).Window(WallSide.West, at: 1.5f, sill: 0.8f));
+            var hall = plan.Add(new RoomPlan("Hall", 3, 0, 4.5f, 6));
+            var kitchen = plan.Add(new RoomPlan("Kitchen", 4.5f, 0, 7.5f, 3));
+            var parents = plan.Add(new RoomPlan("Parents", 0, 3, 3, 6));
+            plan.Connect(bedroom, hall, at: 1.5f).Connect(hall, kitchen, at: 1.5f).Connect(parents, hall, at: 4.5f);
+            house = plan.Build();
+            foreach (var (room, at) in new[] { ("Bedroom", new Vector3(1.5f, 1f, 1.5f)), ("Hall", new Vector3(3.75f, 1f, hallPostZ)), ("Kitchen", new Vector3(6.5f, 1f, 1.5f)), ("Parents", new Vector3(1.5f, 1f, 4.5f)) })
+            {
+                posts[room] = Shapes.Create(room + " post", Primitives.Box(0.2f, 2f, 0.2f), new Material("Post"), house[room].Root.Transform, at).GetComponent<MeshRenderer>()!;
+            }
+            new SceneObject("Main Camera").AddComponent<Camera>();
+        });
+        return (house!, posts);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, string> FromOutside => new()
+    {
+        // camera at, looking along, the hall's post at z, the posts drawn
+        { "through the window, in line with both doorways", new Vector3(-3, 1.4f, 1.5f), Vector3.UnitX, 1.5f, "Bedroom Hall Kitchen" },
+        { "through the window, the hall's post off the doorways' line", new Vector3(-3, 1.4f, 1.5f), Vector3.UnitX, 5.2f, "Bedroom Kitchen" },
+        { "at the solid south wall", new Vector3(1.5f, 1.4f, -3), Vector3.UnitZ, 1.5f, "" },
+        { "from the far side, the window behind the house", new Vector3(11, 1.4f, 1.5f), -Vector3.UnitX, 1.5f, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FromOutside))]
+    public void From_outside_the_walls_are_drawn_and_inside_only_what_shows_through_an_opening(string name, Vector3 eye, Vector3 forward, float hallPostZ, string drawn)
+    {
+        var (house, posts) = BuildHouseWithWindow(hallPostZ);
+        var camera = Camera.Main!;
+        camera.Transform.Position = eye;
+        camera.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(forward));
+        _host.Step();
+
+        foreach (var (room, post) in posts)
+        {
+            Assert.True(post.Enabled == drawn.Split(' ').Contains(room), $"{name}: the {room} post should be {(drawn.Split(' ').Contains(room) ? "drawn" : "hidden")}");
+        }
+        foreach (var room in house.Rooms)
+        {
+            Assert.All(room.Shell, part => Assert.True(part.GetComponent<MeshRenderer>()!.Enabled, $"{name}: {part.Name} should be drawn"));
+            Assert.All(room.Root.GetComponentsInChildren<Light>(includeInactive: true), l => Assert.True(l.Enabled, $"{name}: {l.SceneObject.Name} should stay lit"));
+        }
+    }
+
+    public static TheoryData<string, bool, string> FromAnotherHouse => new()
+    {
+        // whether the shed has a hole facing the kitchen's, the house's posts drawn (and whether any wall is)
+        { "a closed shed hides the whole house, walls too", false, "" },
+        { "through the shed's hole and the kitchen's, what is in line shows", true, "Kitchen walls" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FromAnotherHouse))]
+    public void From_inside_another_house_only_what_shows_through_its_openings_is_drawn(string name, bool shedHole, string drawn)
+    {
+        KitHouse? house = null, shed = null;
+        var posts = new Dictionary<string, MeshRenderer>();
+        _host.Load(() =>
+        {
+            var plan = new HousePlan("House");
+            var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3));
+            var hall = plan.Add(new RoomPlan("Hall", 3, 0, 4.5f, 6));
+            var kitchen = plan.Add(new RoomPlan("Kitchen", 4.5f, 0, 7.5f, 3).Opening(WallSide.East, 1.5f, 0.9f, 1.4f, 0.5f));
+            var parents = plan.Add(new RoomPlan("Parents", 0, 3, 3, 6));
+            plan.Connect(bedroom, hall, at: 1.5f).Connect(hall, kitchen, at: 1.5f).Connect(parents, hall, at: 4.5f);
+            house = plan.Build();
+            var shedPlan = new HousePlan("Shed");
+            var inside = new RoomPlan("Shed", 7.5f, 0, 10.5f, 3);
+            if (shedHole) inside.Opening(WallSide.West, 1.5f, 0.9f, 1.4f, 0.5f);
+            shedPlan.Add(inside);
+            shed = shedPlan.Build();
+            foreach (var (room, at) in new[] { ("Kitchen", new Vector3(5.5f, 1f, 1.5f)), ("Parents", new Vector3(1.5f, 1f, 4.5f)) })
+            {
+                posts[room] = Shapes.Create(room + " post", Primitives.Box(0.2f, 2f, 0.2f), new Material("Post"), house[room].Root.Transform, at).GetComponent<MeshRenderer>()!;
+            }
+            new SceneObject("Main Camera").AddComponent<Camera>();
+        });
+        var camera = Camera.Main!;
+        camera.Transform.Position = new Vector3(9.5f, 1.4f, 1.5f);
+        camera.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitX);
+        _host.Step();
+
+        var expected = drawn.Split(' ');
+        foreach (var (room, post) in posts) Assert.True(post.Enabled == expected.Contains(room), $"{name}: the {room} post");
+        Assert.True(house!.Rooms.SelectMany(r => r.Shell).Any(p => p.GetComponent<MeshRenderer>()!.Enabled) == expected.Contains("walls"), $"{name}: the house's walls");
+        Assert.All(shed!.Rooms.Single().Shell, p => Assert.True(p.GetComponent<MeshRenderer>()!.Enabled, $"{name}: the shed's own walls"));
+    }
+
     [Fact]
     public void A_second_culler_on_the_same_house_stands_aside()
     {
@@ -168,7 +265,7 @@ public sealed class HouseTests : IDisposable
     {
         KitHouse? house = null;
         KitLamp? lamp = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var plan = new HousePlan("House");
             var a = plan.Add(new RoomPlan("A", 0, 0, 3, 3) { CeilingLamp = true });
