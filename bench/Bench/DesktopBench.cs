@@ -11,8 +11,8 @@ namespace Bench;
 
 /// <summary>
 /// Frames of the test room at 1280×720 in the real window, and the same meshes drawn by a bare
-/// Raylib loop (same shaders, same post pass, no engine around it), so the engine's overhead
-/// shows as a ratio. Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench window
+/// Raylib loop (same shaders, same post pass, the same UI quads and glyphs, no engine around it),
+/// so the engine's overhead shows as a ratio. Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench window
 /// </summary>
 public static class DesktopBench
 {
@@ -75,6 +75,11 @@ public static class DesktopBench
         var profile = PostProcessVolume.Active ?? new PostProcessProfile("none");
         var lights = Light.AllEnabled.Where(l => l.Intensity > 0 && l.Range > 0).Select(l => (l.Transform.Position, l.Color, l.Intensity, l.Range)).ToArray();
         var lightWorld = lights.Select(l => new Vector4(l.Position, l.Range)).ToArray();
+        // The scene's UI as the window would lay it out, drawn each frame as the same quads.
+        scene.Runtime.Platform.ScreenWidth = 1280;
+        scene.Runtime.Platform.ScreenHeight = 720;
+        scene.Runtime.Ui.BuildDrawList(1280, 720);
+        var uiCommands = scene.Runtime.Ui.DrawList.Commands.ToArray();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "bare loop");
@@ -117,6 +122,7 @@ public static class DesktopBench
                 }
             }
             var items = queue.Opaque.Concat(queue.Transparent).SelectMany(ToItems).ToArray();
+            var (ui, uiTextures) = UiQuads(uiCommands);
             count = items.Length;
             var material = renderer.RaylibMaterial;
             var post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
@@ -165,15 +171,84 @@ public static class DesktopBench
                 Raylib.BeginDrawing();
                 Raylib.SetShaderValue(post, seedLoc, (float)(frame % 97), ShaderUniformDataType.Float);
                 RaylibGraphicsDevice.DrawFullScreen(target.Texture, 1280, 720, post);
+                DrawUi(ui);
                 Raylib.EndDrawing();
                 if (frame >= warmup) times.Add(sw.Elapsed.TotalSeconds);
             }
             Raylib.UnloadRenderTexture(target);
+            foreach (var t in uiTextures) Raylib.UnloadTexture(t);
             Raylib.UnloadShader(post);
             foreach (var program in programs) Raylib.UnloadShader(program);
             Graphics.Device = previousDevice;
         }
         Raylib.CloseWindow();
         return (times.ToArray(), count);
+    }
+
+    private readonly record struct UiQuad(Texture2D? Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation, Raylib_cs.Color Tint, Rectangle? Clip);
+
+    /// <summary>The draw list as plain textured and coloured quads, glyphs rasterised and every texture uploaded once.</summary>
+    private static (UiQuad[] Quads, List<Texture2D> Textures) UiQuads(UiDrawCommand[] commands)
+    {
+        var atlas = new Engine.Desktop.Ui.GlyphAtlas();
+        var textures = new List<Texture2D>();
+        var uploaded = new Dictionary<object, Texture2D>(ReferenceEqualityComparer.Instance);
+        Texture2D Upload(object key, int width, int height, byte[] rgba, bool smooth)
+        {
+            if (uploaded.TryGetValue(key, out var t)) return t;
+            var image = Raylib.GenImageColor(width, height, new Raylib_cs.Color(255, 255, 255, 0));
+            t = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.UpdateTexture(t, rgba);
+            Raylib.SetTextureFilter(t, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            uploaded[key] = t;
+            textures.Add(t);
+            return t;
+        }
+        var slots = commands.Select(c => c.Kind == UiDrawKind.Glyph && c.Face is not null ? atlas.Get(c.Face, c.Glyph, c.PixelSize) : default).ToArray();
+        var quads = new List<UiQuad>();
+        for (var i = 0; i < commands.Length; i++)
+        {
+            var c = commands[i];
+            var tint = RaylibRenderer.ToRl(c.Color);
+            Rectangle? clip = c.Clipped ? new Rectangle((int)c.Clip.X, (int)c.Clip.Y, (int)MathF.Ceiling(c.Clip.Width), (int)MathF.Ceiling(c.Clip.Height)) : null;
+            if (c.Kind == UiDrawKind.Quad)
+            {
+                var dest = new Rectangle(c.Pivot.X, c.Pivot.Y, c.Rect.Width, c.Rect.Height);
+                Texture2D? texture = c.Texture is { } t ? Upload(t, t.Width, t.Height, t.Rgba, t.Smooth) : null;
+                var source = texture is { } tx ? new Rectangle(0, 0, tx.Width, tx.Height) : default;
+                quads.Add(new UiQuad(texture, source, dest, c.Pivot - c.Rect.Min, c.Rotation, tint, clip));
+                continue;
+            }
+            var slot = slots[i];
+            if (slot.IsEmpty) continue;
+            var page = slot.Page!;
+            var pageTexture = Upload(page, page.Width, page.Height, page.Rgba, smooth: true);
+            var x = MathF.Round(c.Rect.X) + slot.OffsetX;
+            var y = MathF.Round(c.Rect.Y) + slot.OffsetY;
+            quads.Add(new UiQuad(pageTexture, new Rectangle(slot.X, slot.Y, slot.Width, slot.Height), new Rectangle(x, y, slot.Width, slot.Height), Vector2.Zero, 0, tint, clip));
+        }
+        atlas.Dispose();
+        return (quads.ToArray(), textures);
+    }
+
+    private static bool SameClip(Rectangle? a, Rectangle? b) =>
+        a is { } x ? b is { } y && (x.X, x.Y, x.Width, x.Height) == (y.X, y.Y, y.Width, y.Height) : b is null;
+
+    private static void DrawUi(UiQuad[] quads)
+    {
+        Rectangle? clip = null;
+        foreach (var q in quads)
+        {
+            if (!SameClip(q.Clip, clip))
+            {
+                if (clip is not null) Raylib.EndScissorMode();
+                clip = q.Clip;
+                if (clip is { } r) Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+            }
+            if (q.Texture is { } t) Raylib.DrawTexturePro(t, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
+            else Raylib.DrawRectanglePro(q.Dest, q.Origin, q.Rotation, q.Tint);
+        }
+        if (clip is not null) Raylib.EndScissorMode();
     }
 }

@@ -16,6 +16,7 @@ public static class Program
         ["shots"] = ScreenshotsBench.Run,
         ["chain"] = ChainBench.Run,
         ["loads"] = LoadsBench.Run,
+        ["screen"] = FullScreenBench.Run,
     };
 
     public static int Main(string[] args)

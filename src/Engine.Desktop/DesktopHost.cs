@@ -123,6 +123,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Draws the last frame into <paramref name="path"/> as PNG at the end of the next frame.</summary>
     public void RequestScreenshot(string path) => _screenshotRequest = path;
 
+    /// <summary>The window's renderer while it runs (the bench reads its inner figures).</summary>
+    internal RaylibRenderer? Renderer => _renderer;
+
     /// <summary>The number of meshes drawn in the last frame.</summary>
     public int LastDrawCount => _renderer?.LastDrawCount ?? 0;
 
@@ -283,10 +286,16 @@ public sealed class DesktopHost : EngineHost
         _loadedScene = scene.Name;
     }
 
+    /// <summary>Seconds the last frame spent drawing (up to the swap) and in the swap (the bench splits frames with these).</summary>
+    internal (double Draw, double Swap) LastDrawAndSwapSeconds => (_drawSeconds, _swapSeconds);
+
+    private double _drawSeconds;
+
     private void DrawAndShow()
     {
         _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderer!.DrawFrame(Runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _drawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(_drawStart).TotalSeconds;
         var shot = _screenshotRequest;
         _screenshotRequest = null;
         if (shot is not null) _savedScreenshot &= SaveScreen(shot);

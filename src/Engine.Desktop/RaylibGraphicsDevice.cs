@@ -8,6 +8,9 @@ namespace Engine.Desktop;
 internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
 {
     private readonly Dictionary<ImagePass, PassShader> _passes = new();
+    // Blurs with whole-texel taps, by direction and reach, made when first asked for.
+    private readonly PassShader?[,] _wholeTexelBlurs = new PassShader?[2, ShaderSources.MaxWholeTexelReach + 1];
+    private readonly float[] _weights = new float[ShaderSources.MaxWholeTexelReach + 1];
     private readonly Func<float> _time;
 
     private sealed class PassShader(Shader shader)
@@ -19,6 +22,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         public readonly int Speed = Raylib.GetShaderLocation(shader, "speed");
         public readonly int Time = Raylib.GetShaderLocation(shader, "time");
         public readonly int Tint = Raylib.GetShaderLocation(shader, "tint");
+        public readonly int Weights = Raylib.GetShaderLocation(shader, "weights");
     }
 
     public RaylibGraphicsDevice(Func<float> time)
@@ -68,17 +72,46 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
     protected internal override void Blit(RenderTexture source, RenderTexture destination, Material? material, int pass)
     {
         var kind = material is null ? ImagePass.Copy : ImageShaders.PassOf(material.Shader, pass);
+        var defaults = kind switch { ImagePass.Wave => 4f, ImagePass.ChromaticShift => 2f, ImagePass.Grain => 0.1f, _ => 0f };
+        var amount = material?.GetFloat("_Amount", defaults) ?? defaults;
+        var radius = material?.GetFloat("_Radius", 2f) ?? 2f;
+        // Onto a picture of the same size every fragment sits on a texel: a pass whose taps all fall
+        // on whole texels reads them unfiltered, which the software rasteriser does several times faster.
+        var sameSize = source.Width == destination.Width && source.Height == destination.Height;
+        var reach = ShaderSources.WholeTexelReach(radius);
         var p = _passes[kind];
+        var wholeTexels = sameSize && kind switch
+        {
+            ImagePass.Copy or ImagePass.Tint or ImagePass.Grain => true,
+            ImagePass.ChromaticShift => amount == MathF.Round(amount),
+            ImagePass.BlurHorizontal or ImagePass.BlurVertical => reach >= 0,
+            _ => false,
+        };
+        if (wholeTexels && kind is ImagePass.BlurHorizontal or ImagePass.BlurVertical)
+        {
+            p = WholeTexelBlur(kind == ImagePass.BlurVertical, reach);
+            ShaderSources.WholeTexelWeights(radius, _weights);
+            Raylib.SetShaderValueV(p.Shader, p.Weights, _weights, ShaderUniformDataType.Float, _weights.Length);
+        }
         var texel = new Vector2(1f / source.Width, 1f / source.Height);
         Raylib.SetShaderValue(p.Shader, p.Texel, texel, ShaderUniformDataType.Vec2);
-        var defaults = kind switch { ImagePass.Wave => 4f, ImagePass.ChromaticShift => 2f, ImagePass.Grain => 0.1f, _ => 0f };
-        Raylib.SetShaderValue(p.Shader, p.Amount, material?.GetFloat("_Amount", defaults) ?? defaults, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(p.Shader, p.Radius, material?.GetFloat("_Radius", 2f) ?? 2f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.Amount, amount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.Radius, radius, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(p.Shader, p.Speed, material?.GetFloat("_Speed", 1f) ?? 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(p.Shader, p.Time, _time(), ShaderUniformDataType.Float);
         var tint = material?.Color ?? Engine.Color.White;
         Raylib.SetShaderValue(p.Shader, p.Tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
-        Draw(Target(source).Texture, Target(destination), p.Shader);
+        var picture = Target(source).Texture;
+        if (wholeTexels) Raylib.SetTextureFilter(picture, TextureFilter.Point);
+        Draw(picture, Target(destination), p.Shader);
+        // Filtered again for whatever reads it next at another size (the scale up to the window).
+        if (wholeTexels) Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+    }
+
+    private PassShader WholeTexelBlur(bool vertical, int reach)
+    {
+        var row = vertical ? 1 : 0;
+        return _wholeTexelBlurs[row, reach] ??= new PassShader(Raylib.LoadShaderFromMemory(null, ShaderSources.WholeTexelBlurFragment(vertical, reach)));
     }
 
     /// <summary>Draw a render texture's picture over all of another target through a shader, without blending.</summary>
@@ -106,5 +139,10 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         ReleasePool();
         foreach (var p in _passes.Values) Raylib.UnloadShader(p.Shader);
         _passes.Clear();
+        foreach (var p in _wholeTexelBlurs)
+        {
+            if (p is not null) Raylib.UnloadShader(p.Shader);
+        }
+        Array.Clear(_wholeTexelBlurs);
     }
 }

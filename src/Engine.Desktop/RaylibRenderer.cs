@@ -116,6 +116,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void DrawFrame(Runtime runtime, int width, int height)
     {
         _frame++;
+        if (MeasurePhases) _phaseStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _uploadTicks = 0;
         LastUploads = 0;
         LastScale = Math.Clamp(FixedScale ?? Scaler.Scale, ResolutionScaler.Floor, 1f);
@@ -129,10 +130,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var picture = hold ? _lastPicture : DrawCameras(runtime, scene);
         _lastPicture = picture;
         HeldPicture = hold;
+        Phase(0);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
         if (picture is not null) PostProcess(picture, width, height);
+        Phase(2);
         // A copy: an overlay may register or remove overlays while drawing.
         _overlays.Clear();
         _overlays.AddRange(ScreenOverlays.All);
@@ -147,10 +150,36 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Log.Exception(ex, $"in the screen overlay {overlay}");
             }
         }
+        Phase(3);
         ApplyScreenFilters(width, height);
+        Phase(4);
         _device.Temporaries.EndFrame();
         SweepUnused();
     }
+
+    /// <summary>
+    /// For the bench: when set, each part of the frame is waited for to its end and its time added
+    /// to <see cref="PhaseMilliseconds"/> (3D, image effects, post pass, overlays, screen filters).
+    /// The waits cost pipelining, so the frame as a whole runs slower than without.
+    /// </summary>
+    internal bool MeasurePhases { get; set; }
+
+    internal readonly double[] PhaseMilliseconds = new double[5];
+
+    private long _phaseStart;
+
+    private void Phase(int index)
+    {
+        if (!MeasurePhases) return;
+        Rlgl.DrawRenderBatchActive();
+        GlFinish();
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_phaseStart != 0) PhaseMilliseconds[index] += System.Diagnostics.Stopwatch.GetElapsedTime(_phaseStart, now).TotalMilliseconds;
+        _phaseStart = now;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     /// <summary>Whether the last frame showed the picture before it again (it ended in a scene load).</summary>
     public bool HeldPicture { get; private set; }
@@ -185,7 +214,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (var i = 0; i < _cameras.Count; i++)
         {
             DrawCamera(runtime, _cameras[i], scene, clear: i == 0);
+            Phase(0);
             picture = ImageEffectChain.Run(_cameras[i], scene, _effectOutput!);
+            Phase(1);
             // Later cameras draw over this camera's finished picture; after the last, the post pass reads it where it is.
             if (i < _cameras.Count - 1 && !ReferenceEquals(picture, scene)) Graphics.Blit(picture, scene);
         }

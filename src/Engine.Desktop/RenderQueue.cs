@@ -111,18 +111,26 @@ internal static class MeshChunks
         var p = mesh.Positions;
         var idx = mesh.Indices;
         var origin = mesh.LocalBounds.Min;
-        for (var t = 0; t + 2 < idx.Length; t += 3)
+        // A sparse mesh (stars over the sky, posts along a field) would give a draw per piece: its
+        // cells grow until they hold a fair share of triangles each, as a draw costs the same however small.
+        for (var cell = CellSize; ; cell *= 2)
         {
-            var c = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3f - origin;
-            var key = ((int)(c.X / CellSize), (int)(c.Y / CellSize), (int)(c.Z / CellSize));
-            if (!cells.TryGetValue(key, out var list))
+            cells.Clear();
+            order.Clear();
+            for (var t = 0; t + 2 < idx.Length; t += 3)
             {
-                cells[key] = list = new List<int>();
-                order.Add(key);
+                var c = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3f - origin;
+                var key = ((int)(c.X / cell), (int)(c.Y / cell), (int)(c.Z / cell));
+                if (!cells.TryGetValue(key, out var list))
+                {
+                    cells[key] = list = new List<int>();
+                    order.Add(key);
+                }
+                list.Add(idx[t]);
+                list.Add(idx[t + 1]);
+                list.Add(idx[t + 2]);
             }
-            list.Add(idx[t]);
-            list.Add(idx[t + 1]);
-            list.Add(idx[t + 2]);
+            if (order.Count == 1 || idx.Length / 3 >= order.Count * MinTriangles) break;
         }
         var chunks = new List<(int[], Bounds)>(order.Count);
         foreach (var key in order)

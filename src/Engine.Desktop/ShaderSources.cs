@@ -182,21 +182,77 @@ internal static class ShaderSources
         _ => throw new ArgumentOutOfRangeException(nameof(pass)),
     };
 
+    // The blur's nine taps: Gaussian weights over the "_Radius" each side, a quarter of it apart.
+    private const int SpreadTaps = 4;
+
+    private static double SpreadWeight(int i)
+    {
+        var total = 0.0;
+        for (var k = -SpreadTaps; k <= SpreadTaps; k++) total += Math.Exp(-(k * k) / 8.0);
+        return Math.Exp(-(i * i) / 8.0) / total;
+    }
+
     /// <summary>
     /// Nine taps with Gaussian weights, written out with the weights as constants: the software
-    /// rasteriser runs a loop and its exp() for every pixel otherwise.
+    /// rasteriser runs a loop and its exp() for every pixel otherwise. Filtered between texels, for
+    /// a picture of another size or a reach past <see cref="MaxWholeTexelReach"/>.
     /// </summary>
     private static string Blur(string step)
     {
-        var total = 0.0;
-        for (var i = -4; i <= 4; i++) total += Math.Exp(-(i * i) / 8.0);
         var taps = new System.Text.StringBuilder();
-        for (var i = -4; i <= 4; i++)
+        for (var i = -SpreadTaps; i <= SpreadTaps; i++)
         {
-            var w = (Math.Exp(-(i * i) / 8.0) / total).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
-            var at = (i / 4.0).ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture);
+            var w = SpreadWeight(i).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            var at = (i / (double)SpreadTaps).ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture);
             taps.Append($"    sum += texture(texture0, fragTexCoord + d * {at}) * {w};\n");
         }
         return $"void main()\n{{\n    vec2 d = {step} * radius;\n    vec4 sum = vec4(0.0);\n{taps}    finalColor = sum;\n}}\n";
+    }
+
+    /// <summary>The widest blur drawn with whole-texel taps (2 × reach + 1 of them); wider ones keep the nine filtered taps.</summary>
+    public const int MaxWholeTexelReach = 4;
+
+    /// <summary>How many whole texels each side the blur of <paramref name="radius"/> reaches; -1 past <see cref="MaxWholeTexelReach"/>.</summary>
+    public static int WholeTexelReach(float radius) => float.IsFinite(radius) && MathF.Abs(radius) <= MaxWholeTexelReach ? (int)MathF.Ceiling(MathF.Abs(radius)) : -1;
+
+    /// <summary>
+    /// What the nine filtered taps add up to on a picture of the same size, where every tap falls
+    /// between two texels: a weight per whole-texel offset 0 to reach (the same each side). Read
+    /// with unfiltered taps at those offsets, the sum is the filtered blur's to rounding, for
+    /// fewer and cheaper taps.
+    /// </summary>
+    public static void WholeTexelWeights(float radius, Span<float> weights)
+    {
+        var reach = WholeTexelReach(radius);
+        if (reach < 0) throw new ArgumentOutOfRangeException(nameof(radius), $"A blur of {radius} reaches past {MaxWholeTexelReach} texels.");
+        if (weights.Length <= reach) throw new ArgumentException($"A blur of {radius} needs {reach + 1} weights.", nameof(weights));
+        Span<double> sum = stackalloc double[MaxWholeTexelReach + 2];
+        sum.Clear();
+        for (var i = -SpreadTaps; i <= SpreadTaps; i++)
+        {
+            var at = Math.Abs(i * (double)radius / SpreadTaps);
+            var below = (int)Math.Floor(at);
+            var frac = at - below;
+            sum[below] += SpreadWeight(i) * (1 - frac);
+            sum[below + 1] += SpreadWeight(i) * frac;
+        }
+        weights.Clear();
+        weights[0] = (float)sum[0];
+        // A tap off centre lands on one side; the offset's weight serves both sides.
+        for (var j = 1; j <= reach; j++) weights[j] = (float)(sum[j] / 2);
+    }
+
+    /// <summary>The blur with unfiltered taps at whole texels out to <paramref name="reach"/>, their weights in "weights".</summary>
+    public static string WholeTexelBlurFragment(bool vertical, int reach)
+    {
+        if (reach is < 0 or > MaxWholeTexelReach) throw new ArgumentOutOfRangeException(nameof(reach));
+        var taps = new System.Text.StringBuilder();
+        for (var j = 1; j <= reach; j++)
+        {
+            taps.Append($"    sum += (texture(texture0, fragTexCoord + d * {j}.0) + texture(texture0, fragTexCoord - d * {j}.0)) * weights[{j}];\n");
+        }
+        var step = vertical ? "vec2(0.0, texel.y)" : "vec2(texel.x, 0.0)";
+        return PassHeader + $"\nuniform float weights[{MaxWholeTexelReach + 1}];\nvoid main()\n{{\n    vec2 d = {step};\n" +
+            $"    vec4 sum = texture(texture0, fragTexCoord) * weights[0];\n{taps}    finalColor = sum;\n}}\n";
     }
 }

@@ -74,6 +74,24 @@ public sealed class FrameCostTests
     }
 
     [Fact]
+    public void A_sparse_mesh_is_cut_into_chunks_of_a_fair_share_of_triangles_not_one_per_piece()
+    {
+        // Small pieces 8 m apart over a wall of 200 × 40 m, like stars on the sky.
+        var builder = new MeshBuilder();
+        for (var x = 0; x < 25; x++)
+        {
+            for (var y = 0; y < 5; y++) builder.Add(Primitives.Box(0.2f, 0.2f, 0.2f), new Vector3(x * 8f, y * 8f, 100));
+        }
+        var sky = builder.Build("sky");
+        var triangles = sky.Indices.Length / 3;
+
+        var chunks = MeshChunks.Split(sky);
+
+        Assert.InRange(chunks.Count, 2, triangles / 64);
+        Assert.Equal(sky.Indices.Order(), chunks.SelectMany(c => c.Indices).Order());
+    }
+
+    [Fact]
     public void The_scale_steps_down_on_a_run_of_slow_frames_not_on_one_hitch_and_never_below_the_floor()
     {
         var scaler = new ResolutionScaler(budgetSeconds: 0.016);
