@@ -1,36 +1,67 @@
 using System.Diagnostics;
 using Engine;
+using Game;
 
 namespace Bench;
 
 /// <summary>
 /// The headless chain: every story scene loaded in turn from the one before, as a run reaches it,
-/// each played for a few seconds of game time at 1/60 s frames. Prints how many times faster than
-/// real time each scene runs, its load included (goal: 500 or more for the whole chain).
+/// each played for a few seconds of game time at 1/60 s frames. Prints per scene the load, how many
+/// times faster than real time its frames run, and both together; then the whole chain's game time
+/// over its wall time, loads included (goal: 500 or more). The chain runs three times in one process: the
+/// first pass pays once-per-process costs (compiling the code, synthesising the sounds, painting the
+/// shared textures), the later ones are the chain as later runs in a test process see it.
+/// BENCH_CHAIN_RUNS sets the number of passes.
 /// </summary>
 public static class ChainBench
 {
     private const float SecondsPerScene = 10f;
+    private const int Chapters = 10;
 
     public static void Run()
     {
         GameContent.Register();
-        var home = Path.Combine(Path.GetTempPath(), "bench-chain-" + Guid.NewGuid().ToString("N"));
-        using var host = new HeadlessHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false });
-        var total = Stopwatch.StartNew();
-        var game = 0f;
-        for (var chapter = 1; chapter <= 10; chapter++)
+        var runs = int.TryParse(Environment.GetEnvironmentVariable("BENCH_CHAIN_RUNS"), out var r) && r > 0 ? r : 3;
+        var wholes = new double[runs];
+        for (var i = 0; i < runs; i++)
         {
-            var load = Stopwatch.StartNew();
-            host.Load($"Scene{chapter}");
-            var loaded = load.Elapsed.TotalMilliseconds;
-            var play = Stopwatch.StartNew();
-            host.StepSeconds(SecondsPerScene);
-            var played = play.Elapsed.TotalSeconds;
-            game += SecondsPerScene;
-            Console.WriteLine($"Scene{chapter}: load {loaded:0} ms, play {SecondsPerScene / played:0}x real time, with the load {SecondsPerScene / (played + loaded / 1000):0}x");
+            Console.WriteLine(i == 0 ? "first chain in the process:" : $"chain {i + 1}:");
+            wholes[i] = RunOnce();
         }
-        Console.WriteLine($"whole chain: {game / total.Elapsed.TotalSeconds:0}x real time (goal 500x or more)");
+        Console.WriteLine($"whole chain, loads included: first {wholes[0]:0}x" + (runs > 1 ? $", then {string.Join(", ", wholes.Skip(1).Select(w => $"{w:0}x"))}" : "") + " real time (goal 500x or more)");
+    }
+
+    /// <summary>One chain; returns game seconds per wall second, loads included.</summary>
+    private static double RunOnce()
+    {
+        var home = Path.Combine(Path.GetTempPath(), "bench-chain-" + Guid.NewGuid().ToString("N"));
+        double loads = 0, plays = 0;
+        long frameBytes = 0, framesRun = 0;
+        var collections = GC.CollectionCount(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        using (var host = new HeadlessHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false }))
+        {
+            var frames = (int)MathF.Ceiling(SecondsPerScene / host.FrameTime - 1e-4f);
+            for (var chapter = 1; chapter <= Chapters; chapter++)
+            {
+                var load = Stopwatch.StartNew();
+                host.Load($"Scene{chapter}");
+                var loaded = load.Elapsed.TotalSeconds;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var play = Stopwatch.StartNew();
+                host.Step(frames);
+                var played = play.Elapsed.TotalSeconds;
+                frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                framesRun += frames;
+                loads += loaded;
+                plays += played;
+                Console.WriteLine($"  Scene{chapter,-3} load {loaded * 1000,6:0.0} ms  frame {played / frames * 1e6,6:0} us  play {SecondsPerScene / played,5:0}x  with the load {SecondsPerScene / (played + loaded),5:0}x");
+            }
+        }
+        var whole = Chapters * SecondsPerScene / total.Elapsed.TotalSeconds;
+        Console.WriteLine($"  loads {loads * 1000:0} ms, frames {plays * 1000:0} ms, whole {total.Elapsed.TotalMilliseconds:0} ms: {whole:0}x real time; " +
+            $"{(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:0} MB allocated ({frameBytes / (double)Math.Max(1, framesRun):0} B per frame), {GC.CollectionCount(0) - collections} collections");
         try
         {
             Directory.Delete(home, recursive: true);
@@ -38,5 +69,6 @@ public static class ChainBench
         catch (IOException)
         {
         }
+        return whole;
     }
 }

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Game.Dev;
+using Game.Menus;
+using Game.Player;
 using Raylib_cs;
 
 namespace Bench;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Game.Menus;
 
 namespace Bench;
 
@@ -14,6 +15,7 @@ public static class Program
         ["scenes"] = StoryScenesBench.Run,
         ["shots"] = ScreenshotsBench.Run,
         ["chain"] = ChainBench.Run,
+        ["loads"] = LoadsBench.Run,
     };
 
     public static int Main(string[] args)

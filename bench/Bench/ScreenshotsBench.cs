@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Game;
 using SkiaSharp;
 
 namespace Bench;

@@ -1,5 +1,8 @@
 using Engine;
 using Engine.Desktop;
+using Game;
+using Game.Effects;
+using Game.Menus;
 
 namespace Bench;
 

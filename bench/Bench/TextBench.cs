@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Desktop.Ui;
+using Game;
+using Game.Dialogues;
+using Game.Fonts;
 
 namespace Bench;
 

@@ -32,7 +32,19 @@ public sealed record DesktopOptions
 
     /// <summary>Every frame advances the game by this many seconds instead of the real time it took (screenshots at fixed moments).</summary>
     public float? FixedDeltaSeconds { get; init; }
+
+    /// <summary>Called once per frame with where its time went, from the first frame on (benchmarks of loads and spikes).</summary>
+    public Action<FrameReport>? FrameReports { get; init; }
 }
+
+/// <summary>
+/// One window frame taken apart: its whole time, the drawing (uploads of new meshes and textures
+/// included), a scene load at its end, and the collections the garbage collector ran during it.
+/// <paramref name="HeldPicture"/>: the frame showed the picture before it again instead of drawing the 3D pass.
+/// </summary>
+public readonly record struct FrameReport(
+    long Frame, string Scene, double Seconds, double DrawSeconds, double UploadSeconds, int Uploads,
+    double LoadSeconds, string? LoadedScene, int Gen0, int Gen1, int Gen2, bool HeldPicture);
 
 /// <summary>
 /// Runs the engine in a real window through Raylib: the frame loop at the display's pace, the lit
@@ -147,6 +159,9 @@ public sealed class DesktopHost : EngineHost
         Raylib.SetWindowMinSize(320, 180);
 
         var previousDevice = Graphics.Device;
+        // Full collections run beside the game instead of stopping a frame (each load leaves a whole scene behind).
+        var latency = System.Runtime.GCSettings.LatencyMode;
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         RaylibAudio? audio = null;
         RaylibGraphicsDevice? device = null;
         try
@@ -175,6 +190,7 @@ public sealed class DesktopHost : EngineHost
             Engine.Desktop.Ui.DesktopUi.Uninstall();
             Graphics.Device = previousDevice;
             Raylib.CloseWindow();
+            System.Runtime.GCSettings.LatencyMode = latency;
         }
         return _savedScreenshot ? 0 : 1;
     }
@@ -189,6 +205,11 @@ public sealed class DesktopHost : EngineHost
         _savedScreenshot = true;
         // Made once: a lambda here would be a new object every frame.
         _draw ??= DrawAndShow;
+        if (_onSceneLoaded is null)
+        {
+            _onSceneLoaded = OnSceneLoaded;
+            Runtime.SceneLoaded += _onSceneLoaded;
+        }
         var focused = true;
         var minimised = false;
         var targetFps = 0;
@@ -228,6 +249,10 @@ public sealed class DesktopHost : EngineHost
             }
 
             _swapSeconds = 0;
+            _drawStart = _drawEnd = _loadEnd = 0;
+            _loadedScene = null;
+            var scene = Runtime.ActiveScene.Name;
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             Runtime.Frame(dt, _draw);
             _input!.ApplyCursorLock();
             frames++;
@@ -235,14 +260,32 @@ public sealed class DesktopHost : EngineHost
             // With vsync the swap waits for the display: that wait is not work, so the scale ignores it.
             _renderer!.Scaler.Report(frameEnd - now - (Desktop.VSync ? _swapSeconds : 0));
             if (frames > 1) Desktop.FrameTimes?.Invoke(frameEnd - now);
+            if (frames > 1 && Desktop.FrameReports is { } report)
+            {
+                var loadSeconds = _loadedScene is null ? 0 : Seconds(_loadEnd - (_drawEnd > 0 ? _drawEnd : _drawStart));
+                report(new FrameReport(frames, scene, frameEnd - now, Seconds(_drawEnd - _drawStart), _renderer.LastUploadSeconds, _renderer.LastUploads,
+                    loadSeconds, _loadedScene, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, _renderer.HeldPicture));
+            }
         }
         return _savedScreenshot;
     }
 
     private double _swapSeconds;
+    private long _drawStart, _drawEnd, _loadEnd;
+    private string? _loadedScene;
+    private Action<Scene>? _onSceneLoaded;
+
+    private static double Seconds(long ticks) => ticks <= 0 ? 0 : ticks / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        _loadEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        _loadedScene = scene.Name;
+    }
 
     private void DrawAndShow()
     {
+        _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderer!.DrawFrame(Runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var shot = _screenshotRequest;
         _screenshotRequest = null;
@@ -250,6 +293,7 @@ public sealed class DesktopHost : EngineHost
         var before = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         _swapSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalSeconds;
+        _drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private void UpdateScreenSize()

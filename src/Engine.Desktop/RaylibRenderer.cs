@@ -104,15 +104,31 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The share of the window the 3D picture was drawn at last frame.</summary>
     public float LastScale { get; private set; } = 1f;
 
+    /// <summary>Seconds spent last frame making GPU copies of meshes and textures drawn for the first time.</summary>
+    public double LastUploadSeconds => _uploadTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>How many meshes and textures were uploaded last frame.</summary>
+    public int LastUploads { get; private set; }
+
+    private long _uploadTicks;
+
     /// <summary>The whole frame, from the 3D pass to just before the screen is shown.</summary>
     public void DrawFrame(Runtime runtime, int width, int height)
     {
         _frame++;
+        _uploadTicks = 0;
+        LastUploads = 0;
         LastScale = Math.Clamp(FixedScale ?? Scaler.Scale, ResolutionScaler.Floor, 1f);
         var (sceneWidth, sceneHeight) = ResolutionScaler.SizeFor(width, height, LastScale);
-        EnsureTargets(sceneWidth, sceneHeight);
+        var resized = EnsureTargets(sceneWidth, sceneHeight);
         var scene = _scene!;
-        var picture = DrawCameras(runtime, scene);
+        // The frame that ends in a scene load shows the last picture again instead of drawing the
+        // old scene once more: the load itself takes that frame's time, and nobody sees one frame
+        // held at a cut (it is mostly under the fade).
+        var hold = runtime.PendingSceneLoad is not null && !resized && _lastPicture is not null;
+        var picture = hold ? _lastPicture : DrawCameras(runtime, scene);
+        _lastPicture = picture;
+        HeldPicture = hold;
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
@@ -136,13 +152,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SweepUnused();
     }
 
-    private void EnsureTargets(int width, int height)
+    /// <summary>Whether the last frame showed the picture before it again (it ended in a scene load).</summary>
+    public bool HeldPicture { get; private set; }
+
+    private RenderTexture? _lastPicture;
+
+    /// <returns>Whether the targets were made anew (their pictures are gone).</returns>
+    private bool EnsureTargets(int width, int height)
     {
-        if (_scene is { } s && s.Width == width && s.Height == height) return;
+        if (_scene is { } s && s.Width == width && s.Height == height) return false;
         _scene?.Release();
         _effectOutput?.Release();
         _scene = new RenderTexture(width, height, RenderTextureFormat.Rgba8, depth: true);
         _effectOutput = new RenderTexture(width, height, RenderTextureFormat.Rgba8);
+        _lastPicture = null;
+        return true;
     }
 
     /// <summary>Every 3D camera in depth order; the texture that holds the finished picture, or null when there is no camera.</summary>
@@ -466,6 +490,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             g.LastFrame = _frame;
             return g;
         }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var split = MeshChunks.Split(mesh);
         var chunks = new GpuChunk[split.Count];
         var map = new int[mesh.Positions.Length];
@@ -474,6 +499,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         g = new GpuMesh(chunks) { LastFrame = _frame };
         mesh.BackendHandle = g;
         _uploadedMeshes.Add(mesh);
+        _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        LastUploads++;
         return g;
     }
 
@@ -538,8 +565,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             g.LastFrame = _frame;
             return g.Texture;
         }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Smooth textures go up with their smaller levels made beforehand (see MipChain); blending
+        // between levels too: with one level at a time, close-up wallpaper and boards step visibly
+        // where the level changes.
+        var mips = texture.Smooth ? MipChain.For(texture) : null;
         Texture2D t;
-        var handle = GCHandle.Alloc(texture.Rgba, GCHandleType.Pinned);
+        var handle = GCHandle.Alloc(mips?.Data ?? texture.Rgba, GCHandleType.Pinned);
         try
         {
             var image = new RlImage
@@ -547,7 +579,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Data = (void*)handle.AddrOfPinnedObject(),
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = mips?.Levels ?? 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             t = Raylib.LoadTextureFromImage(image);
@@ -556,21 +588,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             handle.Free();
         }
-        if (texture.Smooth)
-        {
-            // Blending between mip levels too: with one level at a time, close-up wallpaper and
-            // boards step visibly where the level changes.
-            Raylib.GenTextureMipmaps(ref t);
-            // A texture of one texel has no levels to blend.
-            Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(t, TextureFilter.Point);
-        }
+        // A texture of one texel has no levels to blend.
+        Raylib.SetTextureFilter(t, mips is null ? TextureFilter.Point : t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.BackendHandle = new GpuTexture(t) { LastFrame = _frame };
         _uploadedTextures.Add(texture);
+        _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        LastUploads++;
         return t;
     }
 

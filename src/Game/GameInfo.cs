@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game;
+
 /// <summary>Names and numbers of the game itself.</summary>
 public static class GameInfo
 {

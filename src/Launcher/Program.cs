@@ -1,6 +1,9 @@
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
+using Game;
+using Game.Dev;
+using Game.Menus;
 using Tavro.Platform.Simulated;
 
 namespace Launcher;

@@ -8,9 +8,10 @@ using Engine.Desktop;
 namespace Engine.Desktop.Tests;
 
 /// <summary>
-/// The child process of the window tests: opens the real window on the test room, applies the
+/// The child process of the window tests: opens the real window on the probe room, applies the
 /// variant asked for, plays a one-shot and a looping sound, and saves the last frame.
 /// Arguments: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect] [--fade ALPHA]
+/// [--reload-at FRAME] (the room loads itself again at the end of that frame) [--reports] (a line per frame: "frame N held=B loaded=NAME")
 /// </summary>
 public static class WindowProbe
 {
@@ -22,6 +23,8 @@ public static class WindowProbe
         var profile = "night";
         var redEffect = false;
         var fade = -1f;
+        var reloadAt = -1;
+        var reports = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -32,6 +35,8 @@ public static class WindowProbe
                 case "--profile": profile = args[++i]; break;
                 case "--red-effect": redEffect = true; break;
                 case "--fade": fade = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--reload-at": reloadAt = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--reports": reports = true; break;
                 default:
                     Console.Error.WriteLine($"Unknown probe option {args[i]}");
                     return 2;
@@ -43,7 +48,7 @@ public static class WindowProbe
             return 2;
         }
 
-        DevTestRoom.Register();
+        ProbeRoom.Register();
         var home = Path.Combine(Path.GetTempPath(), "window-probe-" + Guid.NewGuid().ToString("N"));
         using var host = new DesktopHost(new HostOptions { HomeOverride = home, ProductName = "Window probe", FileLog = false }, new DesktopOptions
         {
@@ -52,9 +57,17 @@ public static class WindowProbe
             ScreenshotPath = shot,
             // Shots are compared pixel by pixel: the picture's scale must not follow this machine's load.
             RenderScale = 1f,
-            AfterLoad = runtime => Adjust(runtime, brightness, profile, redEffect, fade),
+            AfterLoad = runtime =>
+            {
+                Adjust(runtime, brightness, profile, redEffect, fade);
+                if (reloadAt < 0) return;
+                var reloader = new SceneObject("Probe reloader");
+                reloader.KeepAcrossLoads();
+                reloader.AddComponent<ReloadAt>(r => r.Frame = reloadAt);
+            },
+            FrameReports = reports ? r => Console.WriteLine($"frame {r.Frame} held={r.HeldPicture} loaded={r.LoadedScene ?? "-"}") : null,
         });
-        var code = host.Run(DevTestRoom.SceneName);
+        var code = host.Run(ProbeRoom.SceneName);
         try
         {
             Directory.Delete(home, recursive: true);
@@ -103,6 +116,17 @@ public static class WindowProbe
         once.Play();
         once.Play();
         if (!looping.IsPlaying) Log.Error("The looping probe sound does not report playing.");
+    }
+}
+
+/// <summary>Asks for the room again at the end of one frame.</summary>
+public sealed class ReloadAt : Component
+{
+    public int Frame { get; set; }
+
+    protected internal override void OnUpdate()
+    {
+        if (Time.FrameCount == Frame) Runtime.Require().RequestSceneLoad(ProbeRoom.SceneName);
     }
 }
 

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Engine.Desktop.Tests;
 
-/// <summary>The real window under a (virtual) display: the test room drawn, and the screen-wide settings changing its pixels.</summary>
+/// <summary>The real window under a (virtual) display: the probe room drawn, and the screen-wide settings changing its pixels.</summary>
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "window-tests-" + Guid.NewGuid().ToString("N"));
@@ -43,6 +43,22 @@ public sealed class WindowTests : IDisposable
         Assert.True(shot.Pixels.Distinct().Count() > 2000, "The picture has too few colours to be a lit, textured room.");
         // The lamp's corner of the room is brighter than the far corners: the light falls off.
         Assert.True(shot.MeanLuma(560, 300, 260, 160) > shot.MeanLuma(0, 0, 200, 120) + 10, "The lamp does not light its surroundings more than the corner.");
+    }
+
+    [DisplayFact]
+    public void The_frame_that_ends_in_a_load_shows_the_last_picture_again_and_only_that_frame_does()
+    {
+        var (code, output) = ProbeRunner.Run("--shot", Path.Combine(_dir, "after-load.png"), "--frames", "20", "--reload-at", "10", "--reports");
+        Assert.True(code == 0, $"The window probe failed with exit code {code}:\n{output}");
+        var frames = output.Split('\n').Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["frame 10 held=True loaded=" + ProbeRoom.SceneName], frames.Where(l => l.Contains("held=True", StringComparison.Ordinal)));
+        Assert.Contains("frame 11 held=False loaded=-", frames);
+
+        // Shot on the held frame itself: the room as drawn the frame before, not an empty screen.
+        var held = Shoot("held", "--frames", "10", "--reload-at", "10");
+        var drawn = Shoot("drawn", "--frames", "10");
+        Assert.InRange(held.MeanLuma(0, 0, held.Width, held.Height), drawn.MeanLuma(0, 0, drawn.Width, drawn.Height) - 2, drawn.MeanLuma(0, 0, drawn.Width, drawn.Height) + 2);
+        Assert.True(held.MeanLuma(560, 300, 260, 160) > held.MeanLuma(0, 0, 200, 120) + 10, "The held frame does not show the lit room.");
     }
 
     [DisplayFact]

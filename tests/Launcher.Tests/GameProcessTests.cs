@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Text;
 using Engine;
 using Engine.Desktop;
+using Game;
+using Game.Menus;
 using Launcher;
 
 namespace Launcher.Tests;

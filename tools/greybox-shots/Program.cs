@@ -2,6 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Game;
+using Game.Dev;
+using Game.Menus;
+using Game.Player;
 
 namespace GreyboxShots;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Game;
+using Game.Chapters.Chapter10;
+using Game.Effects;
+using Game.Fonts;
+using Game.Menus;
+using Game.Player;
 
 namespace MenuShots;
 

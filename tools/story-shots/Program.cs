@@ -1,5 +1,9 @@
 using Engine;
 using Engine.Desktop;
+using Game;
+using Game.Dialogues;
+using Game.Menus;
+using Game.Player;
 
 namespace StoryShots;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Desktop.Ui;
+using Game;
+using Game.Menus;
 using Raylib_cs;
 using SkiaSharp;
 

@@ -17,6 +17,7 @@ public sealed partial class Runtime
         if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed {owner}");
         c.Attach(owner);
         owner.ComponentList.Add(c);
+        CountLive(c, +1);
         var info = TypeInfoOf(c.GetType());
         if (info.HasUpdate) InsertSorted(_updateList, c);
         if (info.HasFixedStep) InsertSorted(_fixedList, c);
@@ -126,10 +127,15 @@ public sealed partial class Runtime
         _listsDirty = true;
     }
 
-    private static void MarkDestroyed(SceneObject obj)
+    private void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
-        foreach (var c in obj.ComponentList) c.IsDestroyed = true;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            CountLive(c, -1);
+        }
         foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
     }
 
@@ -158,6 +164,7 @@ public sealed partial class Runtime
             return;
         }
         c.IsDestroyed = true;
+        CountLive(c, -1);
         DisableDestroyedComponent(c);
         _destroyQueue.Add(c);
         _listsDirty = true;
@@ -217,6 +224,38 @@ public sealed partial class Runtime
     }
 
     // ------------------------------------------------------------------ ordering
+
+    // Live components by exact type, and per searched type the live types that are one: a search
+    // for something no object has (a manager absent from this scene, asked for every frame)
+    // answers at once instead of walking every object.
+    private readonly Dictionary<Type, int> _liveByType = new();
+    private readonly Dictionary<Type, (int Types, Type[] Matches)> _matchingTypes = new();
+
+    private void CountLive(Component c, int change)
+    {
+        ref var count = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_liveByType, c.GetType(), out _);
+        count += change;
+    }
+
+    /// <summary>Whether any live component (created or not, on any object) is a <typeparamref name="T"/>.</summary>
+    internal bool AnyLive<T>() where T : class
+    {
+        if (!_matchingTypes.TryGetValue(typeof(T), out var cached) || cached.Types != _liveByType.Count)
+        {
+            var matches = new List<Type>();
+            foreach (var type in _liveByType.Keys)
+            {
+                if (typeof(T).IsAssignableFrom(type)) matches.Add(type);
+            }
+            cached = (_liveByType.Count, matches.ToArray());
+            _matchingTypes[typeof(T)] = cached;
+        }
+        foreach (var type in cached.Matches)
+        {
+            if (_liveByType[type] > 0) return true;
+        }
+        return false;
+    }
 
     private sealed record ComponentTypeInfo(int Order, bool HasUpdate, bool HasFixedStep);
 

@@ -35,6 +35,7 @@ public sealed partial class Runtime
     /// <summary>First component of type T on an active object, in scene order; sees components not yet created.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
+        if (!AnyLive<T>()) return null;
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
@@ -49,6 +50,7 @@ public sealed partial class Runtime
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        if (!AnyLive<T>()) return list;
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
@@ -63,6 +65,7 @@ public sealed partial class Runtime
     public int Count<T>(bool includeInactive = false) where T : class
     {
         var n = 0;
+        if (!AnyLive<T>()) return 0;
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;

@@ -167,8 +167,11 @@ public class HeadlessHost : EngineHost
     /// <summary>Called between the frame's updates and its end; window hosts draw here.</summary>
     protected virtual Action? DrawHook => null;
 
-    /// <summary>A quiet host in a fresh temporary folder that is removed again on dispose (for tests).</summary>
-    public static HeadlessHost ForTests(float frameTime = 1f / 60f, bool propagateExceptions = false)
+    /// <summary>
+    /// A quiet host in a fresh temporary folder that is removed again on dispose (for tests). A fault
+    /// in a component, routine or callback fails the test unless it asks for the game's way (logged, frame goes on).
+    /// </summary>
+    public static HeadlessHost ForTests(float frameTime = 1f / 60f, bool propagateExceptions = true)
     {
         var home = Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
         return new HeadlessHost(new HostOptions

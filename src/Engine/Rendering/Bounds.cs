@@ -21,6 +21,43 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 
     public Bounds Encapsulate(in Bounds other) => FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
+    /// <summary>
+    /// The part of the segment from <paramref name="from"/> to <paramref name="to"/> that lies in this box,
+    /// as fractions of its length (0 at <paramref name="from"/>, 1 at <paramref name="to"/>). False when no
+    /// length of it is inside: it misses, or only touches an edge or a corner. A segment lying in a face counts as inside.
+    /// </summary>
+    public bool ClipSegment(Vector3 from, Vector3 to, out float enter, out float leave)
+    {
+        enter = 0;
+        leave = 1;
+        var d = to - from;
+        var min = Min;
+        var max = Max;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            float a = from[axis], step = d[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(step) < 1e-6f)
+            {
+                // Parallel to this pair of faces: inside between them or nowhere.
+                if (a < lo || a > hi) return Miss(out enter, out leave);
+                continue;
+            }
+            var t0 = (lo - a) / step;
+            var t1 = (hi - a) / step;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+        }
+        return enter < leave || Miss(out enter, out leave);
+    }
+
+    private static bool Miss(out float enter, out float leave)
+    {
+        enter = 1;
+        leave = 0;
+        return false;
+    }
+
     public Bounds Expand(float amount) => this with { Extents = Extents + new Vector3(amount) };
 
     /// <summary>The world-space box around this local box under <paramref name="localToWorld"/>.</summary>

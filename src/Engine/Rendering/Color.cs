@@ -21,9 +21,22 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         color = default;
         if (hex.Length > 0 && hex[0] == '#') hex = hex[1..];
         if (hex.Length is not (6 or 8)) return false;
-        if (!uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
+        // Plain digits are read here (painted textures ask per pixel); anything else as before.
+        if (!TryHexDigits(hex, out var v) && !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out v)) return false;
         if (hex.Length == 6) v = (v << 8) | 0xFF;
         color = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    private static bool TryHexDigits(ReadOnlySpan<char> hex, out uint value)
+    {
+        value = 0;
+        foreach (var ch in hex)
+        {
+            var d = ch is >= '0' and <= '9' ? ch - '0' : ch is >= 'a' and <= 'f' ? ch - 'a' + 10 : ch is >= 'A' and <= 'F' ? ch - 'A' + 10 : -1;
+            if (d < 0) return false;
+            value = (value << 4) | (uint)d;
+        }
         return true;
     }
 

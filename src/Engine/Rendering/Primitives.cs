@@ -176,24 +176,41 @@ public sealed class MeshBuilder
     public MeshBuilder Add(Mesh mesh, Matrix4x4 placement)
     {
         var first = _positions.Count;
+        var count = mesh.Positions.Length;
         // Normals follow the inverse transpose so that squashed shapes keep correct shading.
         var normalMatrix = Matrix4x4.Invert(placement, out var inv) ? Matrix4x4.Transpose(inv) : placement;
-        for (var i = 0; i < mesh.Positions.Length; i++)
+        // Written in place: rooms are built from thousands of these, a list add per vertex costs.
+        var positions = Grow(_positions, count);
+        var normals = Grow(_normals, count);
+        var uvs = Grow(_uvs, count);
+        ReadOnlySpan<Vector3> fromPositions = mesh.Positions, fromNormals = mesh.Normals;
+        for (var i = 0; i < count; i++)
         {
-            _positions.Add(Vector3.Transform(mesh.Positions[i], placement));
-            var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-            _normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : n);
-            _uvs.Add(mesh.Uvs[i]);
+            positions[i] = Vector3.Transform(fromPositions[i], placement);
+            var n = Vector3.TransformNormal(fromNormals[i], normalMatrix);
+            normals[i] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
         }
+        mesh.Uvs.CopyTo(uvs);
         // A mirroring placement turns the winding inside out; undo that.
         var mirrored = placement.GetDeterminant() < 0;
-        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        ReadOnlySpan<int> from = mesh.Indices;
+        var indices = Grow(_indices, from.Length);
+        for (var i = 0; i + 2 < from.Length; i += 3)
         {
-            _indices.Add(first + mesh.Indices[i]);
-            _indices.Add(first + mesh.Indices[mirrored ? i + 2 : i + 1]);
-            _indices.Add(first + mesh.Indices[mirrored ? i + 1 : i + 2]);
+            indices[i] = first + from[i];
+            indices[i + 1] = first + from[mirrored ? i + 2 : i + 1];
+            indices[i + 2] = first + from[mirrored ? i + 1 : i + 2];
         }
         return this;
+    }
+
+    /// <summary>Lengthens <paramref name="list"/> by <paramref name="count"/> items and gives the new ones to fill.</summary>
+    private static Span<T> Grow<T>(List<T> list, int count)
+    {
+        var start = list.Count;
+        if (list.Capacity < start + count) list.Capacity = Math.Max(start + count, list.Capacity * 2);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, start + count);
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(start, count);
     }
 
     /// <summary>Append <paramref name="mesh"/> moved to <paramref name="position"/>, turned by Euler angles in degrees and scaled.</summary>

@@ -191,12 +191,31 @@ public sealed class UiSystem : EngineSystem
         return false;
     }
 
-    private void Visit(SceneObject obj, UiElement parent, bool isRoot)
+    private void Visit(SceneObject obj, in UiElement parent, bool isRoot)
     {
+        // One pass over the components finds the first live one of each kind the layout asks about
+        // (what GetComponent would give for each, without four generic look-ups per element).
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        ScrollView? scroll = null;
+        RectMask? mask = null;
+        var components = obj.ComponentList;
+        for (var k = 0; k < components.Count; k++)
+        {
+            var c = components[k];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case RectTransform r: rt ??= r; break;
+                case CanvasGroup g: group ??= g; break;
+                case ScrollView v: scroll ??= v; break;
+                case RectMask m: mask ??= m; break;
+            }
+        }
+
         var e = parent;
         e.Object = obj;
         e.Rotation = 0;
-        var rt = obj.GetComponent<RectTransform>();
         if (!isRoot && rt is not null) e.Rect = rt.Resolve(parent.Rect);
         e.ScreenRect = e.Rect.Scaled(e.Scale);
         if (rt is not null)
@@ -210,28 +229,27 @@ public sealed class UiSystem : EngineSystem
         {
             e.ScreenPivot = e.ScreenRect.Center;
         }
-        if (obj.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        if (group is { IsActiveAndEnabled: true })
         {
             e.Alpha *= group.Alpha;
             e.Interactable &= group.Interactable;
             e.BlocksPointer &= group.BlocksPointer;
         }
-        if (obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll) scroll.Apply(e.Rect);
+        if (scroll is { IsActiveAndEnabled: true }) scroll.Apply(e.Rect);
 
         if (_elementCount == _elements.Length) Array.Resize(ref _elements, _elements.Length * 2);
         _elementIndex[obj] = _elementCount;
         _elements[_elementCount++] = e;
 
-        var children = e;
-        if (obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
+        if (mask is { IsActiveAndEnabled: true })
         {
-            children.Clip = e.Clip is { } outer ? outer.Intersect(e.ScreenRect) : e.ScreenRect;
+            e.Clip = e.Clip is { } outer ? outer.Intersect(e.ScreenRect) : e.ScreenRect;
         }
         var t = obj.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).SceneObject;
-            if (child.ActiveSelf && !child.IsDestroyed) Visit(child, children, isRoot: false);
+            if (child.ActiveSelf && !child.IsDestroyed) Visit(child, e, isRoot: false);
         }
     }
 

@@ -1,4 +1,7 @@
 using Engine;
+using Game.Effects;
+
+namespace Game.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesised at start-up: the game ships no recordings. Each clip is

@@ -1,4 +1,12 @@
+using Game.Dialogues;
+using Game.Effects;
+using Game.Hud;
+using Game.Menus;
+using Game.Player;
+using Game.World;
 using Tavro.Ads;
+
+namespace Game.Chapters;
 
 /// <summary>
 /// Base of the chapter controllers of the story scenes 1 to 9. Holds the cutscene ad flag, the

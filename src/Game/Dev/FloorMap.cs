@@ -1,3 +1,9 @@
+using Game.Player;
+using Game.Prefabs;
+using Game.World;
+
+namespace Game.Dev;
+
 /// <summary>
 /// The floor a player can walk to from where the body stands now: a grid of standing points, each
 /// tested with the player's own capsule against the scene's solid colliders as they are at this

@@ -1,3 +1,10 @@
+using Game.Dialogues;
+using Game.Player;
+using Game.Prefabs;
+using Game.World;
+
+namespace Game.Dev;
+
 /// <summary>
 /// One place on a chapter's way: something to use, a place to walk into, or something to look at.
 /// Ready when the story has made it the next thing to do.
@@ -118,8 +125,8 @@ public sealed class PlayerDriver
     public void Tick(float dt)
     {
         _useClock += dt;
-        var box = Objects.FindFirst<global::Dialogue>();
-        if (box is { state: 2 })
+        var box = Objects.FindFirst<Dialogue>();
+        if (box is { state: DialogueState.LineComplete })
         {
             Input.Press(Key.Space);
         }

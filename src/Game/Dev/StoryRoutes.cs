@@ -1,3 +1,14 @@
+using Game.Chapters.Chapter1;
+using Game.Chapters.Chapter2;
+using Game.Chapters.Chapter3;
+using Game.Chapters.Chapter4;
+using Game.Chapters.Chapter5;
+using Game.Chapters.Chapter6;
+using Game.Chapters.Chapter7;
+using Game.Chapters.Chapter8;
+
+namespace Game.Dev;
+
 /// <summary>Each story scene's way on foot, by scene name; the scenes without free play have none.</summary>
 public static class StoryRoutes
 {

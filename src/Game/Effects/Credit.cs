@@ -1,3 +1,5 @@
+namespace Game.Effects;
+
 /// <summary>A credits list whose scroll position follows <see cref="position"/> (0 bottom, 1 top), driven by an animation.</summary>
 public class Credit : Component
 {

@@ -1,3 +1,5 @@
+namespace Game.Effects;
+
 /// <summary>A fade overlay whose opacity follows <see cref="fade"/>, written to its shared material only when it changes.</summary>
 public class Fade : Component
 {

@@ -1,3 +1,7 @@
+using Game.Prefabs;
+
+namespace Game.Effects;
+
 /// <summary>
 /// The old camera on its tripod in the gallery: while the player stands behind it (inside this
 /// volume), the player's view is seen through its lens (<see cref="lens"/>, the camera's image

@@ -1,3 +1,5 @@
+namespace Game.Effects;
+
 /// <summary>
 /// A full-screen effect on a camera: the picture runs through the four passes of <see cref="mat"/>,
 /// holding at most two temporary textures, each of the picture's size and format.

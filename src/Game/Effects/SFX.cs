@@ -1,3 +1,5 @@
+namespace Game.Effects;
+
 /// <summary>The sound player: one named effect at a time from "Sounds/SFX/", once or looping.</summary>
 public class SFX : Component
 {

@@ -1,6 +1,8 @@
 using System.Reflection;
 using Engine;
 
+namespace Game.Fonts;
+
 /// <summary>
 /// The game's twelve font families, subsets of the Noto fonts built into the game (see
 /// Assets/Fonts/OFL.txt and tools/fonts/subset.py). Registered as the assets "Fonts/&lt;family&gt;";
@@ -57,6 +59,9 @@ public static class GameFonts
             throw new ArgumentException($"Expected {Families.Length} fonts, one per family; got {fonts.Length}.", nameof(fonts));
         return fonts[Array.IndexOf(Families, FamilyOfRow(row))];
     }
+
+    /// <summary>A family's font as the scenes load it: the asset "Fonts/&lt;family&gt;".</summary>
+    public static FontAsset? Asset(string family) => Assets.Load<FontAsset>("Fonts/" + family);
 
     public static FontAsset Get(string family) =>
         s_fonts.TryGetValue(family, out var font) ? font : throw new ArgumentException($"No font family '{family}'.", nameof(family));

@@ -1,3 +1,5 @@
+namespace Game.Fonts;
+
 /// <summary>The 33 languages of the story table in row order, each named in its own script (the settings' list).</summary>
 public static class GameLanguages
 {

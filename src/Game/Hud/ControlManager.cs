@@ -1,6 +1,8 @@
 using Engine;
 using Tavro.Ads;
 
+namespace Game.Hud;
+
 /// <summary>
 /// The root of the in-game HUD: on-screen controls, HUD, next and action buttons, settings control
 /// and the timed-ad countdown. It survives scene loads for the whole run and hides the controls

@@ -1,5 +1,7 @@
 using Engine;
 
+namespace Game.Hud;
+
 /// <summary>
 /// The aiming dot at the centre of the screen: shown while the cursor is locked, when a desktop
 /// player aims the view with the mouse; a touch player looks with the look area and needs none.

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Hud;
 using Tavro.Ads;
 
 namespace Ovo;

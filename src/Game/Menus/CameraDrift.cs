@@ -1,3 +1,5 @@
+namespace Game.Menus;
+
 /// <summary>
 /// The menu's slow camera: it glides between <see cref="from"/> and <see cref="to"/> and back once
 /// every <see cref="period"/> seconds of game time, always looking at <see cref="lookAt"/>.

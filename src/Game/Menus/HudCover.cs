@@ -1,3 +1,8 @@
+using Game.Hud;
+using Game.Prefabs;
+
+namespace Game.Menus;
+
 /// <summary>
 /// On the pause panel, beside <see cref="ActiveStatus"/>: the HUD's, the dialogue box's and the hint
 /// markers' canvases all draw over the pause menu's camera canvas. While the panel shows, the

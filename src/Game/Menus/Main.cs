@@ -1,5 +1,9 @@
 using System.Collections;
+using Game.Effects;
+using Game.Hud;
 using Tavro.Ads;
+
+namespace Game.Menus;
 
 /// <summary>
 /// The main menu: game time runs, the cursor is free, "Main Menu" is logged, every tap clicks

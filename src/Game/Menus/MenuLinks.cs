@@ -1,3 +1,5 @@
+namespace Game.Menus;
+
 /// <summary>
 /// The menu's four outside links, in one place until the studio supplies its own addresses;
 /// they open through the engine's address opener (http and https only).

@@ -1,3 +1,9 @@
+using Game.Fonts;
+using Game.Hud;
+using Game.Player;
+
+namespace Game.Menus;
+
 /// <summary>
 /// The settings: the main menu's settings panel (<see cref="active"/> false) and, in the story
 /// scenes and the gallery, the pause menu (<see cref="active"/> true). Keeps the language, the
@@ -6,7 +12,7 @@
 /// Escape opens it (game time stands still, the pointer is free, the timed interstitial stops and
 /// the post-processing is hidden) and closes it again; each press asks for an interstitial.
 /// </summary>
-public class Options : Component
+public class Options : FamilyFonts
 {
     public const string LanguageKey = "language";
     public const string BrightnessKey = "brightness";
@@ -32,18 +38,6 @@ public class Options : Component
     public bool active;
     public Canvas? canvas;
     public Dropdown? langDrop;
-    public FontAsset? latin;
-    public FontAsset? arabic;
-    public FontAsset? korean;
-    public FontAsset? japanese;
-    public FontAsset? chinese;
-    public FontAsset? russian;
-    public FontAsset? thai;
-    public FontAsset? persian;
-    public FontAsset? greek;
-    public FontAsset? hindi;
-    public FontAsset? mongol;
-    public FontAsset? bulgarian;
     public ActionList? langChangedCallback;
     public Material? filter;
     public List<PostProcessProfile> filters = new();
@@ -178,7 +172,7 @@ public class Options : Component
 
     /// <summary>The dialogue font field and size for a language row.</summary>
     public (FontAsset? Font, float Size) DialogueFont(int row) =>
-        (GameFonts.OfRow(row, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek, hindi, mongol, bulgarian), GameFonts.FamilyOfRow(row) switch
+        (FontOfRow(row), GameFonts.FamilyOfRow(row) switch
         {
             "chinese" => 50,
             "arabic" => 40,

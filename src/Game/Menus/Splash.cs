@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Game.Menus;
+
 /// <summary>The start-up scene's component: waits 11 seconds of game time, then opens the main menu.</summary>
 public class Splash : Component
 {

@@ -1,3 +1,8 @@
+using Game.Hud;
+using Game.World;
+
+namespace Game.Player;
+
 /// <summary>
 /// The view ray: every frame it looks for a usable object straight ahead of the camera, shows the
 /// HUD's action button while a usable one is under it, and uses it on E or a press of the primary

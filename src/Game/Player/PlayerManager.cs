@@ -1,3 +1,5 @@
+namespace Game.Player;
+
 /// <summary>
 /// What the rest of the game asks of the player: the locks, the held item, the arrangement at the
 /// scene's arrangement point and the speeds. The current scene's player is reached through

@@ -1,3 +1,8 @@
+using Game.Audio;
+using Game.Hud;
+
+namespace Game.Player;
+
 /// <summary>
 /// The player's body: looks with the look axes, walks with the walking axes, sprints while Shift is
 /// held, plays footsteps and places the camera at eye height every frame. The camera is its own

@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Game.World;
+
 /// <summary>A door: opening plays its animator's "Open" state and keeps its usable object unusable for 3.5 s of game time.</summary>
 public class Door : Component
 {

@@ -1,3 +1,7 @@
+using Game.Player;
+
+namespace Game.World;
+
 /// <summary>
 /// A usable object, beside a collider that the view ray hits. Using it checks the player's held item
 /// against <see cref="requiredItem"/>: "" needs nothing; "/" needs empty hands (holding anything

@@ -1,11 +1,17 @@
 using System.Collections;
+using Game.Dialogues;
+using Game.Fonts;
+using Game.Menus;
+using Game.Player;
+
+namespace Game.World;
 
 /// <summary>
 /// The mother's letter: a panel with story slot 44, shown whole. It locks the player while it is
 /// open, ignores presses for its first half second and closes on the next Space, Return or primary
 /// press. It can be read again and again; its first closing makes the fridge usable.
 /// </summary>
-public class Note : Component
+public class Note : FamilyFonts
 {
     public const int LetterSlot = 44;
     public const float GuardSeconds = 0.5f;
@@ -14,18 +20,6 @@ public class Note : Component
     public SceneObject? note;
     public Text? text;
     public InteractObject? fridge;
-    public FontAsset? latin;
-    public FontAsset? arabic;
-    public FontAsset? korean;
-    public FontAsset? japanese;
-    public FontAsset? chinese;
-    public FontAsset? russian;
-    public FontAsset? thai;
-    public FontAsset? persian;
-    public FontAsset? greek;
-    public FontAsset? hindi;
-    public FontAsset? mongol;
-    public FontAsset? bulgarian;
     public bool reading;
     public bool first;
 
@@ -36,7 +30,7 @@ public class Note : Component
     {
         if (text is null) return;
         var row = Prefs.GetInt(Options.LanguageKey, 0);
-        text.Font = GameFonts.OfRow(row, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek, hindi, mongol, bulgarian);
+        text.Font = FontOfRow(row);
         (text.Style, text.FontSize) = LetterStyle(GameFonts.FamilyOfRow(row));
     }
 

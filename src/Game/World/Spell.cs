@@ -1,4 +1,11 @@
 using System.Collections;
+using Game.Chapters.Chapter4;
+using Game.Dialogues;
+using Game.Fonts;
+using Game.Menus;
+using Game.Player;
+
+namespace Game.World;
 
 /// <summary>
 /// The spell of chapter 4, on the same object as the spell's usable object: reading it shows the
@@ -6,7 +13,7 @@ using System.Collections;
 /// first half second of game time is ignored); the next press performs the chapter's next event
 /// and destroys the panel and the spell, so it is read only once. The player stays locked.
 /// </summary>
-public class Spell : Component
+public class Spell : FamilyFonts
 {
     public const int SpellSlot = StoryText.StoryTable.SpellSlot;
     public const float ReadingGuardSeconds = 0.5f;
@@ -14,18 +21,6 @@ public class Spell : Component
     public SceneObject? spell;
     public Text? text;
     public bool reading;
-    public FontAsset? latin;
-    public FontAsset? arabic;
-    public FontAsset? korean;
-    public FontAsset? japanese;
-    public FontAsset? chinese;
-    public FontAsset? russian;
-    public FontAsset? thai;
-    public FontAsset? persian;
-    public FontAsset? greek;
-    public FontAsset? hindi;
-    public FontAsset? mongol;
-    public FontAsset? bulgarian;
 
     protected override void OnCreate() => UpdateTextFont();
 
@@ -33,7 +28,7 @@ public class Spell : Component
     public void UpdateTextFont()
     {
         if (text is null) return;
-        text.Font = GameFonts.OfRow(Prefs.GetInt(Options.LanguageKey, 0), latin, arabic, korean, japanese, chinese, russian, thai, persian, greek, hindi, mongol, bulgarian);
+        text.Font = FontOfRow(Prefs.GetInt(Options.LanguageKey, 0));
     }
 
     /// <summary>Open the panel: the spell is no longer usable, the word shows and the player is locked.</summary>

@@ -1,3 +1,7 @@
+using Game.Prefabs;
+
+namespace Game.World;
+
 /// <summary>A volume that runs its action once, when the player's body enters it (or its own body runs into the player).</summary>
 public class TriggerCol : Component
 {

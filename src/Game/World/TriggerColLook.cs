@@ -1,3 +1,7 @@
+using Game.Prefabs;
+
+namespace Game.World;
+
 /// <summary>
 /// A volume that runs its action once, when the player stands inside it while the volume's object is
 /// on screen. The object carries the trigger collider and a renderer (what is looked at; the

@@ -1,3 +1,5 @@
+namespace Game.World;
+
 /// <summary>Runs its action when its object comes into view of any camera, then switches itself off (so it fires once).</summary>
 public class TriggerOnLook : Component
 {

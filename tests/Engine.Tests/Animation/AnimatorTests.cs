@@ -15,7 +15,7 @@ public sealed class AnimatorTests : IDisposable
     /// <summary>A door object with a child panel; its animator has the states the test gives.</summary>
     private void Load(params (string State, AnimationClip Clip)[] states)
     {
-        SceneRegistry.Register("animator-room", () =>
+        _host.Load(() =>
         {
             var door = new SceneObject("Door");
             _gauge = door.AddComponent<Gauge>();
@@ -26,7 +26,6 @@ public sealed class AnimatorTests : IDisposable
                 foreach (var (state, clip) in states) a.AddState(state, clip);
             });
         });
-        _host.Load("animator-room");
     }
 
     private static AnimationClip Swing() =>

@@ -25,7 +25,7 @@ public sealed class ActionListTests
     [Fact]
     public void A_call_that_throws_is_logged_with_its_label_and_the_rest_still_run()
     {
-        using var host = HeadlessHost.ForTests();
+        using var host = HeadlessHost.ForTests(propagateExceptions: false); // the game's way: the fault is logged
         var ran = false;
         var list = new ActionList().Add(() => throw new InvalidOperationException("nope")).Add(() => ran = true);
         list.Invoke();

@@ -17,7 +17,7 @@ public sealed class DestroyTests : IDisposable
         SceneObject? parent = null, child = null;
         Probe? childProbe = null;
         var steps = 0;
-        SceneRegistry.Register("destroy", () =>
+        _host.Load(() =>
         {
             parent = new SceneObject("parent");
             child = new SceneObject("child");
@@ -36,12 +36,51 @@ public sealed class DestroyTests : IDisposable
                 Assert.DoesNotContain("c.destroyed", Probe.Journal);
             });
         });
-        _host.Load("destroy");
         _host.Step(2);
         Assert.EndsWith("c.disable c.destroyed", string.Join(" ", Probe.Journal));
         Assert.DoesNotContain(_host.Runtime.AllObjects, o => o.Name is "parent" or "child");
         Assert.Empty(_host.Errors);
     }
+
+    [Fact]
+    public void Searches_by_type_follow_every_destruction_and_types_first_added_after_a_search()
+    {
+        SceneObject? kept = null, twice = null;
+        _host.Load(() =>
+        {
+            kept = new SceneObject("kept");
+            kept.SetActive(false);
+            kept.AddComponent<Probe>();
+            twice = new SceneObject("twice");
+            twice.AddComponent<Probe>();
+        });
+        Assert.Null(Objects.FindFirst<IMarked>());
+
+        // Destroyed on its own, then with its object: the probe on the other object is still there to find.
+        var doomed = twice!.GetComponent<Probe>()!;
+        doomed.Destroy();
+        twice.Destroy();
+        _host.Step();
+        Assert.Null(Objects.FindFirst<Probe>());
+        Assert.Same(kept!.GetComponent<Probe>(), Objects.FindFirst<Probe>(includeInactive: true));
+        Assert.Equal(1, _host.Runtime.Count<Probe>(includeInactive: true));
+
+        // A kind of component seen for the first time after a search that found none.
+        var marked = new SceneObject("marked").AddComponent<MarkedProbe>();
+        Assert.Same(marked, Objects.FindFirst<IMarked>());
+        Assert.Same(marked, Objects.FindFirst<Probe>());
+        Assert.Equal(2, Objects.FindAll<Probe>(includeInactive: true).Count);
+
+        marked.SceneObject.Destroy();
+        kept.Destroy();
+        Assert.Null(Objects.FindFirst<IMarked>());
+        Assert.Empty(Objects.FindAll<Probe>(includeInactive: true));
+        Assert.Equal(0, _host.Runtime.Count<Probe>(includeInactive: true));
+    }
+
+    private interface IMarked;
+
+    private sealed class MarkedProbe : Probe, IMarked;
 
     private sealed class Looper : Component
     {
@@ -64,12 +103,11 @@ public sealed class DestroyTests : IDisposable
     public void Destroying_or_deactivating_the_owner_ends_its_routines()
     {
         Looper? a = null, b = null;
-        SceneRegistry.Register("routine-owner", () =>
+        _host.Load(() =>
         {
             a = new SceneObject("a").AddComponent<Looper>();
             b = new SceneObject("b").AddComponent<Looper>();
         });
-        _host.Load("routine-owner");
         _host.Step(3);
         a!.SceneObject.Destroy();
         b!.SceneObject.SetActive(false);
@@ -90,8 +128,7 @@ public sealed class DestroyTests : IDisposable
     public void Destroying_one_component_keeps_its_object()
     {
         Probe? p = null;
-        SceneRegistry.Register("destroy-component", () => p = new SceneObject("o").AddComponent<Probe>(x => x.Label = "p"));
-        _host.Load("destroy-component");
+        _host.Load(() => p = new SceneObject("o").AddComponent<Probe>(x => x.Label = "p"));
         var owner = p!.SceneObject;
         p.Destroy();
         Assert.False(p.IsAlive());

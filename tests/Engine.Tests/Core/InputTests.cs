@@ -9,13 +9,12 @@ public sealed class InputTests : IDisposable
 
     public InputTests()
     {
-        SceneRegistry.Register("input", () =>
+        _host.Load(() =>
         {
             // Two readers in one frame see the same edges.
             new SceneObject("r1").AddComponent<Hook>(h => h.Updated = _ => { if (Input.GetKeyDown(Key.E)) _seen.Add($"r1@{Time.FrameCount}"); });
             new SceneObject("r2").AddComponent<Hook>(h => h.Updated = _ => { if (Input.GetKeyDown(Key.E)) _seen.Add($"r2@{Time.FrameCount}"); });
         });
-        _host.Load("input");
     }
 
     public void Dispose() => _host.Dispose();

@@ -15,14 +15,12 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Scene_load_creates_all_then_starts_all_in_execution_order_before_the_first_frame()
     {
-        SceneRegistry.Register("lifecycle-order", () =>
+        _host.Load(() =>
         {
             new SceneObject("a").AddComponent<LateProbe>(p => p.Label = "chapter");
             new SceneObject("b").AddComponent<Probe>(p => p.Label = "plain");
             new SceneObject("c").AddComponent<EarlyProbe>(p => p.Label = "player");
         });
-
-        _host.Load("lifecycle-order");
         Assert.Equal(
             "player.create player.enable plain.create plain.enable chapter.create chapter.enable " +
             "player.start plain.start chapter.start",
@@ -44,7 +42,7 @@ public sealed class LifecycleTests : IDisposable
     {
         Marker? seen = null;
         var seenCreated = true;
-        SceneRegistry.Register("find-before-create", () =>
+        _host.Load(() =>
         {
             new SceneObject("first").AddComponent<Hook>(h => h.Created = _ =>
             {
@@ -53,7 +51,6 @@ public sealed class LifecycleTests : IDisposable
             });
             new SceneObject("second").AddComponent<Marker>();
         });
-        _host.Load("find-before-create");
         Assert.Equal("second", seen?.Name);
         Assert.False(seenCreated);
     }
@@ -62,13 +59,12 @@ public sealed class LifecycleTests : IDisposable
     public void An_object_inactive_at_load_is_created_when_first_activated_and_started_once()
     {
         SceneObject? hidden = null;
-        SceneRegistry.Register("inactive-at-load", () =>
+        _host.Load(() =>
         {
             hidden = new SceneObject("hidden");
             hidden.AddComponent<Probe>(p => p.Label = "h");
             hidden.SetActive(false);
         });
-        _host.Load("inactive-at-load");
         _host.Step(2);
         Assert.Empty(Probe.Journal);
 
@@ -87,9 +83,8 @@ public sealed class LifecycleTests : IDisposable
     public void A_disabled_component_gets_no_frame_steps_and_starts_when_enabled()
     {
         Probe? probe = null;
-        SceneRegistry.Register("disabled-start", () =>
+        _host.Load(() =>
             probe = new SceneObject("x").AddComponent<Probe>(p => { p.Label = "x"; p.Enabled = false; }));
-        _host.Load("disabled-start");
         _host.Step(3);
         Assert.Equal("x.create", Journal());
 
@@ -99,18 +94,26 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_test_host_rethrows_a_step_fault_so_the_test_fails_and_a_game_host_does_not()
+    {
+        _host.Load(() => new SceneObject("bad").AddComponent<Hook>(h => h.Updated = _ => throw new InvalidOperationException("boom")));
+        Assert.Equal("boom", Assert.Throws<InvalidOperationException>(() => _host.Step()).Message);
+        Assert.False(new HostOptions().PropagateExceptions);
+    }
+
+    [Fact]
     public void A_step_that_throws_is_logged_with_its_stack_and_the_frame_goes_on()
     {
+        using var host = HeadlessHost.ForTests(propagateExceptions: false); // the game's way: the fault is logged
         var after = 0;
-        SceneRegistry.Register("throwing", () =>
+        host.Load(() =>
         {
             new SceneObject("bad").AddComponent<Hook>(h => h.Updated = _ => throw new InvalidOperationException("boom"));
             new SceneObject("good").AddComponent<Hook>(h => h.Updated = _ => after++);
         });
-        _host.Load("throwing");
-        _host.Step(2);
+        host.Step(2);
         Assert.Equal(2, after);
-        var error = Assert.Single(_host.Errors.Distinct());
+        var error = Assert.Single(host.Errors.Distinct());
         Assert.Contains("boom", error);
         Assert.Contains("bad (Hook)", error);
         Assert.Contains("at ", error); // the stack
@@ -119,12 +122,11 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Objects_created_during_a_frame_start_before_their_first_update()
     {
-        SceneRegistry.Register("spawner", () =>
+        _host.Load(() =>
             new SceneObject("spawner").AddComponent<Hook>(h => h.Updated = self =>
             {
                 if (Time.FrameCount == 2) new SceneObject("spawned").AddComponent<Probe>(p => p.Label = "s");
             }));
-        _host.Load("spawner");
         _host.Step(2);
         Assert.Equal("s.create s.enable", Journal()); // created mid-frame: no update in the frame it was made
         _host.Step();
@@ -134,8 +136,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Quit_reaches_components_before_objects_are_destroyed()
     {
-        SceneRegistry.Register("quitting", () => new SceneObject("q").AddComponent<Probe>(p => p.Label = "q"));
-        _host.Load("quitting");
+        _host.Load(() => new SceneObject("q").AddComponent<Probe>(p => p.Label = "q"));
         Probe.Journal.Clear();
         App.Quit();
         _host.Step(3);
@@ -164,8 +165,7 @@ public sealed class PhysicsStepCapTests
     {
         using var host = HeadlessHost.ForTests(frameTime: frame);
         StepCounter? counter = null;
-        SceneRegistry.Register("step-cap", () => counter = new SceneObject("Counter").AddComponent<StepCounter>());
-        host.Load("step-cap");
+        host.Load(() => counter = new SceneObject("Counter").AddComponent<StepCounter>());
         Time.TimeScale = timeScale;
         counter!.Steps = 0;
 

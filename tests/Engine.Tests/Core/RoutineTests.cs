@@ -11,8 +11,7 @@ public sealed class RoutineTests : IDisposable
 
     public RoutineTests()
     {
-        SceneRegistry.Register("routines", () => new SceneObject("owner").AddComponent<Hook>());
-        _host.Load("routines");
+        _host.Load(() => new SceneObject("owner").AddComponent<Hook>());
         _owner = Objects.FindFirst<Hook>()!;
     }
 
@@ -146,15 +145,18 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void A_routine_that_throws_is_logged_and_ended()
     {
+        using var host = HeadlessHost.ForTests(frameTime: 0.1f, propagateExceptions: false); // the game's way: the fault is logged
+        Hook? owner = null;
+        host.Load(() => owner = new SceneObject("owner").AddComponent<Hook>());
         IEnumerator Bad()
         {
             yield return null;
             throw new InvalidOperationException("routine fault");
         }
-        var r = _owner.StartRoutine(Bad());
-        _host.Step(2);
+        var r = owner!.StartRoutine(Bad());
+        host.Step(2);
         Assert.True(r.IsFinished);
-        Assert.Contains(_host.Errors, e => e.Contains("routine fault"));
+        Assert.Contains(host.Errors, e => e.Contains("routine fault"));
     }
 
     [Fact]

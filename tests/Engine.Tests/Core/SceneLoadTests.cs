@@ -99,8 +99,7 @@ public sealed class SceneLoadTests : IDisposable
             root.AddComponent<Probe>().Label = "configured";
             return root;
         });
-        SceneRegistry.Register("prefab-host", () => new SceneObject("host"));
-        _host.Load("prefab-host");
+        _host.Load(() => new SceneObject("host"));
         Probe.Journal.Clear();
 
         var prefab = Assets.Load<Prefab>("Prefabs/TestThing");

@@ -66,7 +66,7 @@ public sealed class ChapterCutsceneTests : IDisposable
         Animator closet = null!;
         Gauge fade = null!;
         CutscenePlayer director = null!;
-        SceneRegistry.Register("chapter-test", () =>
+        _host.Load(() =>
         {
             camera = new SceneObject("Main Camera");
             doll = new SceneObject("Doll");
@@ -85,7 +85,6 @@ public sealed class ChapterCutsceneTests : IDisposable
             });
             chapter.director = director;
         });
-        _host.Load("chapter-test");
 
         Assert.Equal(new Vector3(0, 1.6f, -4), camera.Transform.Position);
         Assert.True(_host.StepUntil(() => director.State == CutsceneState.Paused));

@@ -23,7 +23,7 @@ public sealed class CutscenePlayerTests : IDisposable
     /// </summary>
     private CutscenePlayer Load(CutsceneAsset asset, Action<CutscenePlayer>? configure = null, Action? build = null)
     {
-        SceneRegistry.Register("cutscene-room", () =>
+        _host.Load(() =>
         {
             _camera = new SceneObject("Main Camera");
             build?.Invoke();
@@ -34,7 +34,6 @@ public sealed class CutscenePlayerTests : IDisposable
                 configure?.Invoke(p);
             });
         });
-        _host.Load("cutscene-room");
         return _player;
     }
 

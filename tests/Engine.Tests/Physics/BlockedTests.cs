@@ -6,21 +6,21 @@ namespace Engine.Tests.Collisions;
 /// <summary>Asking whether a collider would fit somewhere else, without moving it.</summary>
 public sealed class BlockedTests : IDisposable
 {
-    private readonly HeadlessHost _host = World.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
     private CapsuleCollider Standing()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
-            World.Box("Wall", new Vector3(2, 1, 0), new Vector3(0.2f, 2, 4));
-            World.Box("Volume", new Vector3(-2, 1, 0), new Vector3(1, 2, 1), trigger: true);
-            var ghost = World.Box("Ghost", new Vector3(0, 1, 2), new Vector3(1, 2, 0.2f));
+            TestWorld.Floor();
+            TestWorld.Box("Wall", new Vector3(2, 1, 0), new Vector3(0.2f, 2, 4));
+            TestWorld.Box("Volume", new Vector3(-2, 1, 0), new Vector3(1, 2, 1), trigger: true);
+            var ghost = TestWorld.Box("Ghost", new Vector3(0, 1, 2), new Vector3(1, 2, 0.2f));
             ghost.Layer = 9;
-            player = World.Player(new Vector3(0, 0.001f, 0));
+            player = TestWorld.Player(new Vector3(0, 0.001f, 0));
             player.Layer = 8;
             Physics.IgnoreLayerCollision(8, 9);
         });

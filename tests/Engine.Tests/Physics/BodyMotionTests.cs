@@ -5,7 +5,7 @@ namespace Engine.Tests.Collisions;
 
 public sealed class BodyMotionTests : IDisposable
 {
-    private readonly HeadlessHost _host = World.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -36,10 +36,10 @@ public sealed class BodyMotionTests : IDisposable
     public void A_capsule_falls_onto_a_floor_and_stands_still(float dropHeight)
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
-            player = World.Player(new Vector3(1, dropHeight, 2));
+            TestWorld.Floor();
+            player = TestWorld.Player(new Vector3(1, dropHeight, 2));
         });
 
         var path = Track(player!, 150);
@@ -64,16 +64,16 @@ public sealed class BodyMotionTests : IDisposable
     public void Walking_into_a_wall_stops_at_it_without_passing_or_jitter(float speed, float thickness)
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
-            World.Box("Wall", new Vector3(2 + thickness / 2, 1.5f, 0), new Vector3(thickness, 3, 10));
-            player = World.Player(Vector3.Zero, new Vector3(speed, 0, 0));
+            TestWorld.Floor();
+            TestWorld.Box("Wall", new Vector3(2 + thickness / 2, 1.5f, 0), new Vector3(thickness, 3, 10));
+            player = TestWorld.Player(Vector3.Zero, new Vector3(speed, 0, 0));
         });
 
         var path = Track(player!, 200);
 
-        var contact = 2 - World.Radius;
+        var contact = 2 - TestWorld.Radius;
         Assert.True(path.Max(p => p.X) <= contact + 1e-4f, $"went to x = {path.Max(p => p.X)}");
         Assert.Equal(contact, path[^1].X, 3);
         Assert.True(Spread(path.TakeLast(30)) < 1e-5f, "jitters against the wall");
@@ -87,17 +87,17 @@ public sealed class BodyMotionTests : IDisposable
         SceneObject? player = null;
         var speed = 3f;
         var along = speed / MathF.Sqrt(2);
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
-            World.Box("Wall", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 30));
-            player = World.Player(new Vector3(1, 0, -10), new Vector3(along, 0, along));
+            TestWorld.Floor();
+            TestWorld.Box("Wall", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 30));
+            player = TestWorld.Player(new Vector3(1, 0, -10), new Vector3(along, 0, along));
         });
 
         var path = Track(player!, 150); // 3 s
 
-        Assert.True(path.Max(p => p.X) <= 2 - World.Radius + 1e-4f);
-        Assert.Equal(2 - World.Radius, path[^1].X, 3);
+        Assert.True(path.Max(p => p.X) <= 2 - TestWorld.Radius + 1e-4f);
+        Assert.Equal(2 - TestWorld.Radius, path[^1].X, 3);
         // The part along the wall is kept in full: 3 s at speed / sqrt 2.
         Assert.Equal(-10 + along * 3, path[^1].Z, 1);
         var body = player!.GetComponent<RigidBody>()!;
@@ -109,17 +109,17 @@ public sealed class BodyMotionTests : IDisposable
     public void Walking_into_a_corner_stops_in_it()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
-            World.Box("WallX", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 10));
-            World.Box("WallZ", new Vector3(0, 1.5f, 2.5f), new Vector3(10, 3, 1));
-            player = World.Player(Vector3.Zero, new Vector3(2, 0, 2.5f));
+            TestWorld.Floor();
+            TestWorld.Box("WallX", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 10));
+            TestWorld.Box("WallZ", new Vector3(0, 1.5f, 2.5f), new Vector3(10, 3, 1));
+            player = TestWorld.Player(Vector3.Zero, new Vector3(2, 0, 2.5f));
         });
 
         var path = Track(player!, 150);
 
-        var contact = 2 - World.Radius;
+        var contact = 2 - TestWorld.Radius;
         Assert.Equal(contact, path[^1].X, 3);
         Assert.Equal(contact, path[^1].Z, 3);
         Assert.True(Spread(path.TakeLast(30)) < 1e-5f);
@@ -135,11 +135,11 @@ public sealed class BodyMotionTests : IDisposable
     public void A_grounded_capsule_climbs_a_small_step_and_nothing_taller(float height, bool climbs)
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
-            World.Box("Step", new Vector3(6, height / 2, 0), new Vector3(10, height, 10));
-            player = World.Player(Vector3.Zero, new Vector3(2, 0, 0));
+            TestWorld.Floor();
+            TestWorld.Box("Step", new Vector3(6, height / 2, 0), new Vector3(10, height, 10));
+            player = TestWorld.Player(Vector3.Zero, new Vector3(2, 0, 0));
         });
 
         var path = Track(player!, 100); // 2 s: 4 units of walking, the step starts at x = 1
@@ -151,7 +151,7 @@ public sealed class BodyMotionTests : IDisposable
         }
         else
         {
-            Assert.Equal(1 - World.Radius, path[^1].X, 3);
+            Assert.Equal(1 - TestWorld.Radius, path[^1].X, 3);
             Assert.Equal(0f, path[^1].Y, 3);
             Assert.True(Spread(path.TakeLast(30)) < 1e-5f);
         }
@@ -161,16 +161,16 @@ public sealed class BodyMotionTests : IDisposable
     public void Walking_down_stairs_keeps_the_body_on_them()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             // Three steps of 0.2 down towards +x, each 1 deep.
             for (var i = 0; i < 3; i++)
             {
                 var top = 0.6f - 0.2f * i;
-                World.Box("Stair" + i, new Vector3(i + 0.5f, top / 2, 0), new Vector3(1, top, 4));
+                TestWorld.Box("Stair" + i, new Vector3(i + 0.5f, top / 2, 0), new Vector3(1, top, 4));
             }
-            player = World.Player(new Vector3(0.3f, 0.6f, 0), new Vector3(1.5f, 0, 0));
+            player = TestWorld.Player(new Vector3(0.3f, 0.6f, 0), new Vector3(1.5f, 0, 0));
         });
         _host.Step();
         var body = player!.GetComponent<RigidBody>()!;
@@ -191,11 +191,11 @@ public sealed class BodyMotionTests : IDisposable
     public void Moving_the_transform_by_code_teleports_the_body_past_walls()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
-            World.Box("Wall", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 10));
-            player = World.Player(Vector3.Zero);
+            TestWorld.Floor();
+            TestWorld.Box("Wall", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 10));
+            player = TestWorld.Player(Vector3.Zero);
         });
         _host.Step(10);
 
@@ -213,10 +213,10 @@ public sealed class BodyMotionTests : IDisposable
     public void A_collider_parented_under_a_body_is_part_of_it_and_does_not_push_it(bool rayInBetween)
     {
         SceneObject? player = null, hand = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
-            player = World.Player(Vector3.Zero);
+            TestWorld.Floor();
+            player = TestWorld.Player(Vector3.Zero);
             hand = new SceneObject("Hand");
             hand.Transform.Position = new Vector3(5, 1, 0);
             hand.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
@@ -236,9 +236,9 @@ public sealed class BodyMotionTests : IDisposable
     public void A_kinematic_body_ignores_gravity_and_velocity_and_still_blocks_others()
     {
         SceneObject? lift = null, player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             lift = new SceneObject("Lift");
             lift.Transform.Position = new Vector3(2, 1, 0);
             lift.AddComponent<SphereCollider>(s => s.Radius = 1);
@@ -247,7 +247,7 @@ public sealed class BodyMotionTests : IDisposable
                 b.IsKinematic = true;
                 b.Velocity = new Vector3(0, 5, 0);
             });
-            player = World.Player(new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
+            player = TestWorld.Player(new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
         });
 
         _host.Step(150);
@@ -255,8 +255,8 @@ public sealed class BodyMotionTests : IDisposable
         Assert.Equal(new Vector3(2, 1, 0), lift!.Transform.Position);
         // Stopped by the sphere: its surface is 1 from (2, 1, 0), the capsule's core 0.3 from that.
         var p = player!.Transform.Position;
-        var core = new Vector3(p.X, Math.Clamp(1f, p.Y + World.Radius, p.Y + World.Height - World.Radius), p.Z);
-        Assert.Equal(1 + World.Radius, Vector3.Distance(core, new Vector3(2, 1, 0)), 2);
+        var core = new Vector3(p.X, Math.Clamp(1f, p.Y + TestWorld.Radius, p.Y + TestWorld.Height - TestWorld.Radius), p.Z);
+        Assert.Equal(1 + TestWorld.Radius, Vector3.Distance(core, new Vector3(2, 1, 0)), 2);
         Assert.True(p.X < 2 - 1);
     }
 
@@ -264,12 +264,12 @@ public sealed class BodyMotionTests : IDisposable
     public void Layers_that_ignore_each_other_pass_through()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
-            var wall = World.Box("Glass", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 10));
+            TestWorld.Floor();
+            var wall = TestWorld.Box("Glass", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 10));
             wall.Layer = 5;
-            player = World.Player(Vector3.Zero, new Vector3(3, 0, 0));
+            player = TestWorld.Player(Vector3.Zero, new Vector3(3, 0, 0));
             player.Layer = 6;
         });
         _host.Runtime.Physics.IgnoreLayerCollision(5, 6);
@@ -284,7 +284,7 @@ public sealed class BodyMotionTests : IDisposable
     public void Bodies_stand_still_at_time_scale_0()
     {
         SceneObject? player = null;
-        World.Load(_host, () => player = World.Player(new Vector3(0, 5, 0), new Vector3(1, 0, 0)));
+        _host.Load(() => player = TestWorld.Player(new Vector3(0, 5, 0), new Vector3(1, 0, 0)));
         Time.TimeScale = 0;
 
         _host.Step(20);

@@ -6,21 +6,21 @@ namespace Engine.Tests.Collisions;
 
 public sealed class ContactEventTests : IDisposable
 {
-    private readonly HeadlessHost _host = World.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
     /// <summary>A trigger volume 2 wide around (x, 1, 0), standing on the floor, with a probe.</summary>
     private static SceneObject Volume(float x, string name = "Volume")
     {
-        var o = World.Box(name, new Vector3(x, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var o = TestWorld.Box(name, new Vector3(x, 1, 0), new Vector3(2, 2, 2), trigger: true);
         o.AddComponent<ContactProbe>();
         return o;
     }
 
     private static SceneObject ProbedPlayer(Vector3 feet, Vector3 walk = default)
     {
-        var p = World.Player(feet, walk);
+        var p = TestWorld.Player(feet, walk);
         p.AddComponent<ContactProbe>();
         return p;
     }
@@ -29,9 +29,9 @@ public sealed class ContactEventTests : IDisposable
     private (SceneObject Volume, SceneObject Player) VolumeAndPlayer(float volumeX, Vector3 feet, Vector3 walk = default)
     {
         SceneObject? volume = null, player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(volumeX);
             player = ProbedPlayer(feet, walk);
         });
@@ -66,11 +66,11 @@ public sealed class ContactEventTests : IDisposable
     public void A_body_at_rest_in_a_volume_gets_a_stay_every_physics_step()
     {
         SceneObject? volume = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(0);
-            World.Player(Vector3.Zero);
+            TestWorld.Player(Vector3.Zero);
         });
 
         _host.Step(30);
@@ -82,9 +82,9 @@ public sealed class ContactEventTests : IDisposable
     public void Switching_a_volume_on_over_the_body_enters_and_off_or_destroyed_exits()
     {
         SceneObject? volume = null, player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(0);
             volume.SetActive(false);
             player = ProbedPlayer(Vector3.Zero);
@@ -163,13 +163,13 @@ public sealed class ContactEventTests : IDisposable
     public void No_contact_events_at_time_scale_0_and_they_resume_with_time()
     {
         SceneObject? volume = null, late = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(0);
             late = Volume(0, "Late");
             late.SetActive(false);
-            World.Player(Vector3.Zero);
+            TestWorld.Player(Vector3.Zero);
         });
         _host.Step(3);
         Time.TimeScale = 0;
@@ -190,12 +190,12 @@ public sealed class ContactEventTests : IDisposable
     {
         SceneObject? volume = null;
         ContactProbe? off = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(0);
             off = volume.AddComponent<ContactProbe>(p => p.Enabled = false);
-            World.Player(Vector3.Zero);
+            TestWorld.Player(Vector3.Zero);
         });
 
         _host.Step(3);
@@ -209,12 +209,12 @@ public sealed class ContactEventTests : IDisposable
     {
         const int lookLayer = 8, playerLayer = 9;
         SceneObject? volume = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             volume = Volume(0);
             volume.Layer = lookLayer;
-            World.Player(Vector3.Zero).Layer = playerLayer;
+            TestWorld.Player(Vector3.Zero).Layer = playerLayer;
             var ball = new SceneObject("Ball");
             ball.Transform.Position = new Vector3(0.5f, 1, 0.5f);
             ball.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
@@ -234,12 +234,12 @@ public sealed class ContactEventTests : IDisposable
     public void A_trigger_reports_solids_and_triggers_it_overlaps_but_not_faces_it_only_touches()
     {
         SceneObject? volume = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor(); // the volume stands on it: faces touch
+            TestWorld.Floor(); // the volume stands on it: faces touch
             volume = Volume(0);
-            World.Box("Shelf", new Vector3(1, 1, 0), new Vector3(1, 1, 1));
-            World.Box("Other", new Vector3(-1, 1, 0), new Vector3(1, 1, 1), trigger: true);
+            TestWorld.Box("Shelf", new Vector3(1, 1, 0), new Vector3(1, 1, 1));
+            TestWorld.Box("Other", new Vector3(-1, 1, 0), new Vector3(1, 1, 1), trigger: true);
         });
 
         _host.Step(2);
@@ -254,11 +254,11 @@ public sealed class ContactEventTests : IDisposable
     public void Collision_enter_reaches_both_objects_once_per_touch()
     {
         SceneObject? player = null, floor = null, closet = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            floor = World.Floor();
+            floor = TestWorld.Floor();
             floor.AddComponent<ContactProbe>();
-            closet = World.Box("Closet", new Vector3(3, 1, 0), new Vector3(1, 2, 1));
+            closet = TestWorld.Box("Closet", new Vector3(3, 1, 0), new Vector3(1, 2, 1));
             closet.AddComponent<ContactProbe>();
             player = ProbedPlayer(new Vector3(0, 0.5f, 0));
         });
@@ -281,9 +281,9 @@ public sealed class ContactEventTests : IDisposable
     public void A_falling_body_that_lands_on_the_player_hears_of_it()
     {
         SceneObject? player = null, ball = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
+            TestWorld.Floor();
             player = ProbedPlayer(Vector3.Zero);
             ball = new SceneObject("Ball");
             ball.Transform.Position = new Vector3(0, 3, 0);
@@ -296,7 +296,7 @@ public sealed class ContactEventTests : IDisposable
 
         Assert.Equal("hit:Player/Player", Hits(ball!));
         Assert.Contains("hit:Ball/Untagged", Hits(player!));
-        Assert.Equal(World.Height + 0.2f, ball!.Transform.Position.Y, 3);
+        Assert.Equal(TestWorld.Height + 0.2f, ball!.Transform.Position.Y, 3);
     }
 
     private sealed class Thrower : Component
@@ -307,20 +307,21 @@ public sealed class ContactEventTests : IDisposable
     [Fact]
     public void A_receiver_that_throws_is_logged_and_the_others_still_hear()
     {
+        using var host = TestWorld.Host(propagateExceptions: false); // the game's way: the fault is logged
         SceneObject? volume = null;
-        World.Load(_host, () =>
+        host.Load(() =>
         {
-            World.Floor();
-            var v = World.Box("Volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+            TestWorld.Floor();
+            var v = TestWorld.Box("Volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
             v.AddComponent<Thrower>();
             v.AddComponent<ContactProbe>();
             volume = v;
-            World.Player(Vector3.Zero);
+            TestWorld.Player(Vector3.Zero);
         });
 
-        _host.Step(2);
+        host.Step(2);
 
         Assert.Equal("enter:Player stay:Player", Triggers(volume!));
-        Assert.Contains(_host.Errors, e => e.Contains("boom"));
+        Assert.Contains(host.Errors, e => e.Contains("boom"));
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.Tests.Collisions;
 
 public sealed class RaycastTests : IDisposable
 {
-    private readonly HeadlessHost _host = World.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -16,11 +16,11 @@ public sealed class RaycastTests : IDisposable
     [InlineData(true)]
     public void A_ray_hits_the_nearest_of_two_objects_whatever_their_order(bool farFirst)
     {
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            if (farFirst) World.Box("Far", new Vector3(0, 0, 5), Vector3.One);
-            World.Box("Near", new Vector3(0, 0, 3), Vector3.One);
-            if (!farFirst) World.Box("Far", new Vector3(0, 0, 5), Vector3.One);
+            if (farFirst) TestWorld.Box("Far", new Vector3(0, 0, 5), Vector3.One);
+            TestWorld.Box("Near", new Vector3(0, 0, 3), Vector3.One);
+            if (!farFirst) TestWorld.Box("Far", new Vector3(0, 0, 5), Vector3.One);
         });
 
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 6.5f, out var hit));
@@ -41,11 +41,11 @@ public sealed class RaycastTests : IDisposable
     [InlineData(true, false, "Volume")]
     public void Plain_triggers_are_skipped_and_ray_targets_decide(bool? triggerTarget, bool? solidTarget, string? expected)
     {
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            var volume = World.Box("Volume", new Vector3(0, 0, 2), Vector3.One, trigger: true);
+            var volume = TestWorld.Box("Volume", new Vector3(0, 0, 2), Vector3.One, trigger: true);
             volume.GetComponent<BoxCollider>()!.RaycastTarget = triggerTarget;
-            var solid = World.Box("Solid", new Vector3(0, 0, 4), Vector3.One);
+            var solid = TestWorld.Box("Solid", new Vector3(0, 0, 4), Vector3.One);
             solid.GetComponent<BoxCollider>()!.RaycastTarget = solidTarget;
         });
 
@@ -58,11 +58,11 @@ public sealed class RaycastTests : IDisposable
     public void A_ray_from_the_eye_inside_the_players_capsule_ignores_the_capsule()
     {
         SceneObject? player = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            World.Floor();
-            player = World.Player(Vector3.Zero);
-            World.Box("Door", new Vector3(0, 1, 3), new Vector3(2, 2, 0.1f));
+            TestWorld.Floor();
+            player = TestWorld.Player(Vector3.Zero);
+            TestWorld.Box("Door", new Vector3(0, 1, 3), new Vector3(2, 2, 0.1f));
         });
         _host.Step();
         var eye = player!.Transform.Position + new Vector3(0, 1.1f, 0);
@@ -79,7 +79,7 @@ public sealed class RaycastTests : IDisposable
         // From outside, the capsule is hit.
         Assert.True(Physics.Raycast(new Vector3(0, 1, -3), Vector3.UnitZ, 6.5f, out hit));
         Assert.Equal("Player", hit.SceneObject.Name);
-        Assert.Equal(3 - World.Radius, hit.Distance, 4);
+        Assert.Equal(3 - TestWorld.Radius, hit.Distance, 4);
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public sealed class RaycastTests : IDisposable
     [InlineData(6.6f, false)]
     public void The_ray_reaches_exactly_its_length(float faceDistance, bool hits)
     {
-        World.Load(_host, () => World.Box("Target", new Vector3(0, 0, faceDistance + 0.5f), Vector3.One));
+        _host.Load(() => TestWorld.Box("Target", new Vector3(0, 0, faceDistance + 0.5f), Vector3.One));
         Assert.Equal(hits, Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 6.5f, out _));
     }
 
@@ -96,12 +96,12 @@ public sealed class RaycastTests : IDisposable
     public void Inactive_objects_disabled_colliders_and_masked_layers_are_never_hit()
     {
         SceneObject? hidden = null, off = null, ignored = null;
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
-            hidden = World.Box("Hidden", new Vector3(0, 0, 1), Vector3.One);
-            off = World.Box("Off", new Vector3(0, 0, 2), Vector3.One);
-            ignored = World.Box("Ignored", new Vector3(0, 0, 3), Vector3.One);
-            World.Box("Back", new Vector3(0, 0, 6), Vector3.One);
+            hidden = TestWorld.Box("Hidden", new Vector3(0, 0, 1), Vector3.One);
+            off = TestWorld.Box("Off", new Vector3(0, 0, 2), Vector3.One);
+            ignored = TestWorld.Box("Ignored", new Vector3(0, 0, 3), Vector3.One);
+            TestWorld.Box("Back", new Vector3(0, 0, 6), Vector3.One);
         });
         hidden!.SetActive(false);
         off!.GetComponent<BoxCollider>()!.Enabled = false;
@@ -122,7 +122,7 @@ public sealed class RaycastTests : IDisposable
     public void A_collider_moved_by_code_is_hit_where_it_is_now_in_the_same_frame()
     {
         SceneObject? target = null;
-        World.Load(_host, () => target = World.Box("Target", new Vector3(10, 0, 3), Vector3.One));
+        _host.Load(() => target = TestWorld.Box("Target", new Vector3(10, 0, 3), Vector3.One));
         _host.Step();
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 6.5f, out _));
 
@@ -148,7 +148,7 @@ public sealed class RaycastTests : IDisposable
     [MemberData(nameof(Shapes))]
     public void Rays_hit_spheres_capsules_and_turned_boxes_on_their_surface(string shape, Vector3 origin, Vector3 direction, float distance, Vector3 normal)
     {
-        World.Load(_host, () =>
+        _host.Load(() =>
         {
             var o = new SceneObject(shape);
             switch (shape)
@@ -185,7 +185,7 @@ public sealed class RaycastTests : IDisposable
     [InlineData(0f, 0f, 1f, float.NaN)]
     public void Degenerate_rays_hit_nothing(float dx, float dy, float dz, float maxDistance)
     {
-        World.Load(_host, () => World.Box("Target", new Vector3(0, 0, 3), Vector3.One));
+        _host.Load(() => TestWorld.Box("Target", new Vector3(0, 0, 3), Vector3.One));
         Assert.False(Physics.Raycast(Vector3.Zero, new Vector3(dx, dy, dz), maxDistance, out var hit));
         Assert.Null(hit.Collider);
     }
@@ -193,7 +193,7 @@ public sealed class RaycastTests : IDisposable
     [Fact]
     public void An_endless_ray_sees_the_whole_world()
     {
-        World.Load(_host, () => World.Box("Far", new Vector3(0, 0, 5000), Vector3.One));
+        _host.Load(() => TestWorld.Box("Far", new Vector3(0, 0, 5000), Vector3.One));
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, float.PositiveInfinity, out var hit));
         Assert.Equal(4999.5f, hit.Distance, 1);
     }

@@ -8,8 +8,7 @@ public sealed class PostProcessTests
         using var host = HeadlessHost.ForTests();
         var filter = new PostProcessProfile("Filter 0");
         var chapterLook = new PostProcessProfile("Chapter look");
-        SceneRegistry.Register("pp-test", () => new SceneObject("PP").AddComponent<PostProcessVolume>(v => v.Profile = filter));
-        host.Load("pp-test");
+        host.Load(() => new SceneObject("PP").AddComponent<PostProcessVolume>(v => v.Profile = filter));
         var volume = host.Runtime.Find("PP")!.GetComponent<PostProcessVolume>()!;
 
         Assert.Same(filter, PostProcessVolume.Active);
@@ -38,12 +37,11 @@ public sealed class PostProcessTests
         using var host = HeadlessHost.ForTests();
         var first = new PostProcessProfile("first");
         var second = new PostProcessProfile("second");
-        SceneRegistry.Register("pp-two", () =>
+        host.Load(() =>
         {
             new SceneObject("A").AddComponent<PostProcessVolume>(v => v.Profile = first);
             new SceneObject("B").AddComponent<PostProcessVolume>(v => v.Profile = second);
         });
-        host.Load("pp-two");
         Assert.Same(first, PostProcessVolume.Active);
         host.Runtime.Find("A")!.Destroy();
         Assert.Same(second, PostProcessVolume.Active);

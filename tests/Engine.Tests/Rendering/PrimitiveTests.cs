@@ -91,13 +91,12 @@ public sealed class PrimitiveTests
     public void Shapes_create_a_placed_object_that_draws_the_mesh()
     {
         using var host = HeadlessHost.ForTests();
-        SceneRegistry.Register("shapes-test", () =>
+        host.Load(() =>
         {
             var parent = new SceneObject("Parent");
             parent.Transform.Position = new Vector3(1, 0, 0);
             Engine.Shapes.Create("Leg", Primitives.Box(1, 1, 1), new Material("m"), parent.Transform, new Vector3(0, 2, 0), new Vector3(0, 90, 0));
         });
-        host.Load("shapes-test");
         var leg = host.Runtime.Find("Leg")!;
         Assert.Equal(new Vector3(1, 2, 0), leg.Transform.Position);
         Assert.Equal(90f, leg.Transform.EulerAngles.Y, 2);

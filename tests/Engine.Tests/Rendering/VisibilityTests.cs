@@ -22,7 +22,7 @@ public sealed class VisibilityTests : IDisposable
     /// <summary>A camera at the origin looking along +z and a probed cube 5 ahead.</summary>
     private void Load(Action? more = null)
     {
-        SceneRegistry.Register("visibility-test", () =>
+        _host.Load(() =>
         {
             _camera = new SceneObject("Camera").AddComponent<Camera>();
             _target = new SceneObject("Target");
@@ -31,7 +31,6 @@ public sealed class VisibilityTests : IDisposable
             _target.AddComponent<ContactProbe>();
             more?.Invoke();
         });
-        _host.Load("visibility-test");
     }
 
     private string Events => _target!.GetComponent<ContactProbe>()!.Summary();

@@ -6,17 +6,13 @@ namespace Engine.Tests.UI;
 /// <summary>A headless host with a 1920×1080 screen and a scene built by the test.</summary>
 internal sealed class UiScene : IDisposable
 {
-    private static int s_count;
-
     public UiScene(Action build, int width = 1920, int height = 1080)
     {
         TextShaping.TestFonts.Install();
         Host = HeadlessHost.ForTests();
         Host.Runtime.Platform.ScreenWidth = width;
         Host.Runtime.Platform.ScreenHeight = height;
-        var name = $"ui-test-{Interlocked.Increment(ref s_count)}";
-        SceneRegistry.Register(name, build);
-        Host.Load(name);
+        Host.Load(build);
         Host.Step();
     }
 

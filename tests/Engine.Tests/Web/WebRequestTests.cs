@@ -98,8 +98,7 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
     public void A_routine_waiting_on_a_failing_request_goes_on()
     {
         using var host = HeadlessHost.ForTests();
-        SceneRegistry.Register("web-wait", () => new SceneObject("waiter").AddComponent<Probe>());
-        host.Load("web-wait");
+        host.Load(() => new SceneObject("waiter").AddComponent<Probe>());
         var owner = Objects.FindFirst<Probe>()!;
         WebRequest? request = null;
         var after = false;

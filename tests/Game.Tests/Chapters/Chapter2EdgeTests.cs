@@ -46,8 +46,9 @@ public sealed class Chapter2EdgeTests : IDisposable
     public void Opening_the_box_keeps_walking_locked_through_both_talks_with_three_silent_seconds_between()
     {
         Host.StepSeconds(3.5f);
-        _m.box!.InvokeEvent();
-        Assert.False(_m.box.interactable);
+        var walker = _d.Walk(Scene2Walkthrough.Route());
+        Assert.True(_d.PlayUntil(() => !_m.box!.interactable, 30f), "the player did not get to open the box");
+        Assert.Equal("to the box", Assert.Single(walker.Used));
         Assert.True(_player.movement!.lockMovement && !_player.movement.lockCam);
         FinishDialogue(); // 21–22
         Assert.False(_m.dollInTheBox.IsAlive() && _m.dollInTheBox!.ActiveInHierarchy);
@@ -171,11 +172,10 @@ public sealed class Chapter2EdgeTests : IDisposable
         foreach (var target in new InteractObject[] { _m.radio2, _m.closetParent! })
         {
             target.interactable = true;
-            var eye = _player.Transform.Position + new Vector3(0, PlayerPrefab.EyeHeight, 0);
             var look = target.Transform.TransformPoint(target.GetComponent<BoxCollider>()!.Center) + new Vector3(0, target == _m.closetParent ? 0.5f : 0, 0);
-            _player.movement.UpdatePosAndAngle(_player.Transform.Position, Rotations.ToEuler(Rotations.LookRotation(look - eye, Vector3.UnitY)));
-            Host.Step(2);
-            Assert.Same(target, _player.interact.selectingObject);
+            _d.Walk([RouteStop.Look("at " + target.Name, () => look, () => true)]);
+            Assert.True(_d.PlayUntil(() => ReferenceEquals(target, _player.interact.selectingObject), 5f), $"{target.Name} is not within reach");
+            Assert.Equal(Manager2.RadioSpot.Z, _player.Transform.Position.Z, 2); // turned, not walked
         }
     }
 

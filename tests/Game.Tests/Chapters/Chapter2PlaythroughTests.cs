@@ -14,7 +14,7 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         Enumerable.Range(21, 66).Where(slot => slot != Note.LetterSlot).Select(slot => Lines.Cell(0, slot).Split('|')[^1]);
 
     /// <summary>A finished line as the box shows it, without the speaker and the invisible rest.</summary>
-    private static string Shown(global::Dialogue box) =>
+    private static string Shown(global::Game.Dialogues.Dialogue box) =>
         box.text!.Content[(box.text.Content.IndexOf('\n') + 1)..].Replace("<color=#00000000>", "");
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class Chapter2PlaythroughTests : IDisposable
         var rooted = false;
         void Watch()
         {
-            if (box.state == 2 && (lines.Count == 0 || lines[^1] != Shown(box))) lines.Add(Shown(box));
+            if (box.state == DialogueState.LineComplete && (lines.Count == 0 || lines[^1] != Shown(box))) lines.Add(Shown(box));
             if (hints.currentHintID != hintsSet[^1]) hintsSet.Add(hints.currentHintID);
             var item = player.currentItem.IsAlive() ? player.currentItem!.itemName : "";
             if (item != (held.Count == 0 ? "" : held[^1])) held.Add(item);

@@ -39,7 +39,7 @@ public sealed class Chapter3PlaythroughTests : IDisposable
         var last = "";
         var ok = _d.PlayUntil(() =>
         {
-            if (box.state == 2 && box.text!.Content != last)
+            if (box.state == DialogueState.LineComplete && box.text!.Content != last)
             {
                 last = box.text.Content;
                 shown.Add((last.Replace("<color=#00000000>", ""), Chapter.eventIndex));

@@ -48,7 +48,7 @@ public sealed class Chapter4PlaythroughTests : IDisposable
         Assert.True(_d.PlayUntil(() =>
         {
             var line = box.text!.Content.Replace("<color=#00000000>", "");
-            if (box.state == 2 && (shown.Count == 0 || shown[^1] != line)) shown.Add(line);
+            if (box.state == DialogueState.LineComplete && (shown.Count == 0 || shown[^1] != line)) shown.Add(line);
             return Chapter.spell.interactable && !box.isDialoging;
         }, 120f));
         string[] speakers = ["SON", "DAD", "SON", "DAD", "SON", "SON", "DAD"];

@@ -32,7 +32,7 @@ public sealed class Chapter5PlaythroughTests : IDisposable
         var box = _d.Box!;
         var ok = _d.PlayUntil(() =>
         {
-            if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != StoryDriver.SlotOf(box.text!.Content))) shown.Add((StoryDriver.SlotOf(box.text!.Content), Chapter.eventIndex));
+            if (box.state == DialogueState.LineComplete && (shown.Count == 0 || shown[^1].Slot != StoryDriver.SlotOf(box.text!.Content))) shown.Add((StoryDriver.SlotOf(box.text!.Content), Chapter.eventIndex));
             return until();
         }, maxSeconds);
         Assert.True(ok, $"chapter 5 stopped at event {Chapter.eventIndex}: {string.Join(" | ", Host.Errors)}");

@@ -13,7 +13,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
     private HeadlessHost Host => _d.Host;
 
     /// <summary>The speaker label and the text of the line on screen.</summary>
-    private static (string Label, string Text) OnScreen(global::Dialogue box)
+    private static (string Label, string Text) OnScreen(global::Game.Dialogues.Dialogue box)
     {
         var content = box.text!.Content.Replace("<color=#00000000>", "");
         var split = content.IndexOf('\n');
@@ -21,7 +21,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
     }
 
     /// <summary>What the box should show for a slot of the English row.</summary>
-    private static (string Label, string Text) Expected(global::Dialogue box, int slot)
+    private static (string Label, string Text) Expected(global::Game.Dialogues.Dialogue box, int slot)
     {
         var cell = Lines.Cell(0, slot).Split('|');
         return (cell.Length == 1 ? "SON" : box.GetRole(cell[0]), cell[^1]);
@@ -35,7 +35,7 @@ public sealed class Chapter6PlaythroughTests : IDisposable
         var shown = new List<(string Label, string Text, int Event)>();
         var ok = _d.PlayUntil(() =>
         {
-            if (box.state == 2)
+            if (box.state == DialogueState.LineComplete)
             {
                 var (label, text) = OnScreen(box);
                 if (shown.Count == 0 || shown[^1].Text != text) shown.Add((label, text, chapter.eventIndex));

@@ -42,7 +42,7 @@ public sealed class Chapter7PlaythroughTests : IDisposable
 
         // Event 0: walking up to Mabel while looking at her; she has one line, and he stands still for it.
         var walker = _d.Walk(Scene7Route.Stops());
-        Assert.True(WalkUntil(() => chapter.IsNext(Chapter7Step.ThroughTheDoor) && _d.Box!.state == 2), $"Mabel did not speak (event {chapter.eventIndex})");
+        Assert.True(WalkUntil(() => chapter.IsNext(Chapter7Step.ThroughTheDoor) && _d.Box!.state == DialogueState.LineComplete), $"Mabel did not speak (event {chapter.eventIndex})");
         var box = _d.Box!;
         var (code, line) = Lines.Cell(0, 164).Split('|') is [var c, var t] ? (c, t) : ("", "");
         Assert.Equal("3", code);
@@ -107,12 +107,11 @@ public sealed class Chapter7PlaythroughTests : IDisposable
     [Fact]
     public void Starting_the_chapter_replaces_whatever_the_player_held_with_the_spell()
     {
-        SceneRegistry.Register("ch7-arriving-with-the-doll", () =>
+        Host.Load(() =>
         {
             new Scene7().Build();
             Objects.FindFirst<PlayerManager>()!.AddItem(ItemPrefabs.Doll);
         });
-        Host.Load("ch7-arriving-with-the-doll");
         Host.Step();
         var held = Player.cam!.SceneObject.GetComponentsInChildren<Item>().Where(i => i.IsAlive()).ToList();
         Assert.Equal(ItemPrefabs.Spell, Assert.Single(held).itemName);

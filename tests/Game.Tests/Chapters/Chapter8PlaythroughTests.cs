@@ -36,7 +36,7 @@ public sealed class Chapter8PlaythroughTests : IDisposable
         var shown = new List<(int Slot, int Event)>();
         var ok = _d.PlayUntil(() =>
         {
-            if (_d.Box is { state: 2 } && (shown.Count == 0 || shown[^1].Slot != ShownSlot())) shown.Add((ShownSlot(), Chapter.eventIndex));
+            if (_d.Box is { state: DialogueState.LineComplete } && (shown.Count == 0 || shown[^1].Slot != ShownSlot())) shown.Add((ShownSlot(), Chapter.eventIndex));
             return until();
         }, maxSeconds);
         Assert.True(ok, $"chapter 8 stopped at event {Chapter.eventIndex}");

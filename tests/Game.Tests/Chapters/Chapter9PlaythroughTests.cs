@@ -14,8 +14,7 @@ public sealed class Chapter9PlaythroughTests : IDisposable
     /// <summary>Chapter 9 as it is reached in a run: the HUD root comes along from the scene before.</summary>
     private Manager9 LoadWithHud()
     {
-        SceneRegistry.Register("chapter9-run", () => HudPrefab.Create());
-        Host.Load("chapter9-run");
+        Host.Load(() => HudPrefab.Create());
         Scenes.Load(Scene9.SceneName);
         Host.Step();
         Assert.Equal(Scene9.SceneName, Scenes.ActiveName);
@@ -45,7 +44,7 @@ public sealed class Chapter9PlaythroughTests : IDisposable
         {
             everLoose |= !(player.movement!.lockCam && player.movement.lockMovement && !player.interact!.interactable);
             var slot = box.isDialoging ? StoryDriver.SlotOf(box.text!.Content) : -1;
-            if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != slot)) shown.Add((slot, chapter.eventIndex));
+            if (box.state == DialogueState.LineComplete && (shown.Count == 0 || shown[^1].Slot != slot)) shown.Add((slot, chapter.eventIndex));
             // The loop plays only while its line is in the box, and is gone as that line is dismissed.
             if (music.IsPlaying) musicUnder.Add(slot);
             return chapter.IsNext(Chapter9Step.Ending) && !box.isDialoging && shown.Count > 0 && shown[^1].Slot == 213;

@@ -31,23 +31,17 @@ public enum TestStep
     Fail,
 }
 
-public sealed class ChapterFrameworkTests : IDisposable
+/// <summary>The counter through an event that faults, the fault logged as in the game.</summary>
+public sealed class ChapterEventFaultTests : IDisposable
 {
-    private readonly HeadlessHost _host = HeadlessHost.ForTests(frameTime: 0.1f);
+    private readonly HeadlessHost _host = HeadlessHost.ForTests(frameTime: 0.1f, propagateExceptions: false);
     private readonly TestChapter _chapter;
-    private readonly ControlManager _hud;
 
-    public ChapterFrameworkTests()
+    public ChapterEventFaultTests()
     {
         GameContent.Register();
-        SceneRegistry.Register("chapter-framework", () =>
-        {
-            HudPrefab.Create();
-            new SceneObject("Chapter").AddComponent<TestChapter>();
-        });
-        _host.Load("chapter-framework");
+        _host.Load(ChapterFrameworkTests.HudAndChapter);
         _chapter = TestChapter.instance!;
-        _hud = ControlManager.instance!;
     }
 
     public void Dispose() => _host.Dispose();
@@ -73,6 +67,29 @@ public sealed class ChapterFrameworkTests : IDisposable
         _host.StepSeconds(1.1f);
         Assert.True(_chapter.routineDone);
         Assert.Equal(5, _chapter.eventIndex); // routines never change it
+    }
+}
+
+public sealed class ChapterFrameworkTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests(frameTime: 0.1f);
+    private readonly TestChapter _chapter;
+    private readonly ControlManager _hud;
+
+    public ChapterFrameworkTests()
+    {
+        GameContent.Register();
+        _host.Load(HudAndChapter);
+        _chapter = TestChapter.instance!;
+        _hud = ControlManager.instance!;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    internal static void HudAndChapter()
+    {
+        HudPrefab.Create();
+        new SceneObject("Chapter").AddComponent<TestChapter>();
     }
 
     [Fact]

@@ -14,12 +14,11 @@ public sealed class EndingTests : IDisposable
     /// <summary>A run's HUD root arrives with the ending, as it does from the last chapter.</summary>
     private ControlManager LoadEndingWithHud(Action? beforeEnding = null)
     {
-        SceneRegistry.Register("ending-test-run", () =>
+        Host.Load(() =>
         {
             HudPrefab.Create();
             beforeEnding?.Invoke();
         });
-        Host.Load("ending-test-run");
         var hud = ControlManager.instance!;
         hud.adController!.isActive = true;
         Scenes.Load(Scene10.SceneName);

@@ -43,7 +43,7 @@ public sealed class Scene1PlaythroughTests : IDisposable
         var box = _d.Box!;
         var ok = _d.PlayUntil(() =>
         {
-            if (box.state == 2 && (shown.Count == 0 || shown[^1].Slot != StoryDriver.SlotOf(box.text!.Content))) shown.Add((StoryDriver.SlotOf(box.text!.Content), chapter.eventIndex));
+            if (box.state == DialogueState.LineComplete && (shown.Count == 0 || shown[^1].Slot != StoryDriver.SlotOf(box.text!.Content))) shown.Add((StoryDriver.SlotOf(box.text!.Content), chapter.eventIndex));
             return chapter.IsNext(Chapter1Step.LampOut);
         }, 240f);
         Assert.True(ok, $"chapter 1 stopped at event {chapter.eventIndex}");

@@ -39,7 +39,7 @@ public sealed class StoryChainTests : IDisposable
         Assert.Equal(1, Objects.Count<ControlManager>(includeInactive: true));
         // The ending is only a camera and the credits: nobody to walk or talk.
         var story = chapter < 10 ? 1 : 0;
-        Assert.Equal(story, Objects.Count<global::Dialogue>(includeInactive: true));
+        Assert.Equal(story, Objects.Count<global::Game.Dialogues.Dialogue>(includeInactive: true));
         Assert.Equal(story, Objects.Count<PlayerManager>(includeInactive: true));
     }
 

@@ -14,7 +14,7 @@ public sealed class StoryDriver : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public global::Dialogue? Box => Objects.FindFirst<global::Dialogue>();
+    public global::Game.Dialogues.Dialogue? Box => Objects.FindFirst<global::Game.Dialogues.Dialogue>();
 
     /// <summary>The player at the keys, once <see cref="Walk"/> has given it a way.</summary>
     public PlayerDriver? Player { get; private set; }
@@ -30,7 +30,7 @@ public sealed class StoryDriver : IDisposable
         {
             if (condition()) return true;
             if (Player is not null) Player.Tick(Host.FrameTime);
-            else if (Box is { state: 2 }) Host.Input.Press(Key.Space);
+            else if (Box is { state: DialogueState.LineComplete }) Host.Input.Press(Key.Space);
             Host.Step();
         }
         return condition();

@@ -36,8 +36,8 @@ public sealed class DevDialogueSceneTests : IDisposable
         using (var host = new HeadlessHost(GameInfo.HostOptions(_home, consoleLog: false)))
         {
             host.Load("DevDialogue" + row);
-            var box = Objects.FindFirst<global::Dialogue>()!;
-            Assert.True(host.StepUntil(() => box.state == 2, 20f));
+            var box = Objects.FindFirst<global::Game.Dialogues.Dialogue>()!;
+            Assert.True(host.StepUntil(() => box.state == DialogueState.LineComplete, 20f));
             Assert.Equal(row, Prefs.GetInt("language"));
             Assert.Contains(Lines.Cell(row, 25).Split('|')[^1], box.text!.Content, StringComparison.Ordinal);
         }

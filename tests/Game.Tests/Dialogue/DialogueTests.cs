@@ -4,23 +4,22 @@ namespace Game.Tests.DialogueBox;
 public sealed class DialogueTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.ForTests(frameTime: 0.1f);
-    private readonly global::Dialogue _box;
+    private readonly global::Game.Dialogues.Dialogue _box;
     private readonly ControlManager _hud;
     private int _callbacks;
 
     public DialogueTests()
     {
         GameContent.Register();
-        SceneRegistry.Register("dialogue-test", () =>
+        _host.Load(() =>
         {
             var hud = new SceneObject("HUD");
             var next = new SceneObject("NextBtn");
             next.Transform.SetParent(hud.Transform);
             hud.AddComponent<ControlManager>(c => c.NextBtn = next);
-            global::DialogueBox.Create().loadSpeed = 0.1f;
+            global::Game.Prefabs.DialogueBox.Create().loadSpeed = 0.1f;
         });
-        _host.Load("dialogue-test");
-        _box = Objects.FindFirst<global::Dialogue>()!;
+        _box = Objects.FindFirst<global::Game.Dialogues.Dialogue>()!;
         _hud = ControlManager.instance!;
     }
 
@@ -31,7 +30,7 @@ public sealed class DialogueTests : IDisposable
     private void Count() => _callbacks++;
 
     /// <summary>Step until the line on screen is complete and waiting for a press.</summary>
-    private void TypeOut() => Assert.True(_host.StepUntil(() => _box.state == 2, 60));
+    private void TypeOut() => Assert.True(_host.StepUntil(() => _box.state == DialogueState.LineComplete, 60));
 
     [Fact]
     public void A_range_is_typed_advanced_and_completed_with_the_label_above_each_line()
@@ -80,7 +79,7 @@ public sealed class DialogueTests : IDisposable
         _host.Press(Key.Space); // seen by the press test this frame, acted on after the character's wait
         _host.Step();
         Assert.Equal("MOM\n" + Line(1), Shown);
-        Assert.Equal(2, _box.state);
+        Assert.Equal(DialogueState.LineComplete, _box.state);
         _host.Step(5);
         Assert.Equal("MOM\n" + Line(1), Shown);
         _host.Press(Key.Space);
@@ -111,7 +110,7 @@ public sealed class DialogueTests : IDisposable
     [ExecutionOrder(-50)]
     public sealed class Starter : Component
     {
-        public global::Dialogue? box;
+        public global::Game.Dialogues.Dialogue? box;
         public Action? onStart;
         public bool armed;
 
@@ -133,7 +132,7 @@ public sealed class DialogueTests : IDisposable
         _host.Press(Key.Space);
         _host.Step(10);
         Assert.Equal(before, Shown);
-        Assert.Equal(1, _box.state);
+        Assert.Equal(DialogueState.Typing, _box.state);
         Time.TimeScale = 1;
         _host.Step();
         Assert.NotEqual(before, Shown);
@@ -215,7 +214,7 @@ public sealed class DialogueTests : IDisposable
         var expected = 0;
         for (var i = 0; i < line.Length; i++)
         {
-            if (!global::Dialogue.excludedChars.Contains(line[i])) expected++;
+            if (!global::Game.Dialogues.Dialogue.excludedChars.Contains(line[i])) expected++;
             Assert.Equal(expected, plays[i]);
         }
     }

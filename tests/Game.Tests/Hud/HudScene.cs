@@ -46,12 +46,10 @@ public sealed class FakeAnalytics : TavroAnalytics
 /// <summary>A headless host whose first scene holds the game's HUD and whatever the test adds.</summary>
 internal sealed class HudScene : IDisposable
 {
-    private static int s_count;
-
     public HudScene(Action? content = null, float frameTime = 1f / 60f)
     {
         GameContent.Register();
-        Host = HeadlessHost.ForTests(frameTime, propagateExceptions: true);
+        Host = HeadlessHost.ForTests(frameTime);
         ControlManager? root = null;
         Load(() =>
         {
@@ -70,9 +68,7 @@ internal sealed class HudScene : IDisposable
     /// <summary>Load a new scene at once (the HUD stays) and run its first frame.</summary>
     public void Load(Action build)
     {
-        var name = $"hud-test-{Interlocked.Increment(ref s_count)}";
-        SceneRegistry.Register(name, build);
-        Host.Load(name);
+        Host.Load(build);
         Host.Step();
     }
 

@@ -8,7 +8,7 @@ public sealed class DevKitSceneTests
     public void The_developer_scene_builds_and_every_view_shows_its_area_without_warnings()
     {
         GameContent.Register();
-        using var host = KitWorld.Host();
+        using var host = TestWorld.Host();
         host.Load(DevKitScene.SceneName);
         host.Step(2);
         var camera = Objects.FindFirst<DevKitCamera>()!;

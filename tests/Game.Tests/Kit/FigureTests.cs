@@ -5,7 +5,7 @@ namespace Game.Tests.Kit;
 
 public sealed class FigureTests : IDisposable
 {
-    private readonly HeadlessHost _host = KitWorld.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -28,7 +28,7 @@ public sealed class FigureTests : IDisposable
     public void Figures_have_no_colliders_unless_asked_and_are_about_their_height(string name, Make make, float height)
     {
         SceneObject? plain = null, solid = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             plain = make(null, false);
             solid = make(null, true);
@@ -48,7 +48,7 @@ public sealed class FigureTests : IDisposable
     public void The_idle_state_loops_and_moves_the_figure_and_still_brings_back_the_rest_pose(string name, Make make, float height)
     {
         SceneObject? figure = null;
-        KitWorld.Load(_host, () => figure = make(null, false));
+        _host.Load(() => figure = make(null, false));
         var kit = figure!.GetComponent<KitFigure>()!;
         var animator = figure.GetComponent<Animator>()!;
         var parts = figure.GetComponentsInChildren<Transform>().Where(t => t != figure.Transform).ToList();
@@ -75,7 +75,7 @@ public sealed class FigureTests : IDisposable
     public void A_figure_built_without_idle_stays_still()
     {
         SceneObject? mother = null;
-        KitWorld.Load(_host, () => mother = Figures.Mother(null, Vector3.Zero, idle: false));
+        _host.Load(() => mother = Figures.Mother(null, Vector3.Zero, idle: false));
         var spine = mother!.FindChild("Hips")!.FindChild("Spine")!.Transform;
         var before = spine.LocalScale;
         _host.StepSeconds(2f);
@@ -97,7 +97,7 @@ public sealed class FigureTests : IDisposable
     public void Poses_bring_the_figure_down_without_sinking_it_into_the_floor(FigurePoseKind kind, float highest)
     {
         SceneObject? mother = null;
-        KitWorld.Load(_host, () => mother = Figures.Mother(null, Vector3.Zero, pose: new FigurePose(kind), idle: false));
+        _host.Load(() => mother = Figures.Mother(null, Vector3.Zero, pose: new FigurePose(kind), idle: false));
         var (bottom, top) = Heights(mother!);
         Assert.InRange(top, highest - 0.45f, highest);
         Assert.InRange(bottom, -0.01f, 0.1f);
@@ -108,7 +108,7 @@ public sealed class FigureTests : IDisposable
     public void Sitting_puts_the_hips_on_the_seat()
     {
         SceneObject? doll = null;
-        KitWorld.Load(_host, () => doll = Figures.Doll(null, Vector3.Zero, pose: FigurePose.Sitting(Furniture.ChairSeatHeight), idle: false));
+        _host.Load(() => doll = Figures.Doll(null, Vector3.Zero, pose: FigurePose.Sitting(Furniture.ChairSeatHeight), idle: false));
         var hips = doll!.FindChild("Hips")!.FindChild("Hips (Doll dress)")!;
         var (lowest, _) = Heights(hips);
         Assert.InRange(lowest, Furniture.ChairSeatHeight - 0.02f, Furniture.ChairSeatHeight + 0.02f);

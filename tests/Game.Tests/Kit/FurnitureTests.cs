@@ -5,7 +5,7 @@ namespace Game.Tests.Kit;
 
 public sealed class FurnitureTests : IDisposable
 {
-    private readonly HeadlessHost _host = KitWorld.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -28,6 +28,12 @@ public sealed class FurnitureTests : IDisposable
         { "plinth", p => Furniture.Plinth(p, Vector3.Zero), 0.3f },
         { "cardboard box", p => Props.CardboardBox(p, Vector3.Zero), 0.2f },
         { "floor lamp", p => Lamps.FloorLamp(p, Vector3.Zero).SceneObject, 1.0f },
+        { "trunk", p => Furniture.Trunk(p, Vector3.Zero), 0.3f },
+        { "suitcases", p => Furniture.Suitcases(p, Vector3.Zero), 0.3f },
+        { "umbrella stand", p => Furniture.UmbrellaStand(p, Vector3.Zero), 0.3f },
+        { "coat stand", p => Furniture.CoatStand(p, Vector3.Zero), 1.0f },
+        { "shut door", p => Furniture.ShutDoor(p, Vector3.Zero), 1.0f },
+        { "toy chest", p => Furniture.ToyChest(p, Vector3.Zero), 0.3f },
     };
 
     [Theory]
@@ -35,7 +41,7 @@ public sealed class FurnitureTests : IDisposable
     public void Pieces_the_player_bumps_into_block_from_the_front_and_from_the_side_as_turned(string name, Func<Transform, SceneObject> make, float height)
     {
         SceneObject? piece = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var holder = new SceneObject("Holder");
             holder.Transform.Position = new Vector3(10, 0, 5);
@@ -47,7 +53,7 @@ public sealed class FurnitureTests : IDisposable
         foreach (var from in new[] { centre + front * 3, centre - piece.Transform.Right * 3 })
         {
             var start = new Vector3(from.X, height, from.Z);
-            var hit = KitWorld.Ray(start, new Vector3(centre.X, height, centre.Z));
+            var hit = TestWorld.Ray(start, new Vector3(centre.X, height, centre.Z));
             Assert.True(hit.HasValue, $"{name}: nothing hit from {start}");
             Assert.True(hit.Value.SceneObject == piece || hit.Value.SceneObject.Transform.Parent == piece.Transform, $"{name}: hit {hit.Value.SceneObject.Name}");
         }
@@ -62,14 +68,25 @@ public sealed class FurnitureTests : IDisposable
         { "spell paper", p => Props.SpellPaper(p, Vector3.Zero) },
         { "soup pot", p => Props.SoupPot(p, Vector3.Zero) },
         { "bedside lamp", p => Lamps.BedsideLamp(p, Vector3.Zero).SceneObject },
+        { "book pile", p => Props.BookPile(p, Vector3.Zero) },
+        { "wall lamp", p => Lamps.WallLamp(p, new Vector3(0, 1.7f, 0)).SceneObject },
+        { "coat hooks", p => Furniture.CoatHooks(p, new Vector3(0, 1.7f, 0)) },
+        { "a hat on its own", p => Hat(p) },
     };
+
+    private static SceneObject Hat(Transform parent)
+    {
+        var hat = new KitThing();
+        Oddments.Hat(hat, KitMaterials.Home.Felt);
+        return hat.Place(parent, "Hat", Vector3.Zero, default);
+    }
 
     [Theory]
     [MemberData(nameof(Decor))]
     public void Small_things_and_flat_ones_have_no_colliders(string name, Func<Transform, SceneObject> make)
     {
         SceneObject? piece = null;
-        KitWorld.Load(_host, () => piece = make(new SceneObject("Holder").Transform));
+        _host.Load(() => piece = make(new SceneObject("Holder").Transform));
         Assert.Empty(piece!.GetComponentsInChildren<Collider>());
         Assert.NotEmpty(piece.GetComponentsInChildren<MeshRenderer>());
         _ = name;
@@ -79,7 +96,7 @@ public sealed class FurnitureTests : IDisposable
     public void Each_lamp_switches_its_own_light_and_shade()
     {
         KitLamp? a = null, b = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             a = Lamps.BedsideLamp(null, Vector3.Zero);
             b = Lamps.BedsideLamp(null, new Vector3(2, 0, 0));
@@ -99,7 +116,7 @@ public sealed class FurnitureTests : IDisposable
     public void The_stove_glows_when_switched_on_and_goes_dark_when_off()
     {
         SceneObject? stove = null;
-        KitWorld.Load(_host, () => stove = Furniture.Stove(null, Vector3.Zero));
+        _host.Load(() => stove = Furniture.Stove(null, Vector3.Zero));
         var animator = stove!.GetComponent<Animator>()!;
         var burners = stove.FindChild("Burners")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var light = stove.FindChild("Burner light")!;
@@ -122,7 +139,7 @@ public sealed class FurnitureTests : IDisposable
     public void The_box_lid_is_its_own_part()
     {
         SceneObject? box = null;
-        KitWorld.Load(_host, () => box = Props.CardboardBox(null, Vector3.Zero));
+        _host.Load(() => box = Props.CardboardBox(null, Vector3.Zero));
         var lid = box!.FindChild("Lid")!;
         Assert.NotEmpty(lid.GetComponentsInChildren<MeshRenderer>());
         Assert.True(lid.Transform.LocalPosition.Y > 0.25f);

@@ -5,7 +5,7 @@ namespace Game.Tests.Kit;
 
 public sealed class HouseTests : IDisposable
 {
-    private readonly HeadlessHost _host = KitWorld.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -16,7 +16,7 @@ public sealed class HouseTests : IDisposable
     private KitHouse BuildHouse()
     {
         KitHouse? house = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var plan = new HousePlan("House");
             var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3));
@@ -35,8 +35,8 @@ public sealed class HouseTests : IDisposable
     public void A_connection_opens_both_rooms_walls_so_a_ray_passes_from_room_to_room()
     {
         var house = BuildHouse();
-        Assert.Null(KitWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f)));
-        Assert.NotNull(KitWorld.Ray(new Vector3(1.5f, 1, 4.5f), new Vector3(1.5f, 1, 1.5f)));
+        Assert.Null(TestWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f)));
+        Assert.NotNull(TestWorld.Ray(new Vector3(1.5f, 1, 4.5f), new Vector3(1.5f, 1, 1.5f)));
         Assert.Equal(new[] { WallSide.East }, house["Bedroom"].Plan.Openings.Select(o => o.Side));
         Assert.Equal(new[] { WallSide.West, WallSide.East, WallSide.West }, house["Hall"].Plan.Openings.Select(o => o.Side));
     }
@@ -59,7 +59,7 @@ public sealed class HouseTests : IDisposable
         var door = DoorPrefab.Create(house.Root.Transform, at, yaw, thickness);
         _host.Step();
 
-        var hit = KitWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f));
+        var hit = TestWorld.Ray(new Vector3(1.5f, 1, 1.5f), new Vector3(6, 1, 1.5f));
         Assert.NotNull(hit);
         Assert.Equal("Panel", hit.Value.SceneObject.Name);
         Assert.InRange(hit.Value.Point.X, 3 - thickness, 3 + thickness);
@@ -154,7 +154,7 @@ public sealed class HouseTests : IDisposable
     {
         KitHouse? house = null;
         var posts = new Dictionary<string, MeshRenderer>();
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var plan = new HousePlan("House");
             var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3).Window(WallSide.West, at: 1.5f, sill: 0.8f));
@@ -215,7 +215,7 @@ public sealed class HouseTests : IDisposable
     {
         KitHouse? house = null, shed = null;
         var posts = new Dictionary<string, MeshRenderer>();
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var plan = new HousePlan("House");
             var bedroom = plan.Add(new RoomPlan("Bedroom", 0, 0, 3, 3));
@@ -265,7 +265,7 @@ public sealed class HouseTests : IDisposable
     {
         KitHouse? house = null;
         KitLamp? lamp = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             var plan = new HousePlan("House");
             var a = plan.Add(new RoomPlan("A", 0, 0, 3, 3) { CeilingLamp = true });

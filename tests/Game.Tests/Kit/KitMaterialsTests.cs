@@ -44,6 +44,40 @@ public sealed class KitMaterialsTests
         Assert.True(grey < 0.12f && grey < home * 0.5f, $"{name} in the grey world has saturation {grey} (home {home})");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Repainting_a_piece_greys_copies_of_its_materials_and_leaves_the_originals_to_other_pieces(bool textures)
+    {
+        using var host = HeadlessHost.ForTests();
+        var grey = KitMaterials.Grey;
+        // Two pieces sharing one coloured, textured material, as the home palette's pieces do.
+        var shared = KitMaterials.Home.Blanket;
+        var (sharedColour, sharedTexture) = (shared.Color, shared.Texture);
+        var piece = Shapes.Create("Piece", Primitives.Box(1, 1, 1), shared, null);
+        Shapes.Create("Part", Primitives.Box(1, 1, 1), shared, piece.Transform);
+        var other = Shapes.Create("Other", Primitives.Box(1, 1, 1), shared, null);
+
+        var tint = new Color(0.8f, 0.8f, 0.8f);
+        grey.Repaint(piece, tint, textures);
+
+        var looks = piece.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial!).Distinct().ToArray();
+        var repainted = Assert.Single(looks);
+        Assert.NotSame(shared, repainted);
+        Assert.Equal(grey.Tone(sharedColour) * tint, repainted.Color);
+        if (textures)
+        {
+            Assert.True(Saturation(repainted) < Saturation(shared) * 0.5f);
+        }
+        else
+        {
+            Assert.Same(sharedTexture, repainted.Texture);
+        }
+        Assert.Same(shared, other.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Equal(sharedColour, shared.Color);
+        Assert.Same(sharedTexture, shared.Texture);
+    }
+
     /// <summary>Mean saturation of what the material shows: its colour times its texture.</summary>
     private static float Saturation(Material m)
     {

@@ -5,7 +5,7 @@ namespace Game.Tests.Kit;
 
 public sealed class RoomTests : IDisposable
 {
-    private readonly HeadlessHost _host = KitWorld.Host();
+    private readonly HeadlessHost _host = TestWorld.Host();
 
     public void Dispose() => _host.Dispose();
 
@@ -13,7 +13,7 @@ public sealed class RoomTests : IDisposable
     private KitRoom BuildRoom()
     {
         KitRoom? room = null;
-        KitWorld.Load(_host, () =>
+        _host.Load(() =>
         {
             room = new RoomPlan("Test room", 0, 0, 4, 3)
                 .Doorway(WallSide.East, at: 1.5f)
@@ -46,7 +46,7 @@ public sealed class RoomTests : IDisposable
     public void Walls_block_rays_except_through_doorways_and_bare_openings(string name, float x0, float z0, float x1, float z1, bool blocked)
     {
         BuildRoom();
-        var hit = KitWorld.Ray(new Vector3(x0, 1f, z0), new Vector3(x1, 1f, z1));
+        var hit = TestWorld.Ray(new Vector3(x0, 1f, z0), new Vector3(x1, 1f, z1));
         Assert.True(hit.HasValue == blocked, $"{name}: {(hit is { } h ? $"hit {h.SceneObject.Name} at {h.Point}" : "nothing hit")}");
     }
 
@@ -57,7 +57,7 @@ public sealed class RoomTests : IDisposable
     public void A_ray_above_the_doorway_hits_the_wall_over_it(float height)
     {
         BuildRoom();
-        var hit = KitWorld.Ray(new Vector3(2, height, 1.5f), new Vector3(6, height, 1.5f));
+        var hit = TestWorld.Ray(new Vector3(2, height, 1.5f), new Vector3(6, height, 1.5f));
         Assert.Equal(height < RoomPlan.DoorHeight, !hit.HasValue);
     }
 
@@ -67,7 +67,7 @@ public sealed class RoomTests : IDisposable
         BuildRoom();
         foreach (var (x, z) in new[] { (0.2f, 0.2f), (2f, 1.5f), (3.8f, 2.8f) })
         {
-            var hit = KitWorld.Ray(new Vector3(x, 1, z), new Vector3(x, -1, z));
+            var hit = TestWorld.Ray(new Vector3(x, 1, z), new Vector3(x, -1, z));
             Assert.NotNull(hit);
             Assert.Equal(0f, hit.Value.Point.Y, 3);
         }
@@ -131,7 +131,7 @@ public sealed class RoomTests : IDisposable
             Assert.True(Vector3.Dot(front, towardsMiddle) > 0.5f, $"{side}: faces {front}");
             // The piece's back (0.3 behind its middle) clears the wall's face but not by much.
             var back = position - front * 0.3f;
-            var hit = KitWorld.Ray(position + new Vector3(0, 1, 0), back + new Vector3(0, 1, 0) - front * 0.2f);
+            var hit = TestWorld.Ray(position + new Vector3(0, 1, 0), back + new Vector3(0, 1, 0) - front * 0.2f);
             Assert.NotNull(hit);
             Assert.InRange(Vector3.Distance(hit.Value.Point, back + new Vector3(0, 1, 0)), 0f, 0.06f);
         }

@@ -29,14 +29,12 @@ public sealed class SoundLog : IAudioBackend
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
-    private static int s_count;
-
     public MenuRig(bool services = true, HeadlessHost? host = null)
     {
         GameContent.Register();
         // A stand-in for the first chapter until the story registers its own.
         if (!SceneRegistry.Contains("Scene1")) SceneRegistry.Register("Scene1", () => new SceneObject("Chapter 1"));
-        Host = host ?? HeadlessHost.ForTests(propagateExceptions: true);
+        Host = host ?? HeadlessHost.ForTests();
         Host.Runtime.Audio.Backend = Sounds;
         if (!services) return;
         Load(() =>
@@ -66,9 +64,7 @@ internal sealed class MenuRig : IDisposable
     /// <summary>Load a scene at once and run its first frame.</summary>
     public void Load(Action build)
     {
-        var name = $"menu-test-{Interlocked.Increment(ref s_count)}";
-        SceneRegistry.Register(name, build);
-        Host.Load(name);
+        Host.Load(build);
         Host.Step();
     }
 
@@ -84,7 +80,7 @@ internal sealed class MenuRig : IDisposable
         Hud = HudPrefab.Create();
         new SceneObject("Floor").AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 0.2f, 20));
         Player = PlayerPrefab.Create(new Vector3(0, 0.1f, 0), new Vector3(0, 1.2f, 0), new Vector3(0, 1.2f, 2));
-        Dialogue = global::DialogueBox.Create();
+        Dialogue = global::Game.Prefabs.DialogueBox.Create();
         Pause = PauseMenuPrefab.Create();
         more?.Invoke();
     });

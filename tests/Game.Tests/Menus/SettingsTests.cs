@@ -182,7 +182,7 @@ public sealed class PauseMenuTests : IDisposable
         _rig.LoadStory();
         _rig.Dialogue!.StartDialogue(3, 4, () => { });
         Host.Step();
-        var box = Objects.Find(global::DialogueBox.CanvasName)!.GetComponent<Canvas>()!;
+        var box = Objects.Find(global::Game.Prefabs.DialogueBox.CanvasName)!.GetComponent<Canvas>()!;
 
         Press(Host, Key.Escape);
         Assert.False(box.Enabled); // it draws over the pause canvas and would cover the language list
@@ -346,7 +346,7 @@ public sealed class MenuSettingsTests : IDisposable
         var calls = 0;
         _rig.Load(() =>
         {
-            dialogue = global::DialogueBox.Create();
+            dialogue = global::Game.Prefabs.DialogueBox.Create();
             var canvas = UiFactory.CreateCanvas("Settings");
             var panel = UiFactory.Element("Panel", canvas.Transform).SceneObject;
             var drop = MenuStyle.LanguageDropdown(panel.Transform, Vector2.Zero, Vector2.Zero, new Vector2(400, 60));

@@ -23,9 +23,7 @@ public sealed class PlayerRig : IDisposable
         }
         else
         {
-            var scene = "player-rig-" + Guid.NewGuid().ToString("N");
-            SceneRegistry.Register(scene, build);
-            Host.Load(scene);
+            Host.Load(build);
         }
         Host.Step();
     }

@@ -13,12 +13,11 @@ public sealed class OvoSingletonTests : IDisposable
     [Fact]
     public void The_first_created_stays_registered_while_it_lives_then_access_finds_the_next()
     {
-        SceneRegistry.Register("ovo-two", () =>
+        _host.Load(() =>
         {
             new SceneObject("first").AddComponent<Registered>();
             new SceneObject("second").AddComponent<Registered>();
         });
-        _host.Load("ovo-two");
         Assert.Equal("first", Registered.Instance!.Name);
 
         Objects.Find("first")!.Destroy();
@@ -29,8 +28,7 @@ public sealed class OvoSingletonTests : IDisposable
     [Fact]
     public void With_none_in_the_scene_access_yields_none_and_creates_nothing()
     {
-        SceneRegistry.Register("ovo-none", () => new SceneObject("nothing"));
-        _host.Load("ovo-none");
+        _host.Load(() => new SceneObject("nothing"));
         Assert.Null(Registered.Instance);
         Assert.Equal(0, Objects.Count<Registered>(includeInactive: true));
     }

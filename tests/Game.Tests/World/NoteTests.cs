@@ -23,9 +23,9 @@ public sealed class NoteTests : IDisposable
     private void Load(int languageRow = 0)
     {
         Prefs.SetInt(Options.LanguageKey, languageRow);
-        var scene = "note-" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(scene, () =>
+        _host.Load(() =>
         {
+            new SceneObject("Floor").AddComponent<BoxCollider>(c => (c.Center, c.Size) = (new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)));
             PlayerPrefab.Create(Vector3.Zero, new Vector3(0, PlayerPrefab.EyeHeight, 0), new Vector3(0, PlayerPrefab.EyeHeight, 5));
             var letter = new SceneObject("Letter");
             var usable = letter.AddComponent<InteractObject>(i => i.interactable = true);
@@ -52,7 +52,6 @@ public sealed class NoteTests : IDisposable
             });
             usable.action.Add(_note.Read);
         });
-        _host.Load(scene);
         _host.Step();
     }
 
@@ -62,11 +61,17 @@ public sealed class NoteTests : IDisposable
     public void The_press_that_opens_the_letter_never_closes_it_and_the_first_closing_makes_the_fridge_usable()
     {
         Load();
-        _note.noteInter!.InvokeEvent();
+        // The letter within reach straight ahead, opened by the player's click.
+        _note.Transform.Position = new Vector3(0, PlayerPrefab.EyeHeight, 1.2f);
+        _note.SceneObject.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 0.3f, 0.05f));
+        _host.Step();
+        Assert.Same(_note.noteInter, Player.interact!.selectingObject);
+        _host.Input.Click();
+        _host.Step();
         Assert.True(_note.note!.ActiveSelf);
         Assert.Equal(Lines.getLine(Note.LetterSlot), _note.text!.Content);
         Assert.Contains("\n\n", _note.text.Content); // shown whole, with its empty line
-        Assert.False(_note.noteInter.interactable);
+        Assert.False(_note.noteInter!.interactable);
         Assert.True(Locked);
         Assert.False(_fridge.interactable);
 

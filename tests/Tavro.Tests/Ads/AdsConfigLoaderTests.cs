@@ -74,11 +74,12 @@ public sealed class AdsConfigTextTests : IDisposable
     [Fact]
     public void A_missing_config_asset_ends_the_start_sequence_with_an_error_and_nothing_is_fetched()
     {
+        using var rig = new AdsRig(propagateExceptions: false); // the framework's way: the fault is logged
         TavroSettings.Current = new TavroSettings { AdsConfigAddress = "https://cfg.example/ads.json" };
-        _rig.Start(withLoader: true, configure: l => l.adsConfigAndroid = null);
-        Assert.Contains(_rig.Host.Errors, e => e.Contains("AdsConfig is not set"));
-        Assert.Null(_rig.Loader!.download);
-        Assert.Null(_rig.Loader.AdIdsJson);
+        rig.Start(withLoader: true, configure: l => l.adsConfigAndroid = null);
+        Assert.Contains(rig.Host.Errors, e => e.Contains("AdsConfig is not set"));
+        Assert.Null(rig.Loader!.download);
+        Assert.Null(rig.Loader.AdIdsJson);
     }
 
     [Fact]

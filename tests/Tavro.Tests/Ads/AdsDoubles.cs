@@ -135,7 +135,7 @@ public sealed class FakeDevice : IDeviceInfo
 /// </summary>
 public sealed class AdsRig : IDisposable
 {
-    public readonly HeadlessHost Host = HeadlessHost.ForTests();
+    public readonly HeadlessHost Host;
     public readonly Journal J = new();
     public readonly FakeDevice Device = new();
     public AdsManager Ads = null!;
@@ -148,15 +148,19 @@ public sealed class AdsRig : IDisposable
     public InHouseAdsController? Slots;
     public SceneObject Root = null!;
 
-    public AdsRig() => TavroServices.Device = Device;
+    /// <param name="propagateExceptions">False for a test of a fault the framework logs and goes on from.</param>
+    public AdsRig(bool propagateExceptions = true)
+    {
+        Host = HeadlessHost.ForTests(propagateExceptions: propagateExceptions);
+        TavroServices.Device = Device;
+    }
 
     public RecordingUrlOpener Urls => (RecordingUrlOpener)Host.Runtime.Platform.UrlOpener;
 
     /// <summary>Build and load the scene. <paramref name="withLoader"/> adds the config loader (which starts its download at once).</summary>
     public AdsRig Start(bool withLoader = false, bool withSlots = true, bool withPopup = true, Action<AdsConfigLoader>? configure = null)
     {
-        var scene = "ads-rig-" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(scene, () =>
+        Host.Load(() =>
         {
             Root = new SceneObject("TavroRoot");
             T Child<T>(string name) where T : Component, new()
@@ -197,7 +201,6 @@ public sealed class AdsRig : IDisposable
             }
             Ads = Child<AdsManager>("Ads");
         });
-        Host.Load(scene);
         return this;
     }
 

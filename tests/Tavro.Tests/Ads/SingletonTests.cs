@@ -20,8 +20,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void An_instance_in_the_scene_is_used_and_announced_once()
     {
-        SceneRegistry.Register("one-shared", () => new SceneObject("Hints").AddComponent<Shared>());
-        _host.Load("one-shared");
+        _host.Load(() => new SceneObject("Hints").AddComponent<Shared>());
         var first = Shared.Instance;
         var second = Shared.Instance;
         Assert.Same(first, second);
@@ -62,12 +61,11 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void Two_in_the_scene_is_an_error_and_the_first_is_kept()
     {
-        SceneRegistry.Register("two-shared", () =>
+        _host.Load(() =>
         {
             new SceneObject("x").AddComponent<Shared>();
             new SceneObject("y").AddComponent<Shared>();
         });
-        _host.Load("two-shared");
         Assert.Equal("x", Shared.Instance!.SceneObject.Name);
         Assert.Contains("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.", _host.Errors);
     }
@@ -75,8 +73,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void After_the_application_quits_no_instance_is_created()
     {
-        SceneRegistry.Register("quit-guard", () => new SceneObject("q").AddComponent<Quitter>());
-        _host.Load("quit-guard");
+        _host.Load(() => new SceneObject("q").AddComponent<Quitter>());
         Assert.NotNull(Quitter.Instance);
         App.Quit();
         _host.Step();

@@ -16,7 +16,7 @@ public sealed class ConsentTests : IDisposable
         PrimaryCalls.All.Clear();
         _file = Path.Combine(_host.Paths.Data, SimulatedConsent.FileName);
         _consent = new SimulatedConsent();
-        SceneRegistry.Register("consent-world", () =>
+        _host.Load(() =>
         {
             var root = new SceneObject("TavroRoot");
             root.AddComponent<RecordingAdsManager>();
@@ -24,7 +24,6 @@ public sealed class ConsentTests : IDisposable
             root.AddComponent<AppTracking>();
             root.AddComponent<AppTrackingHandler>();
         });
-        _host.Load("consent-world");
     }
 
     public void Dispose() => _host.Dispose();
@@ -159,8 +158,7 @@ public sealed class ConsentTests : IDisposable
     [InlineData(false, 4f)]
     public void The_tracking_start_up_waits_its_delay_in_game_time_unless_manual(bool manual, float waits)
     {
-        SceneRegistry.Register("tracking", () => new SceneObject("Tracking").AddComponent<AppTracking>(t => t.Manual = manual));
-        _host.Load("tracking");
+        _host.Load(() => new SceneObject("Tracking").AddComponent<AppTracking>(t => t.Manual = manual));
         var tracking = AppTracking.Instance!;
         Time.TimeScale = 0;
         _host.StepSeconds(waits + 1);

@@ -33,8 +33,7 @@ public sealed class CrossPromotionRig : IAsyncLifetime
     public InHouseManager Slot(Action<InHouseManager> configure, bool disableInhouse = false)
     {
         InHouseManager? slot = null;
-        var name = "promo-" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(name, () =>
+        Host.Load(() =>
         {
             new SceneObject("Ads").AddComponent<QuietAdsManager>(a => a.DisableInhouse = disableInhouse);
             var canvas = UiFactory.CreateCanvas("PromoCanvas");
@@ -53,7 +52,6 @@ public sealed class CrossPromotionRig : IAsyncLifetime
                 configure(s);
             });
         });
-        Host.Load(name);
         return slot!;
     }
 

@@ -5,16 +5,14 @@ namespace Tavro.Tests.DemoSplash;
 
 public sealed class DemoSplashTests : IDisposable
 {
-    private readonly HeadlessHost _host = HeadlessHost.ForTests(frameTime: 0.05f, propagateExceptions: true);
+    private readonly HeadlessHost _host = HeadlessHost.ForTests(frameTime: 0.05f);
 
     public void Dispose() => _host.Dispose();
 
     private Demo.DemoSplash LoadSplash()
     {
         Demo.DemoSplash splash = null!;
-        var name = "demo-splash-" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(name, () => splash = new SceneObject("Splash").AddComponent<Demo.DemoSplash>());
-        _host.Load(name);
+        _host.Load(() => splash = new SceneObject("Splash").AddComponent<Demo.DemoSplash>());
         return splash;
     }
 

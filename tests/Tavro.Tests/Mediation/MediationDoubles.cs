@@ -48,15 +48,12 @@ public sealed class MediationSlot : InHouseManager
 /// </summary>
 public sealed class MediationFixture : IDisposable
 {
-    private static int s_scene;
-
     public MediationFixture(AdNetworkScript? second = null, AdNetworkScript? third = null, bool memory = true, bool listed = false)
     {
-        Host = HeadlessHost.ForTests(propagateExceptions: true);
+        Host = HeadlessHost.ForTests();
         Second = new SecondAdsSdk(second);
         Third = new ThirdAdsSdk(third);
-        var name = "mediation-" + Interlocked.Increment(ref s_scene);
-        SceneRegistry.Register(name, () =>
+        Host.Load(() =>
         {
             var root = new SceneObject("TavroRoot");
             Analytics = root.AddComponent<RecordingAnalytics>();
@@ -92,7 +89,6 @@ public sealed class MediationFixture : IDisposable
                 m.ShowDebug = true;
             });
         });
-        Host.Load(name);
     }
 
     public HeadlessHost Host { get; }

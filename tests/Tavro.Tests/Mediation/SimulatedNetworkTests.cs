@@ -7,12 +7,11 @@ namespace Tavro.Tests.Mediation;
 /// <summary>The simulated networks' contract, as the back ends rely on it.</summary>
 public sealed class SimulatedNetworkTests : IDisposable
 {
-    private readonly HeadlessHost _host = HeadlessHost.ForTests(propagateExceptions: true);
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
 
     public SimulatedNetworkTests()
     {
-        SceneRegistry.Register("mediation-empty", () => new SceneObject("Empty"));
-        _host.Load("mediation-empty");
+        _host.Load(() => new SceneObject("Empty"));
     }
 
     public void Dispose() => _host.Dispose();

@@ -8,7 +8,7 @@ public sealed class ReminderTests : IDisposable
 {
     private static readonly DateTime s_start = new(2026, 3, 14, 20, 0, 0, DateTimeKind.Utc);
 
-    private readonly HeadlessHost _host = HeadlessHost.ForTests(propagateExceptions: true);
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
     private readonly FakeWallClock _clock = new(s_start);
     private readonly RecordingNotifications _device = new();
 
@@ -28,8 +28,7 @@ public sealed class ReminderTests : IDisposable
     private AppNotification Load(string[]? texts, bool withAsset = true, bool withController = false, Func<int, int, int>? random = null)
     {
         AppNotification reminder = null!;
-        var name = "reminders-" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(name, () =>
+        _host.Load(() =>
         {
             var root = new SceneObject("Notifications");
             if (withController) root.AddComponent<NotificationController>();
@@ -39,7 +38,6 @@ public sealed class ReminderTests : IDisposable
                 if (random is not null) a.randomRange = random;
             });
         });
-        _host.Load(name);
         _host.Step();
         return reminder;
     }
@@ -128,7 +126,7 @@ public sealed class DesktopReminderTests : IDisposable
 {
     private static readonly DateTime s_start = new(2026, 3, 14, 20, 0, 0, DateTimeKind.Utc);
 
-    private readonly HeadlessHost _host = HeadlessHost.ForTests(propagateExceptions: true);
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
     private readonly FakeWallClock _clock = new(s_start);
     private readonly RecordingPoster _screen = new();
     private readonly DesktopNotifications _desktop;
@@ -138,14 +136,12 @@ public sealed class DesktopReminderTests : IDisposable
         TavroServices.Clock = _clock;
         _desktop = new DesktopNotifications(_screen);
         LocalNotifications.Service = _desktop;
-        var name = "desktop-reminders-" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(name, () =>
+        _host.Load(() =>
         {
             var root = new SceneObject("Notifications");
             root.AddComponent<NotificationController>();
             root.AddComponent<AppNotification>(a => a.messeges = new AppNotifications { Notifications = ["Come back"] });
         });
-        _host.Load(name);
         _host.Step();
     }
 

@@ -89,8 +89,7 @@ public sealed class AnalyticsTests : IDisposable
         var blocked = Path.Combine(_rig.Home, "blocked");
         File.WriteAllText(blocked, "");
         TavroServices.Analytics = new SimulatedAnalytics(blocked);
-        SceneRegistry.Register("tavro-analytics-only", () => new SceneObject("A").AddComponent<TavroAnalytics>());
-        _rig.Host.Load("tavro-analytics-only");
+        _rig.Host.Load(() => new SceneObject("A").AddComponent<TavroAnalytics>());
         _rig.Host.Step();
         TavroAnalytics.Instance!.LogEvent("Main Menu");
 
@@ -170,8 +169,7 @@ public sealed class AnalyticsTests : IDisposable
         var messaging = new ThreadRecordingMessaging();
         TavroServices.App = app;
         TavroServices.Messaging = messaging;
-        SceneRegistry.Register("tavro-analytics-worker", () => new SceneObject("A").AddComponent<TavroAnalytics>());
-        _rig.Host.Load("tavro-analytics-worker");
+        _rig.Host.Load(() => new SceneObject("A").AddComponent<TavroAnalytics>());
 
         Assert.Equal(ServiceLogLevel.Debug, app.LogLevel);
         Assert.True(SpinWait.SpinUntil(() => MainThread.Pending > 0, TimeSpan.FromSeconds(10)));

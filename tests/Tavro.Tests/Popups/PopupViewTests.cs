@@ -43,8 +43,7 @@ public sealed class PopupViewTests : IDisposable
     public void Rate_now_opens_the_store_page_of_this_app_and_later_opens_nothing()
     {
         _rig.Boot();
-        SceneRegistry.Register("tavro-popup", () => new SceneObject("Popups").AddComponent<PopupView>());
-        _rig.Host.Load("tavro-popup");
+        _rig.Host.Load(() => new SceneObject("Popups").AddComponent<PopupView>());
         var popups = PopupView.Instance!;
 
         popups.OnRatePopUp();
@@ -124,8 +123,7 @@ public sealed class NativeDialogTests : IDisposable
         FontLibrary.Fallback = new FontAsset("latin", () => File.ReadAllBytes(Path.Combine(dir, "latin-Regular.ttf")),
             () => File.ReadAllBytes(Path.Combine(dir, "latin-Bold.ttf")));
         _rig.Boot();
-        SceneRegistry.Register("tavro-empty", () => new SceneObject("Nothing"));
-        _rig.Host.Load("tavro-empty");
+        _rig.Host.Load(() => new SceneObject("Nothing"));
         _rig.Dialogs.DialogCompleted += r => _results.Add(("dialog", r));
         _rig.Dialogs.MessageCompleted += r => _results.Add(("message", r));
     }

@@ -8,7 +8,7 @@ namespace Tavro.Tests.Presenters;
 /// <summary>A headless host with the ad managers as recording doubles and one scene built per test.</summary>
 public sealed class PresentersRig : IDisposable
 {
-    public HeadlessHost Host { get; } = HeadlessHost.ForTests(propagateExceptions: true);
+    public HeadlessHost Host { get; } = HeadlessHost.ForTests();
     public List<string> Calls { get; } = new();
     public PauseRecordingAudio Audio { get; } = new();
     public NativeAdsManager? Flags { get; private set; }
@@ -18,8 +18,7 @@ public sealed class PresentersRig : IDisposable
     /// <summary>Load a scene: the managers (unless <paramref name="withManagers"/> is off), then what <paramref name="build"/> adds.</summary>
     public void Load(Action build, bool withManagers = true)
     {
-        var name = "presenters-" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(name, () =>
+        Host.Load(() =>
         {
             if (withManagers)
             {
@@ -32,7 +31,6 @@ public sealed class PresentersRig : IDisposable
             }
             build();
         });
-        Host.Load(name);
     }
 
     /// <summary>A full-screen window (shown or hidden at the start) carrying an <see cref="InhouseAd"/>.</summary>

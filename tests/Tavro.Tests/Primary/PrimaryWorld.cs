@@ -95,7 +95,7 @@ public sealed class PrimaryWorld : IDisposable
         PrimaryCalls.All.Clear();
         TavroServices.Clock = Clock;
         TavroServices.Device = new FakePhone();
-        SceneRegistry.Register("primary-world", () =>
+        Host.Load(() =>
         {
             var root = new SceneObject("TavroRoot");
             root.AddComponent<RecordingAdsManager>();
@@ -112,7 +112,6 @@ public sealed class PrimaryWorld : IDisposable
                 g.DebugMode = true;
             });
         });
-        Host.Load("primary-world");
         Google.UseConfig(Ids);
     }
 

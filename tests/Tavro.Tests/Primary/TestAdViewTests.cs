@@ -33,9 +33,8 @@ public sealed class TestAdViewTests : IDisposable
     public void A_full_screen_ad_keeps_the_pointer_free_and_its_click_to_itself_then_gives_the_lock_back()
     {
         var gameClicks = 0;
-        SceneRegistry.Register("ad-over-game", () =>
+        _host.Load(() =>
             new SceneObject("view ray").AddComponent<Tests.Support.FrameHook>(h => h.Updated = () => { if (Input.GetMouseButtonDown(0)) gameClicks++; }));
-        _host.Load("ad-over-game");
         Input.CursorLock = CursorLockMode.Locked;
         var closed = 0;
         var ad = TestAdViews.ShowFullScreen("Primary", "interstitial", rewarded: false, () => closed++);

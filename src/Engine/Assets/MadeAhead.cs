@@ -1,0 +1,117 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// Things the game makes once per process and keeps (generated textures, music), made on one
+/// background thread before a scene load asks for them, so the load frame finds them ready instead
+/// of stalling. Each piece must be safe to make from any thread and must keep what it made (a
+/// thread-safe lazy value): whoever asks first makes it, a second ask finds it made. A piece the
+/// thread has not reached yet is simply made where it is asked for, as without this.
+/// </summary>
+public static class MadeAhead
+{
+    private static readonly Queue<Action> s_pending = new();
+    private static readonly HashSet<string> s_queued = new(StringComparer.Ordinal);
+    private static readonly Lock s_lock = new();
+    private static bool s_working;
+    private static int s_running;
+
+    /// <summary>Queue <paramref name="make"/> under <paramref name="key"/>; a key already queued is not queued again.</summary>
+    public static void Queue(string key, Action make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        lock (s_lock)
+        {
+            if (!s_queued.Add(key)) return;
+            s_pending.Enqueue(make);
+            if (s_working) return;
+            s_working = true;
+            new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Made ahead" }.Start();
+        }
+    }
+
+    /// <summary>
+    /// Queue compiling every method of <paramref name="assembly"/> that needs no type arguments, so
+    /// the first scene load that runs it does not stop to compile it (loading a scene runs a great
+    /// deal of code once). Nothing runs: only the machine code is made.
+    /// </summary>
+    public static void QueueCompile(Assembly assembly) => Queue("compile " + assembly.FullName, () => Compile(assembly));
+
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    private static void Compile(Assembly assembly)
+    {
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            types = ex.Types.Where(t => t is not null).ToArray()!;
+        }
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(Declared)) Prepare(method);
+            foreach (var constructor in type.GetConstructors(Declared))
+            {
+                if (!constructor.IsStatic) Prepare(constructor);
+            }
+        }
+    }
+
+    private static void Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0 || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException)
+        {
+            // Some bodies cannot be made ahead (runtime-provided ones); they compile when first called, as always.
+        }
+    }
+
+    /// <summary>Whether everything queued so far is made (tests, benchmarks).</summary>
+    public static bool IsIdle
+    {
+        get
+        {
+            lock (s_lock) return s_pending.Count == 0 && s_running == 0;
+        }
+    }
+
+    private static void Work()
+    {
+        while (true)
+        {
+            Action next;
+            lock (s_lock)
+            {
+                if (!s_pending.TryDequeue(out next!))
+                {
+                    s_working = false;
+                    return;
+                }
+                s_running++;
+            }
+            try
+            {
+                next();
+            }
+            catch (Exception)
+            {
+                // The piece keeps its fault: the load that asks for it meets the same fault and reports it there.
+            }
+            finally
+            {
+                lock (s_lock) s_running--;
+            }
+        }
+    }
+}

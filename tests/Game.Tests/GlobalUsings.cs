@@ -1,0 +1,23 @@
+// The game's namespaces, which nearly every test here reaches into.
+global using Game.Audio;
+global using Game.Chapters;
+global using Game.Chapters.Chapter1;
+global using Game.Chapters.Chapter2;
+global using Game.Chapters.Chapter3;
+global using Game.Chapters.Chapter4;
+global using Game.Chapters.Chapter5;
+global using Game.Chapters.Chapter6;
+global using Game.Chapters.Chapter7;
+global using Game.Chapters.Chapter8;
+global using Game.Chapters.Chapter9;
+global using Game.Chapters.Chapter10;
+global using Game.Dev;
+global using Game.Dialogues;
+global using Game.Effects;
+global using Game.Fonts;
+global using Game.Hud;
+global using Game.Kit;
+global using Game.Menus;
+global using Game.Player;
+global using Game.Prefabs;
+global using Game.World;
