@@ -98,12 +98,12 @@ public static class DesktopBench
                 Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "ambient"), new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B), ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "viewPos"), RenderQueue.ToGl(eye), ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "fogColor"), new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B), ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "fogParams"), new Vector3(lighting.FogStart, lighting.FogEnd, lighting.Fog ? 1 : 0), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "fogParams"), RaylibRenderer.FogUniform(lighting.FogStart, lighting.FogEnd, lighting.Fog), ShaderUniformDataType.Vec3);
             }
             var picked = new int[ShaderSources.MaxLights];
             // As the renderer: a large mesh as its chunks in view, each lit by the lights that reach it.
             var frustum = Frustum.FromCamera(camera);
-            IEnumerable<Item> ToItems(DrawItem d)
+            IEnumerable<(Item Item, float Key)> ToItems(DrawItem d)
             {
                 var unlit = d.Material.Unlit || d.Material.Shader == Shaders.Unlit;
                 var chunks = renderer.ChunksFor(d.Mesh);
@@ -114,14 +114,15 @@ public static class DesktopBench
                     var n = unlit ? 0 : LightPicker.Pick(lightWorld, bounds, picked);
                     var shader = unlit ? programs[^1] : programs[n];
                     var chosen = picked.Take(n).Select(i => lights[i]).ToArray();
-                    yield return new Item(chunk.Mesh, renderer.TextureFor(d.Material.Texture), RaylibRenderer.ToRl(d.Material.Color),
+                    yield return (new Item(chunk.Mesh, renderer.TextureFor(d.Material.Texture), RaylibRenderer.ToRl(d.Material.Color),
                         new Vector3(d.Material.Emission.R, d.Material.Emission.G, d.Material.Emission.B), shader, Raylib.GetShaderLocation(shader, "emission"),
-                        chosen.Select(l => new Vector4(RenderQueue.ToGl(l.Position), l.Range)).ToArray(),
+                        chosen.Select(l => RaylibRenderer.LightUniform(l.Position, l.Range)).ToArray(),
                         chosen.Select(l => new Vector3(l.Color.R * l.Color.R, l.Color.G * l.Color.G, l.Color.B * l.Color.B) * l.Intensity).ToArray(),
-                        Raylib.GetShaderLocation(shader, "lightPosRange"), Raylib.GetShaderLocation(shader, "lightColor"), Matrix4x4.Transpose(d.Model));
+                        Raylib.GetShaderLocation(shader, "lightPosRange"), Raylib.GetShaderLocation(shader, "lightColor"), Matrix4x4.Transpose(d.Model)), OpaqueOrder.Key(bounds, eye));
                 }
             }
-            var items = queue.Opaque.Concat(queue.Transparent).SelectMany(ToItems).ToArray();
+            // Opaque chunks in the renderer's one order across meshes; see-through ones as queued.
+            var items = queue.Opaque.SelectMany(ToItems).OrderBy(i => i.Key).Concat(queue.Transparent.SelectMany(ToItems)).Select(i => i.Item).ToArray();
             var (ui, uiTextures) = UiQuads(uiCommands);
             count = items.Length;
             var material = renderer.RaylibMaterial;

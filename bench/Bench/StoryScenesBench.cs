@@ -14,7 +14,7 @@ namespace Bench;
 /// engine to a bare Raylib loop drawing the same opening view at full scale, in the same run, with
 /// the order of the two alternated from scene to scene (the first loop in a process runs slower).
 /// "cpu ms" is the CPU time of the whole process (the rasteriser's threads included) per measured
-/// frame: a steadier figure than fps on a busy machine. BENCH_FIXED=1 runs the walks on fixed 1/60 s
+/// frame, "main ms" that of the main thread alone: steadier figures than fps on a busy machine. BENCH_FIXED=1 runs the walks on fixed 1/60 s
 /// frames at full scale, so two builds draw the same frames and their cpu ms compare directly
 /// (without the bare loop).
 /// Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench scenes
@@ -48,7 +48,7 @@ public static class StoryScenesBench
         GameContent.Register();
         var filter = only?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var fixedFrames = Environment.GetEnvironmentVariable("BENCH_FIXED") == "1";
-        Console.WriteLine($"{"scene",-13} {"p95 fps",7} {"median ms",9} {"p95 ms",7} {"worst ms",8} {"cpu ms",6} {"draws",5} {"triangles",9} {"lights/mesh",11} {"scale",5} {"vs bare p95",11}");
+        Console.WriteLine($"{"scene",-13} {"p95 fps",7} {"median ms",9} {"p95 ms",7} {"worst ms",8} {"cpu ms",6} {"main ms",7} {"draws",5} {"triangles",9} {"lights/mesh",11} {"scale",5} {"vs bare p95",11}");
         var index = 0;
         foreach (var target in Targets())
         {
@@ -71,7 +71,7 @@ public static class StoryScenesBench
             var ms = run.Times.Order().ToArray();
             double median = ms[ms.Length / 2], p95 = P95(run.Times);
             var ratio = bare > 0 ? $"{enginePlain / bare:0.00}x" : "-";
-            Console.WriteLine($"{target.Label,-13} {1000 / p95,7:0} {median,9:0.00} {p95,7:0.00} {run.Worst,8:0.0} {run.CpuMs,6:0.0} {run.Draws,5} {run.Triangles,9} {run.LightsPerMesh,11:0.00} {run.Scale,5:0.00} {ratio,11}");
+            Console.WriteLine($"{target.Label,-13} {1000 / p95,7:0} {median,9:0.00} {p95,7:0.00} {run.Worst,8:0.0} {run.CpuMs,6:0.0} {run.MainMs,7:0.0} {run.Draws,5} {run.Triangles,9} {run.LightsPerMesh,11:0.00} {run.Scale,5:0.00} {ratio,11}");
         }
         Console.WriteLine("target: p95 60 fps or more, no frame over 50 ms, engine within 1.2x of the bare loop");
     }
@@ -82,14 +82,14 @@ public static class StoryScenesBench
         return sorted.Length == 0 ? 0 : sorted[(int)(sorted.Length * 0.95)];
     }
 
-    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, int Draws, long Triangles, float LightsPerMesh, float Scale);
+    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, double MainMs, int Draws, long Triangles, float LightsPerMesh, float Scale);
 
     private static EngineRun RunEngine(Target target, int frames, float? fixedScale, bool fixedStep = false)
     {
         var home = Path.Combine(Path.GetTempPath(), "bench-scenes-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>();
         using var process = System.Diagnostics.Process.GetCurrentProcess();
-        TimeSpan cpuStart = default, cpuEnd = default;
+        TimeSpan cpuStart = default, cpuEnd = default, mainStart = default, mainEnd = default;
         void Frame(double seconds)
         {
             times.Add(seconds * 1000);
@@ -97,8 +97,8 @@ public static class StoryScenesBench
             if (times.Count == Warmup || times.Count == Warmup + frames - 1)
             {
                 process.Refresh();
-                if (times.Count == Warmup) cpuStart = process.TotalProcessorTime;
-                else cpuEnd = process.TotalProcessorTime;
+                if (times.Count == Warmup) (cpuStart, mainStart) = (process.TotalProcessorTime, MainThreadTime());
+                else (cpuEnd, mainEnd) = (process.TotalProcessorTime, MainThreadTime());
             }
         }
         using var host = new DesktopHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false }, new DesktopOptions
@@ -116,7 +116,8 @@ public static class StoryScenesBench
         });
         host.Run(target.Scene);
         var cpuMs = cpuEnd > cpuStart ? (cpuEnd - cpuStart).TotalMilliseconds / (frames - 1) : 0;
-        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale);
+        var mainMs = mainEnd > mainStart ? (mainEnd - mainStart).TotalMilliseconds / (frames - 1) : 0;
+        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, mainMs, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale);
         try
         {
             Directory.Delete(home, recursive: true);
@@ -125,6 +126,25 @@ public static class StoryScenesBench
         {
         }
         return result;
+    }
+
+    /// <summary>
+    /// CPU time of the calling thread so far (Linux; zero elsewhere), in the kernel's ticks: the main
+    /// thread's share (engine, draw calls, the rasteriser's vertex work) apart from its worker threads.
+    /// </summary>
+    private static TimeSpan MainThreadTime()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // utime and stime, fields 14 and 15 of the line (11 and 12 after the name).
+            return TimeSpan.FromSeconds((long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return TimeSpan.Zero;
+        }
     }
 
     /// <summary>The player walks forward and slowly turns, so the run sees more than the opening view.</summary>

@@ -21,7 +21,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<IScreenOverlay> _overlays = new();
     private readonly List<Light> _lights = new();
-    // This frame's lights: world position and range (for picking), GL position and range, linear colour.
+    // This frame's lights: world position and range (for picking), GL position and 1 / range², linear colour.
     private Vector4[] _lightWorld = new Vector4[16];
     private Vector4[] _lightPosRange = new Vector4[16];
     private Vector3[] _lightColor = new Vector3[16];
@@ -247,12 +247,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(view);
-        foreach (var item in _queue.Opaque) DrawItem(item, eye);
+        DrawOpaque(eye);
         if (_queue.Transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var item in _queue.Transparent) DrawItem(item, null);
+            foreach (var item in _queue.Transparent) DrawTransparent(item);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -272,7 +272,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.SetShaderValue(p.Shader, p.Ambient, Rgb(ambient), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.ViewPos, RenderQueue.ToGl(eye), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.FogColor, Rgb(fogColor), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.FogParams, new Vector3(fogStart, fogEnd, fog ? 1 : 0), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogParams, FogUniform(fogStart, fogEnd, fog), ShaderUniformDataType.Vec3);
         }
 
         _lights.Clear();
@@ -293,55 +293,99 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var light = _lights[i];
             var position = light.Transform.Position;
             _lightWorld[i] = new Vector4(position, light.Range);
-            _lightPosRange[i] = new Vector4(RenderQueue.ToGl(position), MathF.Max(light.Range, 0.01f));
+            _lightPosRange[i] = LightUniform(position, light.Range);
             // Linear light (gamma 2, as the shader), so the colour is taken out of display values.
             var c = light.Color;
             _lightColor[i] = new Vector3(c.R * c.R, c.G * c.G, c.B * c.B) * light.Intensity;
         }
     }
 
+    /// <summary>One chunk of an opaque mesh in view: which item of the queue, which of its chunks, its world box.</summary>
+    private struct OpaqueChunk
+    {
+        public int Item;
+        public int Chunk;
+        public Bounds Bounds;
+    }
+
+    private OpaqueChunk[] _opaque = new OpaqueChunk[256];
+    private float[] _opaqueKeys = new float[256];
+    private int[] _opaqueOrder = new int[256];
+
     /// <summary>
-    /// Draw one mesh. The chunks of a big opaque mesh go nearest to <paramref name="eye"/> first, so the
-    /// depth test throws away what they hide before it is shaded; see-through ones keep their order.
+    /// Every chunk in view of every opaque mesh, in one order across meshes (<see cref="OpaqueOrder"/>):
+    /// what stands in a room before the floor and walls around it, so the depth test throws away the
+    /// hidden parts of the big surfaces before they are shaded.
     /// </summary>
-    private void DrawItem(in DrawItem item, Vector3? eye)
+    private void DrawOpaque(Vector3 eye)
+    {
+        var items = _queue.Opaque;
+        var count = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var chunks = Upload(item.Mesh).Chunks;
+            for (var k = 0; k < chunks.Length; k++)
+            {
+                var bounds = chunks.Length == 1 ? item.WorldBounds : chunks[k].Bounds.Transformed(item.World);
+                if (chunks.Length > 1 && !_frustum.Intersects(bounds)) continue;
+                if (count == _opaque.Length)
+                {
+                    Array.Resize(ref _opaque, count * 2);
+                    Array.Resize(ref _opaqueKeys, count * 2);
+                    Array.Resize(ref _opaqueOrder, count * 2);
+                }
+                _opaque[count] = new OpaqueChunk { Item = i, Chunk = k, Bounds = bounds };
+                _opaqueKeys[count] = OpaqueOrder.Key(bounds, eye);
+                _opaqueOrder[count] = count;
+                count++;
+            }
+        }
+        Array.Sort(_opaqueKeys, _opaqueOrder, 0, count);
+        var current = -1;
+        var model = default(Matrix4x4);
+        var p = default(MaterialCache.Params);
+        GpuChunk[] meshChunks = [];
+        for (var n = 0; n < count; n++)
+        {
+            ref readonly var c = ref _opaque[_opaqueOrder[n]];
+            if (c.Item != current)
+            {
+                current = c.Item;
+                var item = items[current];
+                p = _materials.Get(item.Material);
+                meshChunks = Upload(item.Mesh).Chunks;
+                SetSurface(p);
+                model = Matrix4x4.Transpose(item.Model);
+            }
+            DrawChunk(meshChunks[c.Chunk], c.Bounds, p, model);
+        }
+    }
+
+    /// <summary>One see-through mesh, its chunks in view in the order they were made (they blend in turn).</summary>
+    private void DrawTransparent(in DrawItem item)
     {
         var p = _materials.Get(item.Material);
         var chunks = Upload(item.Mesh).Chunks;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(p.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = p.Texture is null ? _white : Upload(p.Texture);
+        SetSurface(p);
         var model = Matrix4x4.Transpose(item.Model);
         if (chunks.Length == 1)
         {
             DrawChunk(chunks[0], item.WorldBounds, p, model);
             return;
         }
-        if (_chunkOrder.Length < chunks.Length)
+        foreach (var chunk in chunks)
         {
-            _chunkOrder = new int[chunks.Length];
-            _chunkDistance = new float[chunks.Length];
-            _chunkBounds = new Bounds[chunks.Length];
-        }
-        var count = 0;
-        for (var k = 0; k < chunks.Length; k++)
-        {
-            var bounds = chunks[k].Bounds.Transformed(item.World);
-            if (!_frustum.Intersects(bounds)) continue;
-            _chunkBounds[k] = bounds;
-            _chunkOrder[count] = k;
-            _chunkDistance[count++] = eye is { } e ? Vector3.DistanceSquared(Vector3.Clamp(e, bounds.Min, bounds.Max), e) : 0f;
-        }
-        if (eye is not null) Array.Sort(_chunkDistance, _chunkOrder, 0, count);
-        for (var i = 0; i < count; i++)
-        {
-            var k = _chunkOrder[i];
-            DrawChunk(chunks[k], _chunkBounds[k], p, model);
+            var bounds = chunk.Bounds.Transformed(item.World);
+            if (_frustum.Intersects(bounds)) DrawChunk(chunk, bounds, p, model);
         }
     }
 
-    private int[] _chunkOrder = [];
-    private float[] _chunkDistance = [];
-    private Bounds[] _chunkBounds = [];
+    private void SetSurface(MaterialCache.Params p)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(p.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = p.Texture is null ? _white : Upload(p.Texture);
+    }
 
     private void DrawChunk(in GpuChunk chunk, in Bounds bounds, MaterialCache.Params p, Matrix4x4 model)
     {
@@ -352,6 +396,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         LastTriangleCount += chunk.Triangles;
         LastDrawCount++;
     }
+
+    /// <summary>A light as the lit shader takes it: GL position and 1 / range² (a product per pixel instead of a division).</summary>
+    internal static Vector4 LightUniform(Vector3 position, float range)
+    {
+        range = MathF.Max(range, 0.01f);
+        return new Vector4(RenderQueue.ToGl(position), 1f / (range * range));
+    }
+
+    /// <summary>The fog as the lit shader takes it: where it starts, 1 / its depth, and whether it is on.</summary>
+    internal static Vector3 FogUniform(float start, float end, bool on) => new(start, 1f / MathF.Max(end - start, 1e-3f), on ? 1 : 0);
 
     /// <summary>The lit program for the lights that reach <paramref name="bounds"/>, with their values set.</summary>
     private SurfaceProgram LitFor(in Bounds bounds)

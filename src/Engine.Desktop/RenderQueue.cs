@@ -2,13 +2,14 @@ using System.Numerics;
 
 namespace Engine.Desktop;
 
-/// <summary>One mesh to draw this frame: where (as the GL-side model matrix and its world box), with what, and how far from the eye.</summary>
+/// <summary>One mesh to draw this frame: where (as the GL-side model matrix and its world box), with what, and its place in the order (see <see cref="RenderQueue"/>).</summary>
 internal readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Model, float Distance, Bounds WorldBounds, Matrix4x4 World);
 
 /// <summary>
-/// Picks this frame's meshes for a camera and puts them in drawing order: opaque ones near to far
-/// (cheap on a software rasteriser: hidden pixels are skipped), then transparent ones far to near so
-/// they blend over what is behind them. Needs no GPU, so tests can check it.
+/// Picks this frame's meshes for a camera and puts them in drawing order: opaque ones near to far by
+/// <see cref="OpaqueOrder"/> (cheap on a software rasteriser: hidden pixels are skipped), then
+/// transparent ones far to near by their middles so they blend over what is behind them. Needs no
+/// GPU, so tests can check it.
 /// </summary>
 internal sealed class RenderQueue
 {
@@ -40,13 +41,29 @@ internal sealed class RenderQueue
                 if (material.Transparent && material.Color.A <= 0) continue;
                 var world = renderer.Transform.LocalToWorld;
                 var bounds = renderer.WorldBounds;
-                var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, Vector3.Distance(bounds.Center, eye), bounds, world);
+                var distance = material.Transparent ? Vector3.Distance(bounds.Center, eye) : OpaqueOrder.Key(bounds, eye);
+                var item = new DrawItem(renderer, mesh, material, Mirror * world * Mirror, distance, bounds, world);
                 if (material.Transparent) Transparent.Add(item);
                 else Opaque.Add(item);
             }
         }
         Opaque.Sort(s_nearFirst);
         Transparent.Sort(s_farFirst);
+    }
+}
+
+/// <summary>
+/// The order opaque meshes (and the chunks of big ones) are drawn in: by how far the far side of
+/// their box is. The floor and walls around the eye have a near middle but a far side, so the things
+/// standing in front of them come first and the depth test skips what those hide.
+/// </summary>
+internal static class OpaqueOrder
+{
+    /// <summary>The squared distance from <paramref name="eye"/> to the farthest corner of the box; lower draws first.</summary>
+    public static float Key(in Bounds box, Vector3 eye)
+    {
+        var d = Vector3.Abs(eye - box.Center) + box.Extents;
+        return d.LengthSquared();
     }
 }
 
@@ -91,12 +108,18 @@ internal static class LightPicker
 /// <summary>
 /// A large mesh cut into chunks of about <see cref="CellSize"/> metres (by where each triangle's
 /// centre lies), so each chunk is lit only by the lights near it and chunks out of view are skipped.
-/// Small meshes stay whole. Triangles keep their order within a chunk. Needs no GPU, so tests can check it.
+/// Small meshes stay whole, and so does a mesh of long triangles that no cut makes smaller. Triangles
+/// keep their order within a chunk. Needs no GPU, so tests can check it.
 /// </summary>
 internal static class MeshChunks
 {
     public const float CellSize = 2f;
-    private const int MinTriangles = 64;
+
+    // A floor laid in a few tiles is worth cutting: it covers more of the screen than anything.
+    private const int MinTriangles = 8;
+
+    // A chunk this close to the whole mesh's size is no smaller for the lights.
+    private const float NoSmaller = 0.75f;
 
     /// <summary>The triangle lists (indices into the mesh's positions) of each chunk, with its local box; one chunk for a small mesh.</summary>
     public static List<(int[] Indices, Bounds Bounds)> Split(Mesh mesh)
@@ -133,6 +156,8 @@ internal static class MeshChunks
             if (order.Count == 1 || idx.Length / 3 >= order.Count * MinTriangles) break;
         }
         var chunks = new List<(int[], Bounds)>(order.Count);
+        var whole = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        var inSmaller = 0;
         foreach (var key in order)
         {
             var list = cells[key];
@@ -142,9 +167,12 @@ internal static class MeshChunks
                 min = Vector3.Min(min, p[i]);
                 max = Vector3.Max(max, p[i]);
             }
+            var extent = max - min;
+            if (MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) < whole * NoSmaller) inSmaller += list.Count;
             chunks.Add((list.ToArray(), Bounds.FromMinMax(min, max)));
         }
-        return chunks;
+        // Worth the extra draws only when most of the mesh ends up in chunks smaller than the whole.
+        return inSmaller * 2 >= idx.Length ? chunks : [(mesh.Indices, mesh.LocalBounds)];
     }
 }
 

@@ -49,25 +49,27 @@ internal static class ShaderSources
             uniform vec3 ambient;
             uniform vec3 viewPos;
             uniform vec3 fogColor;
-            uniform vec3 fogParams; // start, end, on
+            uniform vec3 fogParams; // start, 1 / (end - start), on
             {{arrays}}
             out vec4 finalColor;
 
             // Gamma 2 instead of 2.2: a square and a square root cost far less on a software rasteriser.
             vec3 toLinear(vec3 c) { return c * c; }
 
+            // lightPosRange: position and 1 / range squared. Square roots and divisions kept to the
+            // fewest: the same light, a few operations less per light and pixel.
             #define LIGHT(i) { \
                 vec3 d = lightPosRange[i].xyz - fragPosition; \
-                float dist = length(d); \
-                vec3 l = d / max(dist, 1e-4); \
-                float q = dist * dist / (lightPosRange[i].w * lightPosRange[i].w); \
+                float dist2 = dot(d, d); \
+                vec3 l = d * inversesqrt(max(dist2, 1e-8)); \
+                float q = dist2 * lightPosRange[i].w; \
                 float w = clamp(1.0 - q * q, 0.0, 1.0); \
-                float att = w * w / (0.25 + dist * dist); \
-                float ndl = max(dot(n, l), 0.0); \
-                diffuse += lightColor[i] * (ndl * att); \
-                float nh = max(dot(n, normalize(l + v)), 0.0); \
+                float k = max(dot(n, l), 0.0) * (w * w / (0.25 + dist2)); \
+                diffuse += lightColor[i] * k; \
+                vec3 h = l + v; \
+                float nh = max(dot(n, h), 0.0) * inversesqrt(max(dot(h, h), 1e-8)); \
                 nh *= nh; nh *= nh; nh *= nh; \
-                highlight += lightColor[i] * (nh * nh * att * ndl * 0.12); }
+                highlight += lightColor[i] * (nh * nh * k * 0.12); }
 
             void main()
             {
@@ -75,15 +77,17 @@ internal static class ShaderSources
                 vec3 albedo = toLinear(base.rgb);
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                vec3 v = normalize(viewPos - fragPosition);
+                vec3 toEye = viewPos - fragPosition;
+                float eyeDist2 = dot(toEye, toEye);
+                float invEye = inversesqrt(max(eyeDist2, 1e-8));
+                vec3 v = toEye * invEye;
                 vec3 diffuse = toLinear(ambient);
                 vec3 highlight = vec3(0.0);
             {{lights}}
                 vec3 color = albedo * diffuse + highlight + toLinear(emission);
                 if (fogParams.z > 0.5)
                 {
-                    float dist = length(viewPos - fragPosition);
-                    float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
+                    float f = clamp((eyeDist2 * invEye - fogParams.x) * fogParams.y, 0.0, 1.0);
                     color = mix(color, toLinear(fogColor), f);
                 }
                 color = vec3(1.0) - exp(-color * 1.15);

@@ -73,6 +73,41 @@ public sealed class FrameCostTests
         Assert.Single(MeshChunks.Split(small));
     }
 
+    public static TheoryData<string, Func<Mesh>, bool> WorthCutting => new()
+    {
+        // A 6 x 6 m floor laid in 2 m tiles: few triangles, but the most pixels of anything.
+        { "a floor laid in tiles", () => Grid(6, 3), true },
+        { "a floor in one piece: no cut makes it smaller", () => Grid(6, 1), false },
+        // A long box has long triangles: every chunk would be as long as the whole.
+        { "a long beam", () => Primitives.Box(7, 0.2f, 0.2f), false },
+        { "a small mesh", () => Primitives.Sphere(0.5f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WorthCutting))]
+    public void A_big_mesh_is_cut_only_where_the_chunks_come_out_smaller(string name, Func<Mesh> make, bool cut)
+    {
+        var mesh = make();
+        var chunks = MeshChunks.Split(mesh);
+        Assert.True(chunks.Count > 1 == cut, $"{name}: {chunks.Count} chunks");
+        Assert.Equal(mesh.Indices.Length, chunks.Sum(c => c.Indices.Length));
+    }
+
+    /// <summary>A flat square <paramref name="size"/> metres across in <paramref name="tiles"/> × <paramref name="tiles"/> quads.</summary>
+    private static Mesh Grid(float size, int tiles)
+    {
+        var b = new MeshBuilder();
+        var step = size / tiles;
+        for (var i = 0; i < tiles; i++)
+        {
+            for (var j = 0; j < tiles; j++)
+            {
+                b.Quad(new Vector3((i + 0.5f) * step, 0, (j + 0.5f) * step), Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, step / 2, step / 2);
+            }
+        }
+        return b.Build("floor");
+    }
+
     [Fact]
     public void A_sparse_mesh_is_cut_into_chunks_of_a_fair_share_of_triangles_not_one_per_piece()
     {

@@ -53,6 +53,26 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void A_floor_around_the_eye_draws_after_what_stands_on_it()
+    {
+        var solid = new Material("solid");
+        SceneRegistry.Register("queue-floor", () =>
+        {
+            Shapes.Create("floor", Primitives.Box(8, 0.02f, 8), solid, null, new Vector3(0, -1.4f, 2));
+            Thing("chair", solid, new Vector3(0.5f, -0.9f, 2.5f));
+            Thing("wardrobe", solid, new Vector3(0, -0.4f, 5.5f));
+            new SceneObject("Eye").AddComponent<Camera>();
+        });
+        _host.Load("queue-floor");
+        _host.Step();
+        var queue = new RenderQueue();
+        queue.Build(_host.Runtime, Vector3.Zero);
+
+        // The floor's middle is nearer than either, but everything on it hides some of it.
+        Assert.Equal(["chair", "wardrobe", "floor"], queue.Opaque.Select(d => d.Renderer.Name));
+    }
+
+    [Fact]
     public void Model_matrices_mirror_the_left_handed_world_for_the_renderer()
     {
         SceneRegistry.Register("queue-mirror", () =>

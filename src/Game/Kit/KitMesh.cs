@@ -33,20 +33,42 @@ public static class KitMesh
     }
 
     /// <summary>One rectangle facing <paramref name="normal"/>, texture coordinates from its position along <paramref name="u"/> and <paramref name="v"/>.</summary>
+    /// <remarks>
+    /// A face longer than <see cref="TileSize"/> is laid as tiles no larger, corner points shared: the
+    /// renderer lights a big mesh piece by piece, each piece only by the lamps that reach it, and a
+    /// floor or wall in one piece would pay for every lamp in the room on every pixel.
+    /// </remarks>
     public static void Face(MeshBuilder b, Vector3 centre, Vector3 normal, Vector3 u, Vector3 v, float halfU, float halfV, float tiling = 1f)
     {
         Vector2 Uv(Vector3 p) => new(Vector3.Dot(p, u) * tiling, Vector3.Dot(p, v) * tiling);
-        var p0 = centre - u * halfU - v * halfV;
-        var p1 = centre - u * halfU + v * halfV;
-        var p2 = centre + u * halfU + v * halfV;
-        var p3 = centre + u * halfU - v * halfV;
-        var i0 = b.Vertex(p0, normal, Uv(p0));
-        var i1 = b.Vertex(p1, normal, Uv(p1));
-        var i2 = b.Vertex(p2, normal, Uv(p2));
-        var i3 = b.Vertex(p3, normal, Uv(p3));
-        b.Triangle(i0, i1, i2, normal);
-        b.Triangle(i0, i2, i3, normal);
+        var nu = Math.Max(1, (int)MathF.Ceiling(halfU * 2 / TileSize - 1e-3f));
+        var nv = Math.Max(1, (int)MathF.Ceiling(halfV * 2 / TileSize - 1e-3f));
+        var origin = centre - u * halfU - v * halfV;
+        // Each grid point worked out once, so neighbouring tiles meet without a crack.
+        Span<int> row = stackalloc int[nv + 1];
+        Span<int> next = stackalloc int[nv + 1];
+        for (var i = 0; i <= nu; i++)
+        {
+            var along = i == nu ? u * (halfU * 2) : u * (halfU * 2 * i / nu);
+            for (var j = 0; j <= nv; j++)
+            {
+                var p = origin + along + (j == nv ? v * (halfV * 2) : v * (halfV * 2 * j / nv));
+                next[j] = b.Vertex(p, normal, Uv(p));
+            }
+            if (i > 0)
+            {
+                for (var j = 0; j < nv; j++)
+                {
+                    b.Triangle(row[j], row[j + 1], next[j + 1], normal);
+                    b.Triangle(row[j], next[j + 1], next[j], normal);
+                }
+            }
+            next.CopyTo(row);
+        }
     }
+
+    /// <summary>The largest tile a face is laid in (metres).</summary>
+    public const float TileSize = 2f;
 
     /// <summary>A box given by its centre and size (metres), turned by Euler angles, added to <paramref name="b"/>.</summary>
     public static MeshBuilder Box(this MeshBuilder b, Vector3 centre, Vector3 size, Vector3 euler = default, float tiling = 1.2f) =>
