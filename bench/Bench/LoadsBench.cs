@@ -11,7 +11,8 @@ namespace Bench;
 /// the main menu, each story scene into the next, back to the menu, then
 /// the gallery. Per load: the frame the load ends, the
 /// worst of the frames after it (first drawing of the new scene: mesh and texture uploads), what
-/// took the time and the collections the garbage collector ran. Run twice in one process: the
+/// took the time and the collections the garbage collector ran, and the median of the settled
+/// frames after (on a busy machine every frame is slower: compare the load frames with it). Run twice in one process: the
 /// first pass is what a player meets at launch, the second shows what stays once the code is warm.
 /// Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench loads
 /// </summary>
@@ -36,7 +37,7 @@ public static class LoadsBench
         for (var pass = 1; pass <= 2; pass++)
         {
             Console.WriteLine($"pass {pass} ({(pass == 1 ? "as at launch" : "warm")})");
-            Console.WriteLine($"{"load",-22} {"load ms",7} {"gc",5} {"after ms",8} {"at",3} {"draw",6} {"upload",6} {"n",4} {"gc",5}");
+            Console.WriteLine($"{"load",-22} {"load ms",7} {"gc",5} {"after ms",8} {"at",3} {"draw",6} {"upload",6} {"n",4} {"gc",5} {"steady ms",9}");
             worst = Math.Max(worst, RunChain());
         }
         Console.WriteLine($"worst load frame {worst:0.0} ms; target: no frame over {Goal:0} ms");
@@ -49,6 +50,8 @@ public static class LoadsBench
         public FrameReport Worst;
         public int WorstAt;
         public int Seen;
+        // The frames after the settling ones: what this machine takes for a frame of the scene, against which a load frame is judged.
+        public readonly List<double> Steady = new();
     }
 
     /// <returns>The worst frame of any load, in ms.</returns>
@@ -77,6 +80,7 @@ public static class LoadsBench
                     return;
                 }
                 sinceLoad++;
+                if (current is not null && current.Seen >= SettleFrames && !r.HeldPicture) current.Steady.Add(r.Seconds);
                 if (current is not null && current.Seen < SettleFrames)
                 {
                     current.Seen++;
@@ -115,13 +119,15 @@ public static class LoadsBench
         foreach (var r in records)
         {
             var w = r.Worst;
-            Console.WriteLine($"{r.From + " > " + r.To,-22} {r.Load.Seconds * 1000,7:0.0} {Gc(r.Load),5} {w.Seconds * 1000,8:0.0} {r.WorstAt,3} {w.DrawSeconds * 1000,6:0.0} {w.UploadSeconds * 1000,6:0.0} {w.Uploads,4} {Gc(w),5}");
+            Console.WriteLine($"{r.From + " > " + r.To,-22} {r.Load.Seconds * 1000,7:0.0} {Gc(r.Load),5} {w.Seconds * 1000,8:0.0} {r.WorstAt,3} {w.DrawSeconds * 1000,6:0.0} {w.UploadSeconds * 1000,6:0.0} {w.Uploads,4} {Gc(w),5} {Median(r.Steady) * 1000,9:0.0}");
             // The splash is the launch itself, under the window's first frames.
             if (r.To == GameInfo.StartScene) continue;
             worst = Math.Max(worst, Math.Max(r.Load.Seconds, w.Seconds) * 1000);
         }
         return worst;
     }
+
+    private static double Median(List<double> values) => values.Count == 0 ? 0 : values.Order().ElementAt(values.Count / 2);
 
     private static string Gc(FrameReport r) => r.Gen2 > 0 ? $"g2x{r.Gen2}" : r.Gen1 > 0 ? $"g1x{r.Gen1}" : r.Gen0 > 0 ? $"g0x{r.Gen0}" : "-";
 }

@@ -59,6 +59,8 @@ public sealed class DesktopHost : EngineHost
         : base(options)
     {
         Desktop = desktop ?? new DesktopOptions();
+        // The window's own code (uploads, text, drawing) compiled before its first use on a load frame.
+        MadeAhead.QueueCompile(typeof(DesktopHost).Assembly);
         // A player's links open in the browser; only tests hand in an opener of their own.
         if (options?.UrlOpener is null) Runtime.Platform.UrlOpener = new SystemUrlOpener();
     }

@@ -66,6 +66,9 @@ public static class GameContent
         // The scene builders run once a scene: compiled behind the splash instead of on the load frame.
         MadeAhead.QueueCompile(typeof(GameContent).Assembly);
         MadeAhead.QueueCompile(typeof(Runtime).Assembly);
+        MadeAhead.QueueCompile(typeof(Tavro.Ads.AdsManager).Assembly);
+        MadeAhead.Queue("doors", DoorPrefab.MakeAhead);
+        MadeAhead.Queue("closets", ClosetPrefab.MakeAhead);
         MadeAhead.Queue("closet views", Scene2Closet.MakeAhead);
         MadeAhead.Queue("spell paper", Scene4SpellPanel.MakeAhead);
         MadeAhead.Queue("grey house music", () => _ = Scene4Music.Clip);

@@ -31,6 +31,13 @@ public static class ClosetPrefab
     private static readonly Lazy<Texture> s_paint = new(() => ProceduralTextures.Plaster(Color.Hex("#e2dccd"), seed: 41));
     private static readonly Lazy<Texture> s_inside = new(() => ProceduralTextures.Wood(Color.Hex("#4a3324"), boards: 5, seed: 42));
 
+    /// <summary>Make the closet's textures now (from any thread), so the first scene with a closet finds them ready.</summary>
+    internal static void MakeAhead()
+    {
+        _ = s_paint.Value;
+        _ = s_inside.Value;
+    }
+
     /// <summary>A closet at <paramref name="position"/> turned by <paramref name="yaw"/>; usable at once when <paramref name="interactable"/>. Its animator is on the same object.</summary>
     public static InteractObject Create(Transform? parent, Vector3 position, float yaw, bool interactable = false)
     {

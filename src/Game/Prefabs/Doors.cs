@@ -28,6 +28,13 @@ public static class DoorPrefab
     private static readonly Lazy<Texture> s_wood = new(() => ProceduralTextures.Wood(Color.Hex("#6b4a32"), boards: 3, seed: 31));
     private static readonly Lazy<Texture> s_paint = new(() => ProceduralTextures.Plaster(Color.Hex("#ded7c8"), seed: 32));
 
+    /// <summary>Make the door's textures now (from any thread), so the first scene with a door finds them ready.</summary>
+    internal static void MakeAhead()
+    {
+        _ = s_wood.Value;
+        _ = s_paint.Value;
+    }
+
     /// <summary>
     /// A door at <paramref name="position"/> turned by <paramref name="yaw"/> degrees, in a wall
     /// <paramref name="wallThickness"/> thick, usable at once when <paramref name="interactable"/>.
