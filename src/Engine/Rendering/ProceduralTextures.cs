@@ -123,10 +123,11 @@ public static class ProceduralTextures
         return new Texture("Plaster", size, size, rgba);
     }
 
-    private static void Put(byte[] rgba, int size, int x, int y, Color c)
+    /// <summary>Sets pixel (<paramref name="x"/>, <paramref name="y"/>) of an RGBA picture <paramref name="width"/> pixels wide to <paramref name="c"/>, opaque.</summary>
+    public static void Put(byte[] rgba, int width, int x, int y, Color c)
     {
         var (r, g, b, _) = c.ToBytes();
-        var i = (y * size + x) * 4;
+        var i = (y * width + x) * 4;
         rgba[i] = r;
         rgba[i + 1] = g;
         rgba[i + 2] = b;

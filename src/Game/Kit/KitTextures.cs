@@ -191,15 +191,7 @@ public static class KitTextures
         var rgba = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < width; x++)
-            {
-                var (r, g, b, _) = pixel(x, y).ToBytes();
-                var i = (y * width + x) * 4;
-                rgba[i] = r;
-                rgba[i + 1] = g;
-                rgba[i + 2] = b;
-                rgba[i + 3] = 255;
-            }
+            for (var x = 0; x < width; x++) ProceduralTextures.Put(rgba, width, x, y, pixel(x, y));
         }
         return new Texture(name, width, height, rgba);
     }

@@ -152,12 +152,7 @@ public sealed class FamilyHouse
     private static void FurnishKitchen(KitRoom room, KitMaterials m)
     {
         var r = room.Root.Transform;
-        var (counter, counterYaw) = room.Against(WallSide.South, 6.2f, 0.6f, 0);
-        Furniture.KitchenCounter(r, counter, counterYaw, 1.8f, sink: true, palette: m);
-        var (stove, stoveYaw) = room.Against(WallSide.South, 7.42f, 0.6f, 0);
-        Furniture.Stove(r, stove, stoveYaw, m);
-        var (fridge, fridgeYaw) = room.Against(WallSide.South, 8.32f, 0.64f, 0.02f);
-        Furniture.Fridge(r, fridge, fridgeYaw, m);
+        KitchenRow.Along(room, WallSide.South, 6.2f, 1.8f, m);
         var table = new Vector3(6.6f, 0, 2.0f);
         Furniture.DiningTable(r, table, 0, 1.2f, 0.75f, m);
         Furniture.Chair(r, table + new Vector3(-0.3f, 0, 0.6f), 180, m);

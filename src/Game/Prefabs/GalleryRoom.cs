@@ -121,12 +121,7 @@ public static class GalleryRoom
                 if (MathF.Abs(u - hx) < hw && v > top && v < 0.8f) c = Color.Hex("#0a0c10");
                 if (v <= top && v > top - (hw - MathF.Abs(u - hx)) * 0.9f) c = Color.Hex("#0a0c10");
                 if (MathF.Abs(u - (hx - 0.05f)) < 0.022f && MathF.Abs(v - 0.58f) < 0.03f) c = Color.Hex("#ffcf7a");
-                var (r, g, b, _) = c.ToBytes();
-                var i = (y * width + x) * 4;
-                rgba[i] = r;
-                rgba[i + 1] = g;
-                rgba[i + 2] = b;
-                rgba[i + 3] = 255;
+                ProceduralTextures.Put(rgba, width, x, y, c);
             }
         }
         return new Texture("Painting", width, height, rgba) { Repeat = false };

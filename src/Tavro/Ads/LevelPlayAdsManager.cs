@@ -91,23 +91,8 @@ public class LevelPlayAdsManager : Component
     public virtual void LoadInterstitial()
     {
         var sdk = Sdk;
-        var e = sdk.Interstitial;
-        e.OnAdReady -= InterstitialOnAdReadyEvent;
-        e.OnAdLoadFailed -= InterstitialOnAdLoadFailed;
-        e.OnAdOpened -= InterstitialOnAdOpenedEvent;
-        e.OnAdClicked -= InterstitialOnAdClickedEvent;
-        e.OnAdShowSucceeded -= InterstitialOnAdShowSucceededEvent;
-        e.OnAdShowFailed -= InterstitialOnAdShowFailedEvent;
-        e.OnAdClosed -= InterstitialOnAdClosedEvent;
-        sdk.OnImpressionDataReady -= ImpressionSuccessEvent;
-        e.OnAdReady += InterstitialOnAdReadyEvent;
-        e.OnAdLoadFailed += InterstitialOnAdLoadFailed;
-        e.OnAdOpened += InterstitialOnAdOpenedEvent;
-        e.OnAdClicked += InterstitialOnAdClickedEvent;
-        e.OnAdShowSucceeded += InterstitialOnAdShowSucceededEvent;
-        e.OnAdShowFailed += InterstitialOnAdShowFailedEvent;
-        e.OnAdClosed += InterstitialOnAdClosedEvent;
-        sdk.OnImpressionDataReady += ImpressionSuccessEvent;
+        Rebind(sdk, sdk.Interstitial, InterstitialOnAdReadyEvent, InterstitialOnAdLoadFailed, InterstitialOnAdOpenedEvent, InterstitialOnAdClickedEvent,
+            InterstitialOnAdShowSucceededEvent, InterstitialOnAdShowFailedEvent, InterstitialOnAdClosedEvent, rewarded: null);
         sdk.LoadInterstitial();
     }
 
@@ -121,23 +106,8 @@ public class LevelPlayAdsManager : Component
     public virtual void LoadRewarded()
     {
         var sdk = Sdk;
-        var e = sdk.Rewarded;
-        e.OnAdReady -= RewardedVideoOnAdReadyEvent;
-        e.OnAdLoadFailed -= RewardedVideoOnAdLoadFailedEvent;
-        e.OnAdOpened -= RewardedVideoOnAdOpenedEvent;
-        e.OnAdClosed -= RewardedVideoOnAdClosedEvent;
-        e.OnAdShowFailed -= RewardedVideoOnAdShowFailedEvent;
-        e.OnAdRewarded -= RewardedVideoOnAdRewardedEvent;
-        e.OnAdClicked -= RewardedVideoOnAdClickedEvent;
-        sdk.OnImpressionDataReady -= ImpressionSuccessEvent;
-        e.OnAdReady += RewardedVideoOnAdReadyEvent;
-        e.OnAdLoadFailed += RewardedVideoOnAdLoadFailedEvent;
-        e.OnAdOpened += RewardedVideoOnAdOpenedEvent;
-        e.OnAdClosed += RewardedVideoOnAdClosedEvent;
-        e.OnAdShowFailed += RewardedVideoOnAdShowFailedEvent;
-        e.OnAdRewarded += RewardedVideoOnAdRewardedEvent;
-        e.OnAdClicked += RewardedVideoOnAdClickedEvent;
-        sdk.OnImpressionDataReady += ImpressionSuccessEvent;
+        Rebind(sdk, sdk.Rewarded, RewardedVideoOnAdReadyEvent, RewardedVideoOnAdLoadFailedEvent, RewardedVideoOnAdOpenedEvent, RewardedVideoOnAdClickedEvent,
+            showSucceeded: null, RewardedVideoOnAdShowFailedEvent, RewardedVideoOnAdClosedEvent, RewardedVideoOnAdRewardedEvent);
         sdk.LoadRewardedVideo();
     }
 
@@ -182,6 +152,34 @@ public class LevelPlayAdsManager : Component
         b.OnAdScreenPresented -= BannerOnAdScreenPresentedEvent;
         b.OnAdScreenDismissed -= BannerOnAdScreenDismissedEvent;
         b.OnAdLeftApplication -= BannerOnAdLeftApplicationEvent;
+    }
+
+    /// <summary>
+    /// A full-screen format's handlers and the impression handler taken off and put back before each
+    /// load, so a reload pass keeps one of each; a format passes null for a callback it does not take.
+    /// </summary>
+    private void Rebind(ISecondAdsSdk sdk, SecondFullScreenEvents e, Action<SecondAdInfo> ready, Action<SecondError> loadFailed, Action<SecondAdInfo> opened,
+        Action<SecondAdInfo> clicked, Action<SecondAdInfo>? showSucceeded, Action<SecondError, SecondAdInfo> showFailed, Action<SecondAdInfo> closed,
+        Action<SecondPlacement, SecondAdInfo>? rewarded)
+    {
+        e.OnAdReady -= ready;
+        e.OnAdLoadFailed -= loadFailed;
+        e.OnAdOpened -= opened;
+        e.OnAdClicked -= clicked;
+        e.OnAdShowSucceeded -= showSucceeded;
+        e.OnAdShowFailed -= showFailed;
+        e.OnAdClosed -= closed;
+        e.OnAdRewarded -= rewarded;
+        sdk.OnImpressionDataReady -= ImpressionSuccessEvent;
+        e.OnAdReady += ready;
+        e.OnAdLoadFailed += loadFailed;
+        e.OnAdOpened += opened;
+        e.OnAdClicked += clicked;
+        e.OnAdShowSucceeded += showSucceeded;
+        e.OnAdShowFailed += showFailed;
+        e.OnAdClosed += closed;
+        e.OnAdRewarded += rewarded;
+        sdk.OnImpressionDataReady += ImpressionSuccessEvent;
     }
 
     // The SDK may call from any thread; every handler acts on the main thread.

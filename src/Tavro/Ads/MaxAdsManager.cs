@@ -87,14 +87,7 @@ public class MaxAdsManager : Component
 
     public void InitializeAppOpen()
     {
-        var e = Sdk.AppOpen;
-        e.OnAdLoadedEvent += OnAppOpenLoadedEvent;
-        e.OnAdLoadFailedEvent += OnAppOpenLoadFailedEvent;
-        e.OnAdDisplayedEvent += OnAppOpenDisplayedEvent;
-        e.OnAdClickedEvent += OnAppOpenClickedEvent;
-        e.OnAdHiddenEvent += OnAppOpenHiddenEvent;
-        e.OnAdDisplayFailedEvent += OnAppOpenAdFailedToDisplayEvent;
-        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
+        HandleFullScreen(Sdk.AppOpen, "Loaded AppOpen", AppOpenEvents);
         LoadHighAppOpenAd();
         LoadLowAppOpenAd();
     }
@@ -129,32 +122,6 @@ public class MaxAdsManager : Component
         if (IsLowAppOpenAdAvailable() && !string.IsNullOrEmpty(LowAppOpenAdUnitId)) Sdk.ShowAppOpenAd(LowAppOpenAdUnitId);
     }
 
-    private void OnAppOpenLoadedEvent(string id, ThirdAdInfo info) => OnMain(() => Logger("Loaded AppOpen"));
-
-    private void OnAppOpenLoadFailedEvent(string id, ThirdErrorInfo error) => OnMain(() => Logger(error.ToString()));
-
-    private void OnAppOpenDisplayedEvent(string id, ThirdAdInfo info) => OnMain(() =>
-    {
-        SetAppOpenGuard(false);
-        AppOpenEvents(id, "Shown");
-    });
-
-    private void OnAppOpenClickedEvent(string id, ThirdAdInfo info)
-    {
-    }
-
-    private void OnAppOpenHiddenEvent(string id, ThirdAdInfo info) => OnMain(() =>
-    {
-        AdsManager.Instance?.LoadAd();
-        AppOpenEvents(id, "End");
-    });
-
-    private void OnAppOpenAdFailedToDisplayEvent(string id, ThirdErrorInfo error, ThirdAdInfo info) => OnMain(() =>
-    {
-        AdsManager.Instance?.LoadAd();
-        AppOpenEvents(id, "Error");
-    });
-
     // Two separate tests: equal high and low ids send both events; an id of neither sends none.
     private void AppOpenEvents(string id, string outcome)
     {
@@ -166,14 +133,7 @@ public class MaxAdsManager : Component
 
     public void InitializeInterstitialAds()
     {
-        var e = Sdk.Interstitial;
-        e.OnAdLoadedEvent += OnInterstitialLoadedEvent;
-        e.OnAdLoadFailedEvent += OnInterstitialLoadFailedEvent;
-        e.OnAdDisplayedEvent += OnInterstitialDisplayedEvent;
-        e.OnAdClickedEvent += OnInterstitialClickedEvent;
-        e.OnAdHiddenEvent += OnInterstitialHiddenEvent;
-        e.OnAdDisplayFailedEvent += OnInterstitialAdFailedToDisplayEvent;
-        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
+        HandleFullScreen(Sdk.Interstitial, "Loaded Inter", (_, outcome) => Event("MAX_Inter_" + outcome));
         LoadInterstitial();
     }
 
@@ -193,44 +153,12 @@ public class MaxAdsManager : Component
         if (isInterstitialLoaded() && !string.IsNullOrEmpty(adUnitId)) Sdk.ShowInterstitial(adUnitId);
     }
 
-    private void OnInterstitialLoadedEvent(string id, ThirdAdInfo info) => OnMain(() => Logger("Loaded Inter"));
-
-    private void OnInterstitialLoadFailedEvent(string id, ThirdErrorInfo error) => OnMain(() => Logger(error.ToString()));
-
-    private void OnInterstitialDisplayedEvent(string id, ThirdAdInfo info) => OnMain(() =>
-    {
-        SetAppOpenGuard(false);
-        Event("MAX_Inter_Shown");
-    });
-
-    private void OnInterstitialClickedEvent(string id, ThirdAdInfo info)
-    {
-    }
-
-    private void OnInterstitialHiddenEvent(string id, ThirdAdInfo info) => OnMain(() =>
-    {
-        AdsManager.Instance?.LoadAd();
-        Event("MAX_Inter_End");
-    });
-
-    private void OnInterstitialAdFailedToDisplayEvent(string id, ThirdErrorInfo error, ThirdAdInfo info) => OnMain(() =>
-    {
-        AdsManager.Instance?.LoadAd();
-        Event("MAX_Inter_Error");
-    });
-
     // ------------------------------------------------------------ rewarded
 
     public void InitializeRewardedAds()
     {
         var e = Sdk.Rewarded;
-        e.OnAdLoadedEvent += OnRewardedAdLoadedEvent;
-        e.OnAdLoadFailedEvent += OnRewardedAdLoadFailedEvent;
-        e.OnAdDisplayedEvent += OnRewardedAdDisplayedEvent;
-        e.OnAdClickedEvent += OnRewardedAdClickedEvent;
-        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
-        e.OnAdHiddenEvent += OnRewardedAdHiddenEvent;
-        e.OnAdDisplayFailedEvent += OnRewardedAdFailedToDisplayEvent;
+        HandleFullScreen(e, "Loaded Rewarded", (_, outcome) => Event("MAX_Rewarded_" + outcome), failedToShow: () => rewardCallback?.Invoke(false));
         e.OnAdReceivedRewardEvent += OnRewardedAdReceivedRewardEvent;
         LoadRewardedAd();
     }
@@ -252,46 +180,13 @@ public class MaxAdsManager : Component
         if (isRewardedLoaded() && !string.IsNullOrEmpty(RewardedadUnitId)) Sdk.ShowRewardedAd(RewardedadUnitId);
     }
 
-    private void OnRewardedAdLoadedEvent(string id, ThirdAdInfo info) => OnMain(() => Logger("Loaded Rewarded"));
-
-    private void OnRewardedAdLoadFailedEvent(string id, ThirdErrorInfo error) => OnMain(() => Logger(error.ToString()));
-
-    private void OnRewardedAdDisplayedEvent(string id, ThirdAdInfo info) => OnMain(() =>
-    {
-        SetAppOpenGuard(false);
-        Event("MAX_Rewarded_Shown");
-    });
-
-    private void OnRewardedAdClickedEvent(string id, ThirdAdInfo info)
-    {
-    }
-
-    private void OnRewardedAdHiddenEvent(string id, ThirdAdInfo info) => OnMain(() =>
-    {
-        AdsManager.Instance?.LoadAd();
-        Event("MAX_Rewarded_End");
-    });
-
-    private void OnRewardedAdFailedToDisplayEvent(string id, ThirdErrorInfo error, ThirdAdInfo info) => OnMain(() =>
-    {
-        AdsManager.Instance?.LoadAd();
-        rewardCallback?.Invoke(false);
-        Event("MAX_Rewarded_Error");
-    });
-
     private void OnRewardedAdReceivedRewardEvent(string id, ThirdReward reward, ThirdAdInfo info) => OnMain(() => rewardCallback?.Invoke(true));
 
     // ------------------------------------------------------------ banner
 
     public void InitializeBannerAds()
     {
-        var e = Sdk.Banner;
-        e.OnAdLoadedEvent += OnBannerAdLoadedEvent;
-        e.OnAdLoadFailedEvent += OnBannerAdLoadFailedEvent;
-        e.OnAdClickedEvent += OnBannerAdClickedEvent;
-        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
-        e.OnAdExpandedEvent += OnBannerAdExpandedEvent;
-        e.OnAdCollapsedEvent += OnBannerAdCollapsedEvent;
+        HandleView(Sdk.Banner, OnBannerAdLoadedEvent, OnBannerAdLoadFailedEvent);
     }
 
     public virtual bool CanLoadBanner()
@@ -347,18 +242,6 @@ public class MaxAdsManager : Component
         if (CanRunRoutines()) StartRoutine(OnBannerFailed());
     });
 
-    private void OnBannerAdClickedEvent(string id, ThirdAdInfo info)
-    {
-    }
-
-    private void OnBannerAdExpandedEvent(string id, ThirdAdInfo info)
-    {
-    }
-
-    private void OnBannerAdCollapsedEvent(string id, ThirdAdInfo info)
-    {
-    }
-
     private IEnumerator OnBannerFailed()
     {
         yield return Wait.RealSeconds(0.1f);
@@ -374,13 +257,7 @@ public class MaxAdsManager : Component
 
     public void InitializeMRECAds()
     {
-        var e = Sdk.MRec;
-        e.OnAdLoadedEvent += OnMRecAdLoadedEvent;
-        e.OnAdLoadFailedEvent += OnMRecAdLoadFailedEvent;
-        e.OnAdClickedEvent += OnMRecAdClickedEvent;
-        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
-        e.OnAdExpandedEvent += OnMRecAdExpandedEvent;
-        e.OnAdCollapsedEvent += OnMRecAdCollapsedEvent;
+        HandleView(Sdk.MRec, OnMRecAdLoadedEvent, OnMRecAdLoadFailedEvent);
     }
 
     /// <summary>Answers for the id stored last, without refreshing the ids.</summary>
@@ -430,18 +307,6 @@ public class MaxAdsManager : Component
         if (CanRunRoutines()) StartRoutine(OnNativeFailed());
     });
 
-    private void OnMRecAdClickedEvent(string id, ThirdAdInfo info)
-    {
-    }
-
-    private void OnMRecAdExpandedEvent(string id, ThirdAdInfo info)
-    {
-    }
-
-    private void OnMRecAdCollapsedEvent(string id, ThirdAdInfo info)
-    {
-    }
-
     private IEnumerator OnNativeFailed()
     {
         yield return Wait.RealSeconds(0.1f);
@@ -451,6 +316,51 @@ public class MaxAdsManager : Component
     }
 
     // ------------------------------------------------------------ shared
+
+    /// <summary>
+    /// The callbacks every full-screen format handles alike, one handler each per call: a load or a
+    /// failed load is logged, a shown ad lowers the primary network's app-open guard, an ad hidden or
+    /// failed to show starts the reload pass (<paramref name="failedToShow"/> runs after that), and
+    /// <paramref name="report"/> sends the format's own event for "Shown", "End" and "Error".
+    /// </summary>
+    private void HandleFullScreen(ThirdFullScreenEvents e, string loaded, Action<string, string> report, Action? failedToShow = null)
+    {
+        e.OnAdLoadedEvent += (_, _) => OnMain(() => Logger(loaded));
+        e.OnAdLoadFailedEvent += (_, error) => OnMain(() => Logger(error.ToString()));
+        e.OnAdDisplayedEvent += (id, _) => OnMain(() =>
+        {
+            SetAppOpenGuard(false);
+            report(id, "Shown");
+        });
+        e.OnAdClickedEvent += Ignore;
+        e.OnAdHiddenEvent += (id, _) => OnMain(() =>
+        {
+            AdsManager.Instance?.LoadAd();
+            report(id, "End");
+        });
+        e.OnAdDisplayFailedEvent += (id, _, _) => OnMain(() =>
+        {
+            AdsManager.Instance?.LoadAd();
+            failedToShow?.Invoke();
+            report(id, "Error");
+        });
+        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
+    }
+
+    /// <summary>The banner's or the medium rectangle's callbacks, one handler each per call: its own load and failure, the shared revenue event.</summary>
+    private void HandleView(ThirdViewEvents e, Action<string, ThirdAdInfo> loaded, Action<string, ThirdErrorInfo> loadFailed)
+    {
+        e.OnAdLoadedEvent += loaded;
+        e.OnAdLoadFailedEvent += loadFailed;
+        e.OnAdClickedEvent += Ignore;
+        e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
+        e.OnAdExpandedEvent += Ignore;
+        e.OnAdCollapsedEvent += Ignore;
+    }
+
+    private static void Ignore(string id, ThirdAdInfo info)
+    {
+    }
 
     private void OnAdRevenuePaidEvent(string id, ThirdAdInfo? info) => OnMain(() =>
     {

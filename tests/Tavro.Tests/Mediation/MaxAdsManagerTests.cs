@@ -97,6 +97,41 @@ public sealed class MaxAdsManagerTests
         Assert.False(f.Max.IsHighAppOpenAdAvailable()); // shown, so no longer ready
     }
 
+    public static TheoryData<string, AdResult, string[], bool, bool[]> FullScreenShows => new()
+    {
+        // format, what the network does when it is shown, the events sent, the app-open guard after, what a rewarded ad called back
+        { ThirdAdsSdk.InterstitialFormat, AdResult.Fill, ["MAX_Inter_Shown", "MAX_Inter_End"], false, [] },
+        { ThirdAdsSdk.InterstitialFormat, AdResult.ShowFails, ["MAX_Inter_Error"], true, [] },
+        { ThirdAdsSdk.RewardedFormat, AdResult.Fill, ["MAX_Rewarded_Shown", "MAX_Rewarded_End"], false, [true] },
+        { ThirdAdsSdk.RewardedFormat, AdResult.ShowFails, ["MAX_Rewarded_Error"], true, [false] },
+        { ThirdAdsSdk.AppOpenFormat, AdResult.Fill, ["MAX_HAppOpen_Shown", "MAX_HAppOpen_End"], false, [] },
+        { ThirdAdsSdk.AppOpenFormat, AdResult.ShowFails, ["MAX_HAppOpen_Error"], false, [] }, // showing lowers the guard itself
+    };
+
+    [Theory]
+    [MemberData(nameof(FullScreenShows))]
+    public void A_full_screen_ad_sends_its_own_events_and_starts_one_reload_pass_whether_it_closes_or_fails_to_show(string format, AdResult result, string[] events, bool guardAfter, bool[] rewards)
+    {
+        var behaviour = format == ThirdAdsSdk.RewardedFormat ? UserBehaviour.EarnThenClose : UserBehaviour.Close;
+        using var f = new MediationFixture(third: new AdNetworkScript().Set(format, new AdOutcome { Result = result, Behaviour = behaviour, CloseAfterSeconds = 1 }));
+        f.InitBoth();
+        var loadAds = f.Ads.LoadAdCalls;
+        var answers = new List<bool>();
+        f.Google.CanShowAppOpen = true;
+        switch (format)
+        {
+            case ThirdAdsSdk.InterstitialFormat: f.Max.ShowInterstitialAd(); break;
+            case ThirdAdsSdk.RewardedFormat: f.Max.ShowRewardedAd(answers.Add); break;
+            default: f.Max.ShowHighAppOpenAd(); break;
+        }
+        f.Step(3);
+
+        Assert.Equal(events, f.Analytics.Events);
+        Assert.Equal(loadAds + 1, f.Ads.LoadAdCalls);
+        Assert.Equal(guardAfter, f.Google.CanShowAppOpen);
+        Assert.Equal(rewards, answers);
+    }
+
     public static TheoryData<AdsManager.BannerType, bool, int> BannerFailures => new()
     {
         { AdsManager.BannerType.SmallBanner, true, 1 },

@@ -96,15 +96,7 @@ public sealed class Scene1 : SceneDefinition
             .Rotation(ClosetPrefab.RightDoorPath, k => k.At(0, new Vector3(0, -ClosetPrefab.OpenAngle, 0)).To(1.1f, Vector3.Zero, Ease.InOut)));
 
         var lamp = house.BedsideLamp;
-        var lampUse = lamp.SceneObject;
-        lampUse.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = true;
-            c.Center = new Vector3(0, 0.22f, 0);
-            c.Size = new Vector3(0.4f, 0.5f, 0.4f);
-        });
-        var use = lampUse.AddComponent<InteractObject>(i => i.interactable = true);
+        var use = Usables.Box(lamp.SceneObject, new Vector3(0, 0.22f, 0), new Vector3(0.4f, 0.5f, 0.4f), interactable: true);
         use.action.Add(() => lamp.SetOn(false));
         return use;
     }

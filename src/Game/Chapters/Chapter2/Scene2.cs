@@ -163,10 +163,10 @@ public sealed partial class Scene2 : SceneDefinition
         t.ChairUse = new SceneObject("Chair By The Table");
         t.ChairUse.Transform.SetParent(kitchen, false);
         t.ChairUse.Transform.LocalPosition = DollChairAt;
-        t.Chair = Scene2Props.Usable(t.ChairUse, new Vector3(0, 0.5f, 0), new Vector3(0.52f, 1.0f, 0.52f), ItemPrefabs.Doll);
+        t.Chair = Usables.Box(t.ChairUse, new Vector3(0, 0.5f, 0), new Vector3(0.52f, 1.0f, 0.52f), interactable: false, ItemPrefabs.Doll);
 
         t.Letter = Scene2Props.Letter(kitchen, LetterAt, -14);
-        t.NoteInter = Scene2Props.Usable(t.Letter, new Vector3(0, 0.02f, 0), new Vector3(0.26f, 0.05f, 0.2f));
+        t.NoteInter = Usables.Box(t.Letter, new Vector3(0, 0.02f, 0), new Vector3(0.26f, 0.05f, 0.2f), interactable: false);
         var (panel, panelText) = Scene2Props.LetterPanel();
 
         // The house's fridge makes way for one that opens.
@@ -175,7 +175,7 @@ public sealed partial class Scene2 : SceneDefinition
         var (fridge, fridgeAnim, fridgeInside, shelf) = Scene2Props.Fridge(kitchen, fridgeAt, fridgeYaw);
         (t.Fridge, t.FridgeAnim) = (fridge, fridgeAnim);
         t.Pot = Props.SoupPot(fridgeInside, new Vector3(-0.07f, shelf, -0.03f));
-        t.Food = Scene2Props.Usable(t.Pot, new Vector3(0, 0.1f, 0), new Vector3(0.36f, 0.22f, 0.28f));
+        t.Food = Usables.Box(t.Pot, new Vector3(0, 0.1f, 0), new Vector3(0.36f, 0.22f, 0.28f), interactable: false);
 
         var noteInter = t.NoteInter;
         t.Note = t.Letter.AddComponent<Note>(n =>
@@ -196,9 +196,9 @@ public sealed partial class Scene2 : SceneDefinition
         t.TableUse.Transform.SetParent(kitchen, false);
         t.TableUse.Transform.LocalPosition = TableAt;
         // Just over the table top: the letter and the meal stand above it and are found first.
-        t.Table = Scene2Props.Usable(t.TableUse, new Vector3(0, Furniture.TableHeight - 0.1f, 0), new Vector3(1.24f, 0.23f, 0.79f), ItemPrefabs.Meal);
+        t.Table = Usables.Box(t.TableUse, new Vector3(0, Furniture.TableHeight - 0.1f, 0), new Vector3(1.24f, 0.23f, 0.79f), interactable: false, ItemPrefabs.Meal);
         t.Meal = Scene2Props.Meal(kitchen, MealAt, 180);
-        t.FoodTable = Scene2Props.Usable(t.Meal, new Vector3(0, 0.06f, 0), new Vector3(0.3f, 0.12f, 0.3f));
+        t.FoodTable = Usables.Box(t.Meal, new Vector3(0, 0.06f, 0), new Vector3(0.3f, 0.12f, 0.3f), interactable: false);
         t.Meal.SetActive(false);
     }
 
@@ -208,7 +208,7 @@ public sealed partial class Scene2 : SceneDefinition
         var house = t.House;
         var parents = house.Parents.Root.Transform;
         t.DollBed = Scene2Props.SittingDoll("Doll On The Bed", parents, new Vector3(2.15f, Furniture.ParentsBedHeight + 0.02f, 5.3f), 105);
-        t.DollBedUse = Scene2Props.Usable(t.DollBed, new Vector3(0, 0.2f, 0.04f), new Vector3(0.36f, 0.46f, 0.36f));
+        t.DollBedUse = Usables.Box(t.DollBed, new Vector3(0, 0.2f, 0.04f), new Vector3(0.36f, 0.46f, 0.36f), interactable: false);
 
         parents.Find("Wardrobe")!.SceneObject.SetActive(false);
         var (oldClosetAt, _) = house.Parents.Against(WallSide.South, OldClosetX, ClosetPrefab.Depth);
@@ -216,16 +216,16 @@ public sealed partial class Scene2 : SceneDefinition
         LetTheRayThrough(t.ClosetParent);
         // Dad's radio on the shelf inside; its volume reaches out past the closet's, so it is found first.
         t.RadioInCloset = Scene2Props.Radio(t.ClosetParent.Transform, "Radio In The Closet", new Vector3(0.02f, Scene2Closet.ShelfTop, Scene2Closet.BackZ - 0.14f), 8);
-        t.Radio1 = Scene2Props.Usable(t.RadioInCloset, new Vector3(0, 0.12f, -0.26f), new Vector3(0.4f, 0.3f, 0.7f));
+        t.Radio1 = Usables.Box(t.RadioInCloset, new Vector3(0, 0.12f, -0.26f), new Vector3(0.4f, 0.3f, 0.7f), interactable: false);
 
         var (shelfAt, shelfYaw) = house.Parents.OnWall(WallSide.North, ShelfX, ShelfHeight);
         t.Holder = Furniture.RadioHolder(parents, shelfAt, shelfYaw);
-        t.RadioHolder = Scene2Props.Usable(t.Holder, new Vector3(0, 0.08f, 0.12f), new Vector3(0.56f, 0.3f, 0.3f), ItemPrefabs.Radio);
+        t.RadioHolder = Usables.Box(t.Holder, new Vector3(0, 0.08f, 0.12f), new Vector3(0.56f, 0.3f, 0.3f), interactable: false, ItemPrefabs.Radio);
         t.RadioOnShelf = KitPlace.Root("Radio On The Shelf", parents, shelfAt, shelfYaw);
         Furniture.RadioHolder(t.RadioOnShelf.Transform, Vector3.Zero);
         // Facing the closet across the room.
         Scene2Props.Radio(t.RadioOnShelf.Transform, "Radio", new Vector3(0, 0.001f, 0.12f), 180);
-        t.Radio2 = Scene2Props.Usable(t.RadioOnShelf, new Vector3(0, 0.08f, 0.12f), new Vector3(0.56f, 0.3f, 0.3f));
+        t.Radio2 = Usables.Box(t.RadioOnShelf, new Vector3(0, 0.08f, 0.12f), new Vector3(0.56f, 0.3f, 0.3f), interactable: false);
         t.RadioOnShelf.AddComponent<AudioSource>(s => s.Volume = 0.8f);
         t.RadioSource = t.RadioOnShelf.AddComponent<SFX>();
         t.RadioOnShelf.SetActive(false);

@@ -19,22 +19,6 @@ public static class Scene2Props
     public const string LookAtDoorState = "LookAtDoor";
     public const string HeadPath = "Hips/Spine/Head";
 
-    /// <summary>
-    /// A trigger volume that the view ray finds (and walking ignores) on <paramref name="owner"/>,
-    /// with the usable object that the chapter switches on and off.
-    /// </summary>
-    public static InteractObject Usable(SceneObject owner, Vector3 centre, Vector3 size, string requiredItem = InteractObject.NothingRequired)
-    {
-        owner.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = true;
-            c.Center = centre;
-            c.Size = size;
-        });
-        return owner.AddComponent<InteractObject>(i => i.requiredItem = requiredItem);
-    }
-
     /// <summary>Leo's name on the lid and the doll lying inside; "Open" sets the lid aside.</summary>
     public static (SceneObject Box, SceneObject Doll) BoxWithDoll(Transform room, Vector3 position, float yaw)
     {

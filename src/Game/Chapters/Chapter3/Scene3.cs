@@ -127,14 +127,7 @@ public sealed class Scene3 : SceneDefinition
     /// <summary>The cat to talk to, the volume across the hall that brings the kid, the closet to step into, the black and the wind.</summary>
     private static Things UsableObjects(Scene3House house, Cast cast, PlayerManager player)
     {
-        cast.Cat.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = true;
-            c.Center = new Vector3(0, 0.27f, 0.05f);
-            c.Size = new Vector3(0.36f, 0.56f, 0.46f);
-        });
-        var catUse = cast.Cat.AddComponent<InteractObject>(i => i.interactable = true);
+        var catUse = Usables.Box(cast.Cat, new Vector3(0, 0.27f, 0.05f), new Vector3(0.36f, 0.56f, 0.46f), interactable: true);
 
         var closet = house.HallCloset;
         var stepIn = KitPlace.Child("Step In", closet.Transform, new Vector3(0, 1f, 0.47f));

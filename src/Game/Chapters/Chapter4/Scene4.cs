@@ -154,7 +154,7 @@ public sealed class Scene4 : SceneDefinition
         var living = house.Living.Root.Transform;
         var paper = Props.SpellPaper(living, LampTable + new Vector3(-0.01f, 0, -0.155f), 12, KitMaterials.Grey);
         var (panel, word) = Scene4SpellPanel.Create();
-        var spellUse = Usable(paper, new Vector3(0, 0.03f, 0), new Vector3(0.26f, 0.08f, 0.2f), interactable: false);
+        var spellUse = Usables.Box(paper, new Vector3(0, 0.03f, 0), new Vector3(0.26f, 0.08f, 0.2f), interactable: false);
         var spell = paper.AddComponent<Spell>(s =>
         {
             s.spell = panel;
@@ -180,19 +180,6 @@ public sealed class Scene4 : SceneDefinition
     }
 
     private static Material Invisible() => new("Invisible") { Color = new Color(1, 1, 1, 0), Transparent = true, Unlit = true };
-
-    /// <summary>A usable object on <paramref name="owner"/> behind a box the view ray hits.</summary>
-    private static InteractObject Usable(SceneObject owner, Vector3 centre, Vector3 size, bool interactable)
-    {
-        owner.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = true;
-            c.Center = centre;
-            c.Size = size;
-        });
-        return owner.AddComponent<InteractObject>(i => i.interactable = interactable);
-    }
 
     // Greyhand's copy looks like Dad, all but the hands: cold and grey.
     private static void GreyHands(SceneObject figure)

@@ -139,14 +139,7 @@ public sealed class Scene6Room
         Props.CardboardBox(r, BoxAt, 270, palette: grey);
         var sitting = Figures.Doll(r, MabelSeat, MabelYaw, FigurePose.Sitting(0f));
         sitting.Name = "Mabel";
-        sitting.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = true;
-            c.Center = new Vector3(0, 0.18f, 0.02f);
-            c.Size = new Vector3(0.34f, 0.4f, 0.34f);
-        });
-        Mabel = sitting.AddComponent<InteractObject>(i => i.interactable = true);
+        Mabel = Usables.Box(sitting, new Vector3(0, 0.18f, 0.02f), new Vector3(0.34f, 0.4f, 0.34f), interactable: true);
 
         MabelStanding = Figures.Doll(r, MabelInCloset, 345);
         MabelStanding.Name = "Mabel Standing";

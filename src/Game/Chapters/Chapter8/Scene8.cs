@@ -138,14 +138,7 @@ public sealed class Scene8 : SceneDefinition
     /// <summary>Mabel to pick up, the volume past the veil of the wall and the one out of Greyhand's reach.</summary>
     private static Things UsableObjects(Scene8Place place, Cast cast)
     {
-        cast.DollFigure.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = true;
-            c.Center = new Vector3(0, 0.25f, 0);
-            c.Size = new Vector3(0.4f, 0.55f, 0.45f);
-        });
-        var doll = cast.DollFigure.AddComponent<InteractObject>(i => i.interactable = true);
+        var doll = Usables.Box(cast.DollFigure, new Vector3(0, 0.25f, 0), new Vector3(0.4f, 0.55f, 0.45f), interactable: true);
         var passage = place.Passage.Root.Transform;
         var trigger2 = Volume("Trigger 2", passage, WallVolume);
         var trigger3 = Volume("Trigger 3", place.GreyRoom.Root.Transform, EscapeVolume);

@@ -162,12 +162,7 @@ public sealed class Scene8Place
 
         var room = Kitchen;
         var r = room.Root.Transform;
-        var (counter, counterYaw) = room.Against(WallSide.South, 6.4f, 0.6f, 0);
-        Furniture.KitchenCounter(r, counter, counterYaw, 1.6f, sink: true, palette: m);
-        var (stove, stoveYaw) = room.Against(WallSide.South, 7.52f, 0.6f, 0);
-        Furniture.Stove(r, stove, stoveYaw, m);
-        var (fridge, fridgeYaw) = room.Against(WallSide.South, 8.42f, 0.64f, 0.02f);
-        Furniture.Fridge(r, fridge, fridgeYaw, m);
+        KitchenRow.Along(room, WallSide.South, 6.4f, 1.6f, m);
         Furniture.DiningTable(r, KitchenTable, 0, 1.3f, 0.8f, m);
         foreach (var (at, yaw) in new[] { MomChair, DadChair, LeoChair }) Furniture.Chair(r, at, yaw, m);
         var (phoneTable, phoneYaw) = room.Against(WallSide.North, 5.95f, 0.52f);
