@@ -121,6 +121,9 @@ internal static class MeshChunks
     // A chunk this close to the whole mesh's size is no smaller for the lights.
     private const float NoSmaller = 0.75f;
 
+    // The triangles a chunk of a sparse mesh should hold at least: a draw costs the same however small.
+    private const int FairShare = 64;
+
     /// <summary>The triangle lists (indices into the mesh's positions) of each chunk, with its local box; one chunk for a small mesh.</summary>
     public static List<(int[] Indices, Bounds Bounds)> Split(Mesh mesh)
     {
@@ -135,7 +138,9 @@ internal static class MeshChunks
         var idx = mesh.Indices;
         var origin = mesh.LocalBounds.Min;
         // A sparse mesh (stars over the sky, posts along a field) would give a draw per piece: its
-        // cells grow until they hold a fair share of triangles each, as a draw costs the same however small.
+        // cells grow until they hold a fair share of triangles each. A dense one (a floor in tiles)
+        // keeps its cells, so each part is lit only by the lamps that reach it.
+        bool? sparse = null;
         for (var cell = CellSize; ; cell *= 2)
         {
             cells.Clear();
@@ -153,7 +158,8 @@ internal static class MeshChunks
                 list.Add(idx[t + 1]);
                 list.Add(idx[t + 2]);
             }
-            if (order.Count == 1 || idx.Length / 3 >= order.Count * MinTriangles) break;
+            sparse ??= MeanExtent(cells, p) < CellSize / 2;
+            if (order.Count == 1 || sparse == false || idx.Length / 3 >= order.Count * FairShare) break;
         }
         var chunks = new List<(int[], Bounds)>(order.Count);
         var whole = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
@@ -173,6 +179,24 @@ internal static class MeshChunks
         }
         // Worth the extra draws only when most of the mesh ends up in chunks smaller than the whole.
         return inSmaller * 2 >= idx.Length ? chunks : [(mesh.Indices, mesh.LocalBounds)];
+    }
+
+    /// <summary>How large the cells' contents are on average (their longest side).</summary>
+    private static float MeanExtent(Dictionary<(int, int, int), List<int>> cells, Vector3[] p)
+    {
+        var sum = 0f;
+        foreach (var list in cells.Values)
+        {
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (var i in list)
+            {
+                min = Vector3.Min(min, p[i]);
+                max = Vector3.Max(max, p[i]);
+            }
+            var e = max - min;
+            sum += MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        }
+        return sum / cells.Count;
     }
 }
 
