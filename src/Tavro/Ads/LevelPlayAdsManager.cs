@@ -91,8 +91,9 @@ public class LevelPlayAdsManager : Component
     public virtual void LoadInterstitial()
     {
         var sdk = Sdk;
-        Rebind(sdk, sdk.Interstitial, InterstitialOnAdReadyEvent, InterstitialOnAdLoadFailed, InterstitialOnAdOpenedEvent, InterstitialOnAdClickedEvent,
-            InterstitialOnAdShowSucceededEvent, InterstitialOnAdShowFailedEvent, InterstitialOnAdClosedEvent, rewarded: null);
+        Rebind(sdk, sdk.Interstitial, ready: InterstitialOnAdReadyEvent, loadFailed: InterstitialOnAdLoadFailed, opened: InterstitialOnAdOpenedEvent,
+            clicked: InterstitialOnAdClickedEvent, showSucceeded: InterstitialOnAdShowSucceededEvent, showFailed: InterstitialOnAdShowFailedEvent,
+            closed: InterstitialOnAdClosedEvent, rewarded: null);
         sdk.LoadInterstitial();
     }
 
@@ -106,8 +107,9 @@ public class LevelPlayAdsManager : Component
     public virtual void LoadRewarded()
     {
         var sdk = Sdk;
-        Rebind(sdk, sdk.Rewarded, RewardedVideoOnAdReadyEvent, RewardedVideoOnAdLoadFailedEvent, RewardedVideoOnAdOpenedEvent, RewardedVideoOnAdClickedEvent,
-            showSucceeded: null, RewardedVideoOnAdShowFailedEvent, RewardedVideoOnAdClosedEvent, RewardedVideoOnAdRewardedEvent);
+        Rebind(sdk, sdk.Rewarded, ready: RewardedVideoOnAdReadyEvent, loadFailed: RewardedVideoOnAdLoadFailedEvent, opened: RewardedVideoOnAdOpenedEvent,
+            clicked: RewardedVideoOnAdClickedEvent, showSucceeded: null, showFailed: RewardedVideoOnAdShowFailedEvent,
+            closed: RewardedVideoOnAdClosedEvent, rewarded: RewardedVideoOnAdRewardedEvent);
         sdk.LoadRewardedVideo();
     }
 

@@ -186,7 +186,10 @@ public class MaxAdsManager : Component
 
     public void InitializeBannerAds()
     {
-        HandleView(Sdk.Banner, OnBannerAdLoadedEvent, OnBannerAdLoadFailedEvent);
+        var e = Sdk.Banner;
+        e.OnAdLoadedEvent += OnBannerAdLoadedEvent;
+        e.OnAdLoadFailedEvent += OnBannerAdLoadFailedEvent;
+        HandleView(e);
     }
 
     public virtual bool CanLoadBanner()
@@ -257,7 +260,10 @@ public class MaxAdsManager : Component
 
     public void InitializeMRECAds()
     {
-        HandleView(Sdk.MRec, OnMRecAdLoadedEvent, OnMRecAdLoadFailedEvent);
+        var e = Sdk.MRec;
+        e.OnAdLoadedEvent += OnMRecAdLoadedEvent;
+        e.OnAdLoadFailedEvent += OnMRecAdLoadFailedEvent;
+        HandleView(e);
     }
 
     /// <summary>Answers for the id stored last, without refreshing the ids.</summary>
@@ -347,11 +353,9 @@ public class MaxAdsManager : Component
         e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
     }
 
-    /// <summary>The banner's or the medium rectangle's callbacks, one handler each per call: its own load and failure, the shared revenue event.</summary>
-    private void HandleView(ThirdViewEvents e, Action<string, ThirdAdInfo> loaded, Action<string, ThirdErrorInfo> loadFailed)
+    /// <summary>What the banner and the medium rectangle handle alike, one handler each per call: the revenue event; clicks, expansions and collapses are not acted on.</summary>
+    private void HandleView(ThirdViewEvents e)
     {
-        e.OnAdLoadedEvent += loaded;
-        e.OnAdLoadFailedEvent += loadFailed;
         e.OnAdClickedEvent += Ignore;
         e.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
         e.OnAdExpandedEvent += Ignore;

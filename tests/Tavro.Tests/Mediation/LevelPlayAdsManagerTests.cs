@@ -36,6 +36,31 @@ public sealed class LevelPlayAdsManagerTests
     }
 
     [Theory]
+    [InlineData(SecondAdsSdk.InterstitialFormat, "IS_Inter_Shown", "IS_Inter_End")]
+    [InlineData(SecondAdsSdk.RewardedFormat, "IS_Rewarded_Shown", "IS_Rewarded_End")]
+    public void Loading_a_full_screen_format_again_keeps_one_handler_for_each_of_its_callbacks(string format, string shown, string end)
+    {
+        using var f = new MediationFixture(second: Closing(format, user: UserBehaviour.EarnThenClose));
+        f.LevelPlay.Init();
+        f.Step(0.5f);
+        var rewarded = format == SecondAdsSdk.RewardedFormat;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            if (rewarded) f.LevelPlay.LoadRewarded();
+            else f.LevelPlay.LoadInterstitial();
+            f.Step(0.5f);
+        }
+        var rewards = new List<bool>();
+        if (rewarded) f.LevelPlay.ShowRewardedAd(rewards.Add);
+        else f.LevelPlay.ShowInterstitialAd();
+        f.Step(2);
+
+        Assert.Equal(new[] { shown, end }, f.Analytics.Events);
+        Assert.Equal(rewarded ? new[] { true } : [], rewards);
+        Assert.Single(f.Analytics.WithParameters, e => e.Name == "ad_impression");
+    }
+
+    [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
     public void Each_Init_adds_the_banner_handlers_again_and_ShowBanner_keeps_their_number(int inits, int expected)
