@@ -279,7 +279,21 @@ public sealed partial class Runtime
         return byOrder != 0 ? byOrder : a.Id.CompareTo(b.Id);
     }
 
-    private static void SortByOrder(Component[] items) => Array.Sort(items, CompareOrder);
+    /// <summary>In execution order, then creation order (the same order as <see cref="CompareOrder"/>).</summary>
+    private static void SortByOrder(Component[] items)
+    {
+        if (items.Length < 2) return;
+        // Keys worked out once per item instead of twice per comparison: a load sorts thousands.
+        var keys = System.Buffers.ArrayPool<(int Order, long Id)>.Shared.Rent(items.Length);
+        var sorted = true;
+        for (var i = 0; i < items.Length; i++)
+        {
+            keys[i] = (OrderOf(items[i]), items[i].Id);
+            if (i > 0 && keys[i].CompareTo(keys[i - 1]) < 0) sorted = false;
+        }
+        if (!sorted) Array.Sort(keys, items, 0, items.Length);
+        System.Buffers.ArrayPool<(int Order, long Id)>.Shared.Return(keys);
+    }
 
     private static void InsertSorted(List<Component> list, Component c)
     {

@@ -9,6 +9,7 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = new(4);
     internal Scene? OwnScene; // only meaningful on root objects
     internal bool ActiveSelfField = true;
+    internal int UiLayoutPass, UiElementIndex; // where the UI's last layout pass put it
 
     public SceneObject(string name = "Object")
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -32,6 +33,8 @@ public sealed class Mesh
     /// <summary>A backend's handle for the uploaded copy.</summary>
     public object? BackendHandle { get; set; }
 
+    // Run once per mesh made: compiled fully at once (a load makes thousands).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Bounds ComputeBounds(Vector3[] positions)
     {
         if (positions.Length == 0) return default;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -11,6 +12,7 @@ namespace Engine;
 public static class Primitives
 {
     /// <summary>A box of <paramref name="size"/> (width X, height Y, depth Z).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Box(Vector3 size, float tiling = 0f, string name = "Box")
     {
         var b = new MeshBuilder();
@@ -40,6 +42,7 @@ public static class Primitives
         Cone(radius, radius, height, segments, caps, name);
 
     /// <summary>A cylinder whose bottom and top radii differ (a lamp shade, a table leg that tapers).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Cone(float bottomRadius, float topRadius, float height, int segments = 24, bool caps = true, string name = "Cone")
     {
         segments = Math.Max(3, segments);
@@ -72,6 +75,7 @@ public static class Primitives
         return b.Build(name);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Cap(MeshBuilder b, float y, float radius, Vector3 d0, Vector3 d1, Vector3 normal)
     {
         if (radius <= 0) return;
@@ -96,6 +100,7 @@ public static class Primitives
     }
 
     /// <summary>A sphere of <paramref name="radius"/> made of <paramref name="segments"/> × <paramref name="rings"/> quads.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Sphere(float radius, int segments = 24, int rings = 16, string name = "Sphere")
     {
         segments = Math.Max(3, segments);
@@ -133,6 +138,8 @@ public static class Primitives
 /// </summary>
 public sealed class MeshBuilder
 {
+    // Scene loads run these thousands of times but only once or twice per scene, so tiered
+    // compilation would keep them in its slow first tiers for the whole load: compiled fully at once.
     // Growing buffers come from the shared pool and go back to it when the mesh is built: scenes
     // build thousands of meshes, and grown-out lists were most of what a scene load allocated.
     private Buffer<Vector3> _positions = Buffer<Vector3>.Empty;
@@ -142,6 +149,7 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _positions.Add(position);
@@ -153,6 +161,7 @@ public sealed class MeshBuilder
     public Vector3 Position(int index) => _positions.At(index);
 
     /// <summary>A triangle facing <paramref name="outward"/>: its winding is made clockwise seen from that side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Triangle(int a, int b, int c, Vector3 outward)
     {
         var n = Vector3.Cross(_positions.At(b) - _positions.At(a), _positions.At(c) - _positions.At(a));
@@ -163,6 +172,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A rectangle around <paramref name="centre"/> facing <paramref name="normal"/>, spanning ±<paramref name="halfU"/> along <paramref name="u"/> and ±<paramref name="halfV"/> along <paramref name="v"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Quad(Vector3 centre, Vector3 normal, Vector3 u, Vector3 v, float halfU, float halfV, float tiling = 0f)
     {
         float su = tiling > 0 ? halfU * 2 * tiling : 1, sv = tiling > 0 ? halfV * 2 * tiling : 1;
@@ -175,6 +185,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Append <paramref name="mesh"/> placed by <paramref name="placement"/> (row-vector matrix, as <see cref="Transform.LocalToWorld"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public MeshBuilder Add(Mesh mesh, Matrix4x4 placement)
     {
         var first = _positions.Count;
@@ -212,6 +223,7 @@ public sealed class MeshBuilder
                   * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(eulerAngles))
                   * Matrix4x4.CreateTranslation(position));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray());

@@ -50,7 +50,8 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _roots = new();
     private readonly List<HudMarker> _markers = new();
-    private readonly Dictionary<SceneObject, int> _elementIndex = new();
+    // Which element an object is in the last layout pass: kept on the object, stamped with the pass.
+    private int _layoutPass;
     private UiElement[] _elements = new UiElement[256];
     private int _elementCount;
     private int _layoutWidth, _layoutHeight;
@@ -148,7 +149,7 @@ public sealed class UiSystem : EngineSystem
         _layoutWidth = Math.Max(1, screenWidth);
         _layoutHeight = Math.Max(1, screenHeight);
         _elementCount = 0;
-        _elementIndex.Clear();
+        _layoutPass++;
         _roots.Clear();
         foreach (var c in _canvases)
         {
@@ -238,7 +239,8 @@ public sealed class UiSystem : EngineSystem
         if (scroll is { IsActiveAndEnabled: true }) scroll.Apply(e.Rect);
 
         if (_elementCount == _elements.Length) Array.Resize(ref _elements, _elements.Length * 2);
-        _elementIndex[obj] = _elementCount;
+        obj.UiLayoutPass = _layoutPass;
+        obj.UiElementIndex = _elementCount;
         _elements[_elementCount++] = e;
 
         if (mask is { IsActiveAndEnabled: true })
@@ -279,7 +281,7 @@ public sealed class UiSystem : EngineSystem
         if (elementIndex < 0) return null;
         for (var t = _elements[elementIndex].Object.Transform; t is not null; t = t.Parent)
         {
-            if (!_elementIndex.TryGetValue(t.SceneObject, out var index)) return null;
+            if (!TryGetElement(t.SceneObject, out var index)) return null;
             var components = t.SceneObject.ComponentList;
             for (var k = 0; k < components.Count; k++)
             {
@@ -300,7 +302,7 @@ public sealed class UiSystem : EngineSystem
         for (var t = c.Transform.Parent; t is not null; t = t.Parent)
         {
             if (t.SceneObject.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } view &&
-                _elementIndex.TryGetValue(t.SceneObject, out var index) && _elements[index].Interactable) return view;
+                TryGetElement(t.SceneObject, out var index) && _elements[index].Interactable) return view;
         }
         return null;
     }
@@ -316,7 +318,13 @@ public sealed class UiSystem : EngineSystem
 
     /// <summary>Whether this control's element may react now (its groups and, for selectables, its own switch).</summary>
     internal bool IsInteractable(Component control) =>
-        _elementIndex.TryGetValue(control.SceneObject, out var index) && _elements[index].Interactable;
+        TryGetElement(control.SceneObject, out var index) && _elements[index].Interactable;
+
+    private bool TryGetElement(SceneObject obj, out int index)
+    {
+        index = obj.UiElementIndex;
+        return obj.UiLayoutPass == _layoutPass && (uint)index < (uint)_elementCount;
+    }
 
     private void HandlePointer()
     {
