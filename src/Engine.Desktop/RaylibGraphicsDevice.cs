@@ -101,11 +101,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         Raylib.SetShaderValue(p.Shader, p.Time, _time(), ShaderUniformDataType.Float);
         var tint = material?.Color ?? Engine.Color.White;
         Raylib.SetShaderValue(p.Shader, p.Tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
-        var picture = Target(source).Texture;
-        if (wholeTexels) Raylib.SetTextureFilter(picture, TextureFilter.Point);
-        Draw(picture, Target(destination), p.Shader);
-        // Filtered again for whatever reads it next at another size (the scale up to the window).
-        if (wholeTexels) Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+        Draw(Target(source).Texture, Target(destination), p.Shader, wholeTexels);
     }
 
     private PassShader WholeTexelBlur(bool vertical, int reach)
@@ -115,16 +111,21 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
     }
 
     /// <summary>Draw a render texture's picture over all of another target through a shader, without blending.</summary>
-    public static void Draw(Texture2D source, RenderTexture2D destination, Shader shader)
+    public static void Draw(Texture2D source, RenderTexture2D destination, Shader shader, bool wholeTexels = false)
     {
         Raylib.BeginTextureMode(destination);
-        DrawFullScreen(source, destination.Texture.Width, destination.Texture.Height, shader);
+        DrawFullScreen(source, destination.Texture.Width, destination.Texture.Height, shader, wholeTexels);
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Draw a render texture's picture (stored bottom up) over a target of the given size, replacing what is there.</summary>
-    public static void DrawFullScreen(Texture2D source, int width, int height, Shader shader)
+    /// <summary>
+    /// Draw a render texture's picture (stored bottom up) over a target of the given size, replacing
+    /// what is there. With <paramref name="wholeTexels"/> (a shader whose taps all land on texels of a
+    /// picture of the target's size) the picture is read unfiltered for this draw.
+    /// </summary>
+    public static void DrawFullScreen(Texture2D source, int width, int height, Shader shader, bool wholeTexels = false)
     {
+        if (wholeTexels) Raylib.SetTextureFilter(source, TextureFilter.Point);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
@@ -132,6 +133,8 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        // Filtered again for whatever reads it next at another size (the scale up to the window).
+        if (wholeTexels) Raylib.SetTextureFilter(source, TextureFilter.Bilinear);
     }
 
     public void Dispose()

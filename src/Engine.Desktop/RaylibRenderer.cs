@@ -429,10 +429,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void PostProcess(RenderTexture scene, int width, int height)
     {
         var profile = PostProcessVolume.Active;
+        // At full scale the picture is read texel for texel.
+        var unscaled = scene.Width == width && scene.Height == height;
         if (DoesNothing(profile))
         {
             // Only the scale up to the window is left: a plain copy costs a fraction of the profile's pass.
-            RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(scene).Texture, width, height, _copy);
+            RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(scene).Texture, width, height, _copy, unscaled);
             return;
         }
         var transform = profile?.Color ?? ColorTransform.Identity;
@@ -444,7 +446,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // Grain moves by frame, not by clock, so the same frame looks the same on every run.
         Raylib.SetShaderValue(_post, _locSeed, (float)(_frame % 97), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_post, _locResolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(scene).Texture, width, height, _post);
+        RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(scene).Texture, width, height, _post, unscaled);
     }
 
     /// <summary>Whether a profile leaves the picture as it is.</summary>

@@ -5,13 +5,17 @@ namespace Game.Prefabs;
 /// <summary>Soft shades painted in code for the menus: the shade behind the menu's column and the screen's dark edges.</summary>
 public static class MenuSprites
 {
-    /// <summary>White, opaque at the left edge and fading out towards the right (tint it with the image's colour).</summary>
+    /// <summary>
+    /// White, opaque at the left edge and fading out towards the right (tint it with the image's colour).
+    /// Read unfiltered: stretched over much of the screen, neighbouring texels are barely a shade
+    /// apart, and an unfiltered read of so many pixels costs the software renderer less.
+    /// </summary>
     public static Texture ShadeLeft(int width = 256) =>
         Paint("Menu shade", width, 4, (x, _) =>
         {
             var t = x / width;
             return 1 - t * t * (3 - 2 * t);
-        });
+        }, smooth: false);
 
     /// <summary>White, clear in the middle and thickening towards the edges and corners.</summary>
     public static Texture Vignette(int width = 320, int height = 180) =>
@@ -24,7 +28,7 @@ public static class MenuSprites
         });
 
     // White with the painted coverage as alpha, so filtering leaves no dark fringe.
-    private static Texture Paint(string name, int w, int h, Func<float, float, float> alphaAt)
+    private static Texture Paint(string name, int w, int h, Func<float, float, float> alphaAt, bool smooth = true)
     {
         var rgba = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
@@ -36,6 +40,6 @@ public static class MenuSprites
                 rgba[i + 3] = (byte)MathF.Round(Math.Clamp(alphaAt(x + 0.5f, y + 0.5f), 0, 1) * 255);
             }
         }
-        return new Texture(name, w, h, rgba) { Repeat = false };
+        return new Texture(name, w, h, rgba) { Repeat = false, Smooth = smooth };
     }
 }
