@@ -106,6 +106,7 @@ public static class LoadsBench
         {
             hostRef = host;
             host.Run(GameInfo.StartScene);
+            Console.WriteLine($"program variants compiled before the first frame in {host.CompileSeconds * 1000:0} ms");
         }
         try
         {

@@ -137,6 +137,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>How many lights lit each mesh of the last frame, on average.</summary>
     public float LastLightsPerMesh => _renderer?.LastLightsPerMesh ?? 0;
 
+    /// <summary>Seconds the renderer spent compiling its program variants before the first frame.</summary>
+    public double CompileSeconds => _renderer?.CompileSeconds ?? 0;
+
     /// <summary>The share of the window the 3D picture was drawn at in the last frame.</summary>
     public float LastRenderScale => _renderer?.LastScale ?? 1f;
 

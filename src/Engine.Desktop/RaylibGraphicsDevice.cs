@@ -110,6 +110,12 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         return _wholeTexelBlurs[row, reach] ??= new PassShader(Raylib.LoadShaderFromMemory(null, ShaderSources.WholeTexelBlurFragment(vertical, reach)));
     }
 
+    /// <summary>Draw every image pass once from <paramref name="source"/> into <paramref name="destination"/>: the software GL compiles each on its first draw.</summary>
+    internal void CompileVariants(RenderTexture source, RenderTexture destination)
+    {
+        foreach (var p in _passes.Values) Draw(Target(source).Texture, Target(destination), p.Shader);
+    }
+
     /// <summary>Draw a render texture's picture over all of another target through a shader, without blending.</summary>
     public static void Draw(Texture2D source, RenderTexture2D destination, Shader shader, bool wholeTexels = false)
     {

@@ -85,7 +85,79 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadImage(image);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _programs[0].Shader;
+        CompileVariants();
     }
+
+    /// <summary>
+    /// The software GL compiles a program again for each kind of texture it samples (filtering, wrap,
+    /// size) and each depth-write state, on the first draw that needs it: tens of milliseconds each,
+    /// on the frame a mesh first shows. Drawing every program once with each kind of texture the
+    /// scenes use (all smooth: a power of two wide or not, repeated or clamped, one texel; and the
+    /// plain white), see-through only with the few lights such surfaces get, into a tiny target,
+    /// and every full-screen pass once, does that before the first frame instead.
+    /// </summary>
+    private void CompileVariants()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var kinds = new[]
+        {
+            new Texture("variant", 4, 4, new byte[4 * 4 * 4]),
+            new Texture("variant clamped", 4, 4, new byte[4 * 4 * 4]) { Repeat = false },
+            new Texture("variant odd clamped", 6, 3, new byte[6 * 3 * 4]) { Repeat = false },
+            new Texture("variant texel", 1, 1, new byte[4]),
+        };
+        var textures = kinds.Select(Upload).Append(_white).ToArray();
+        var quad = Raylib.GenMeshPlane(1, 1, 1, 1);
+        var target = new RenderTexture(8, 8, RenderTextureFormat.Rgba8, depth: true);
+        var view = new Camera3D { Position = new Vector3(0, 2, 0), Target = Vector3.Zero, Up = new Vector3(0, 0, -1), FovY = 60, Projection = CameraProjection.Perspective };
+        Raylib.BeginTextureMode(RaylibGraphicsDevice.Target(target));
+        Raylib.BeginMode3D(view);
+        void DrawAll(IEnumerable<SurfaceProgram> programs)
+        {
+            foreach (var program in programs)
+            {
+                _material.Shader = program.Shader;
+                foreach (var texture in textures)
+                {
+                    _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+                    Raylib.DrawMesh(quad, _material, Matrix4x4.Identity);
+                    Rlgl.DrawRenderBatchActive();
+                }
+            }
+        }
+        DrawAll(_programs);
+        Rlgl.DisableDepthMask();
+        DrawAll(_programs.Where(p => p.Lights <= SeeThroughLights));
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        // The full-screen passes too: camera effects between targets, the post pass and the plain copy onto the screen.
+        var second = new RenderTexture(8, 8, RenderTextureFormat.Rgba8);
+        _device.CompileVariants(target, second);
+        Raylib.BeginDrawing();
+        RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(target).Texture, 8, 8, _post);
+        RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(target).Texture, 8, 8, _copy);
+        Raylib.ClearBackground(RlColor.Black);
+        Rlgl.DrawRenderBatchActive();
+        second.Release();
+        target.Release();
+        Raylib.UnloadMesh(quad);
+        foreach (var kind in kinds)
+        {
+            if (kind.BackendHandle is GpuTexture g) Raylib.UnloadTexture(g.Texture);
+            kind.BackendHandle = null;
+        }
+        _uploadedTextures.RemoveAll(t => Array.IndexOf(kinds, t) >= 0);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _material.Shader = _programs[0].Shader;
+        CompileSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+    }
+
+    // Glass, fades and dust are lit by few lights at most (the unlit program counts as none).
+    private const int SeeThroughLights = 3;
+
+    /// <summary>Seconds the program variants took to compile before the first frame.</summary>
+    public double CompileSeconds { get; private set; }
 
     /// <summary>Draw calls of last frame: meshes, or their chunks in view for large ones (opaque and transparent).</summary>
     public int LastDrawCount { get; private set; }
