@@ -47,9 +47,11 @@ public static class ChainBench
             var frames = (int)MathF.Ceiling(SecondsPerScene / host.FrameTime - 1e-4f);
             for (var chapter = 1; chapter <= Chapters; chapter++)
             {
+                var loadCpu = ThreadCpuSeconds();
                 var load = Stopwatch.StartNew();
                 host.Load($"Scene{chapter}");
                 var loaded = load.Elapsed.TotalSeconds;
+                loadCpu = ThreadCpuSeconds() - loadCpu;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var play = Stopwatch.StartNew();
                 host.Step(frames);
@@ -58,7 +60,7 @@ public static class ChainBench
                 framesRun += frames;
                 loads += loaded;
                 plays += played;
-                Console.WriteLine($"  Scene{chapter,-3} load {loaded * 1000,6:0.0} ms  frame {played / frames * 1e6,6:0} us  play {SecondsPerScene / played,5:0}x  with the load {SecondsPerScene / (played + loaded),5:0}x");
+                Console.WriteLine($"  Scene{chapter,-3} load {loaded * 1000,6:0.0} ms (CPU {loadCpu * 1000,5:0.0})  frame {played / frames * 1e6,6:0} us  play {SecondsPerScene / played,5:0}x  with the load {SecondsPerScene / (played + loaded),5:0}x");
             }
         }
         var whole = Chapters * SecondsPerScene / total.Elapsed.TotalSeconds;

@@ -28,7 +28,10 @@ public abstract class TrackSet<TSelf> where TSelf : TrackSet<TSelf>
     internal IReadOnlyList<Track> Tracks => _tracks;
 
     /// <summary>The time of the last thing written.</summary>
-    protected virtual float ContentEnd => _tracks.Count == 0 ? 0f : _tracks.Max(static t => t.End);
+    protected virtual float ContentEnd => _tracksEnd ??= _tracks.Count == 0 ? 0f : _tracks.Max(static t => t.End);
+
+    // Players ask for the length every frame; it changes only when a track is written.
+    private float? _tracksEnd;
 
     private TSelf Self => (TSelf)this;
 
@@ -58,6 +61,7 @@ public abstract class TrackSet<TSelf> where TSelf : TrackSet<TSelf>
         if (written.List.Count == 0) throw new ArgumentException($"{Name}: the {kind} track of '{target}' has no keys.", nameof(keys));
         CheckTime(written.List[^1].Time);
         _tracks.Add(new CurveTrack<T>(target, kind, written.List, lerp, binder));
+        _tracksEnd = null;
         return Self;
     }
 
@@ -82,6 +86,7 @@ public abstract class TrackSet<TSelf> where TSelf : TrackSet<TSelf>
             _tracks.Add(track);
         }
         track.Add(time, active);
+        _tracksEnd = null;
         return Self;
     }
 

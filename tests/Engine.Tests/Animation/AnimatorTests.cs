@@ -60,6 +60,19 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_clips_length_follows_every_track_written_after_it_was_read()
+    {
+        var clip = new AnimationClip("Grow").Activate(0.5f, "Lamp");
+        Assert.Equal(0.5f, clip.Length);
+        clip.Deactivate(1.5f, "Lamp");
+        Assert.Equal(1.5f, clip.Length);
+        clip.Position("Lamp", k => k.At(0, Vector3.Zero).To(3, Vector3.One));
+        Assert.Equal(3f, clip.Length);
+        clip.Length = 2;
+        Assert.Equal(2f, clip.Length);
+    }
+
+    [Fact]
     public void Playing_the_same_state_again_restarts_it_from_its_first_frame()
     {
         Load(("Open", Swing()));
