@@ -1,6 +1,7 @@
 using Game.Dialogues;
 using Game.Effects;
 using Game.Hud;
+using Game.Kit;
 using Game.Player;
 using Game.Prefabs;
 using Game.World;
@@ -41,18 +42,8 @@ public static class StoryScene
         var call = chapter.AddComponent<SingleHintCall>();
         var volume = new SceneObject("First Hint");
         volume.Transform.Position = player.Transform.Position;
-        volume.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = false;
-            c.Center = new Vector3(0, 1f, 0);
-            c.Size = new Vector3(1.5f, 2f, 1.5f);
-        });
-        volume.AddComponent<TriggerCol>(t =>
-        {
-            t.destroy = true;
-            t.action.Add(() => call.SetHint(hint), "SetHint");
-        });
+        Volumes.Walk(volume, new Vector3(0, 1f, 0), new Vector3(1.5f, 2f, 1.5f), destroy: true)
+            .action.Add(() => call.SetHint(hint), "SetHint");
         return call;
     }
 

@@ -177,8 +177,7 @@ public static class DevGreyboxScene
         // Walking in past the door switches the hall lamp on.
         var lamp = Unlit(Lamps.Pendant(r, new Vector3(1.5f, Ceiling, 4.8f), 1.4f, 4.5f, m), HallLampName);
         var volume = KitPlace.Child(HallVolumeName, r, new Vector3(1.5f, 1f, HallZ0 + 0.55f));
-        volume.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(HallX1 - HallX0 - 0.1f, 2f, 0.5f); });
-        volume.AddComponent<TriggerCol>(t => t.action.Add(() => SwitchOn(lamp)));
+        Volumes.Walk(volume, Vector3.Zero, new Vector3(HallX1 - HallX0 - 0.1f, 2f, 0.5f)).action.Add(() => SwitchOn(lamp));
 
         // The painting on the east wall: standing before it and looking at it makes it drop crooked
         // (a turn about the wall's normal). What is seen is the canvas's box; the frame is the kit's.
@@ -187,13 +186,8 @@ public static class DevGreyboxScene
         painting.AddComponent<MeshRenderer>(v => v.Mesh = Primitives.Box(0.02f, 0.5f, 0.64f));
         var (face, faceYaw) = room.OnWall(WallSide.East, PaintingPosition.Z, PaintingPosition.Y);
         Furniture.PictureFrame(painting.Transform, face - PaintingPosition, faceYaw, 0.76f, 0.62f, 0, m);
-        painting.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Center = PaintingVolumeCentre - PaintingPosition;
-            c.Size = PaintingVolumeSize;
-        });
-        painting.AddComponent<TriggerColLook>(t => t.action.Add(() => painting.Transform.LocalEulerAngles = new Vector3(14, 0, 0)));
+        Volumes.Look(painting, PaintingVolumeCentre - PaintingPosition, PaintingVolumeSize)
+            .action.Add(() => painting.Transform.LocalEulerAngles = new Vector3(14, 0, 0));
 
         // A closet at the end of the hall: it sticks the first time, then opens.
         var closet = ClosetPrefab.Create(r, ClosetPosition, 0, interactable: true);

@@ -344,13 +344,7 @@ public sealed partial class Scene2 : SceneDefinition
         target.Transform.Rotation = Quaternion.Identity;
         target.Layer = PlayerLayers.LookVolume;
         var local = target.Transform.InverseTransformPoint(centre);
-        target.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Center = local;
-            c.Size = size;
-        });
-        return target.AddComponent<TriggerColLook>(t => t.destroy = true);
+        return Volumes.Look(target, local, size, destroy: true);
     }
 
     /// <summary>

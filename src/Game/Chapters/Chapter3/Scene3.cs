@@ -131,25 +131,12 @@ public sealed class Scene3 : SceneDefinition
 
         var closet = house.HallCloset;
         var stepIn = KitPlace.Child("Step In", closet.Transform, new Vector3(0, 1f, 0.47f));
-        stepIn.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = false;
-            c.Size = new Vector3(1.1f, 2f, 0.3f);
-        });
-        var stepInVolume = stepIn.AddComponent<TriggerCol>();
+        var stepInVolume = Volumes.Walk(stepIn, Vector3.Zero, new Vector3(1.1f, 2f, 0.3f));
         closet.SceneObject.SetActive(false);
 
         var trigger = new SceneObject("Trigger");
         trigger.Transform.Position = TriggerCentre;
-        trigger.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = false;
-            c.Center = new Vector3(0, TriggerSize.Y / 2, 0);
-            c.Size = TriggerSize;
-        });
-        var triggerVolume = trigger.AddComponent<TriggerCol>();
+        var triggerVolume = Volumes.Walk(trigger, new Vector3(0, TriggerSize.Y / 2, 0), TriggerSize);
         trigger.SetActive(false);
 
         var black = FadePrefab.Create(player.cam!, opacity: 1f).SceneObject;

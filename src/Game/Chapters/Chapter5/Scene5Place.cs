@@ -273,11 +273,6 @@ public sealed class Scene5Place
     {
         var volume = new SceneObject(name);
         volume.Transform.Position = centre;
-        volume.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = size;
-        });
-        return volume.AddComponent<TriggerCol>();
+        return Volumes.Walk(volume, Vector3.Zero, size);
     }
 }

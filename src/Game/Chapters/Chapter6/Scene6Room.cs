@@ -124,12 +124,7 @@ public sealed class Scene6Room
 
         var step = new SceneObject("Closet Step");
         step.Transform.Position = ClosetInside + new Vector3(0, 0.6f, 0);
-        step.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector3(0.95f, 1.2f, 0.45f);
-        });
-        Step = step.AddComponent<TriggerCol>();
+        Step = Volumes.Walk(step, Vector3.Zero, new Vector3(0.95f, 1.2f, 0.45f));
         step.SetActive(false);
     }
 

@@ -111,26 +111,15 @@ public sealed class Scene7 : SceneDefinition
     private static (TriggerColLook Look, TriggerCol Threshold) UsableObjects(Scene7House place)
     {
         var look = place.DollLook;
-        look.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Center = new Vector3(0, 0.25f, -1.25f);
-            c.Size = new Vector3(1.6f, 2f, 1.9f);
-        });
-        var lookVolume = look.AddComponent<TriggerColLook>();
+        var lookVolume = Volumes.Look(look, new Vector3(0, 0.25f, -1.25f), new Vector3(1.6f, 2f, 1.9f));
 
         // The door lets him through once: it stays open, and unusable, until it shuts behind him.
         var door = place.Door;
         door.interactObject!.action.Add(door.StopAllRoutines);
         var threshold = new SceneObject("Room threshold");
         threshold.Transform.Position = new Vector3(3.6f, 1f, 5.9f);
-        threshold.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector3(0.4f, 2f, 4.84f);
-        });
-        var thresholdVolume = threshold.AddComponent<TriggerCol>(t => t.action
-            .Add(() => door.anim!.Play(Scene7House.DoorCloseState)));
+        var thresholdVolume = Volumes.Walk(threshold, Vector3.Zero, new Vector3(0.4f, 2f, 4.84f));
+        thresholdVolume.action.Add(() => door.anim!.Play(Scene7House.DoorCloseState));
         return (lookVolume, thresholdVolume);
     }
 

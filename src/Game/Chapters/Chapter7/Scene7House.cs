@@ -277,14 +277,7 @@ public sealed class Scene7House
             .Activate(1.1f, HeapPath)
             .Scale(HeapPath, k => k.At(0, new Vector3(0.8f, 0.5f, 0.8f)).At(1.1f, new Vector3(0.8f, 0.5f, 0.8f)).To(1.5f, Vector3.One, Ease.Out))
             .Deactivate(1.25f, ClothPath));
-        cover.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.RaycastTarget = true;
-            c.Center = new Vector3(0, top * 0.5f, (front + back) * 0.5f);
-            c.Size = new Vector3(halfWidth * 2 + 0.06f, top + 0.1f, front - back + 0.1f);
-        });
-        return cover.AddComponent<InteractObject>();
+        return Usables.Box(cover, new Vector3(0, top * 0.5f, (front + back) * 0.5f), new Vector3(halfWidth * 2 + 0.06f, top + 0.1f, front - back + 0.1f), interactable: false);
     }
 
     /// <summary>

@@ -175,12 +175,7 @@ public sealed class Scene8 : SceneDefinition
     private static TriggerCol Volume(string name, Transform parent, (Vector3 Centre, Vector3 Size) box)
     {
         var volume = KitPlace.Child(name, parent, box.Centre);
-        volume.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = box.Size;
-        });
-        var trigger = volume.AddComponent<TriggerCol>();
+        var trigger = Volumes.Walk(volume, Vector3.Zero, box.Size);
         volume.SetActive(false);
         return trigger;
     }
