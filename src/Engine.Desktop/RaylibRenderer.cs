@@ -205,8 +205,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Phase(0);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
+        // The post pass covers the whole window, without blending: clearing first would be wasted.
         if (picture is not null) PostProcess(picture, width, height);
+        else Raylib.ClearBackground(RlColor.Black);
         Phase(2);
         // A copy: an overlay may register or remove overlays while drawing.
         _overlays.Clear();
