@@ -113,7 +113,10 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
     /// <summary>Draw every image pass once from <paramref name="source"/> into <paramref name="destination"/>: the software GL compiles each on its first draw.</summary>
     internal void CompileVariants(RenderTexture source, RenderTexture destination)
     {
-        foreach (var p in _passes.Values) Draw(Target(source).Texture, Target(destination), p.Shader);
+        foreach (var p in _passes.Values)
+        {
+            foreach (var wholeTexels in (bool[])[false, true]) Draw(Target(source).Texture, Target(destination), p.Shader, wholeTexels);
+        }
     }
 
     /// <summary>Draw a render texture's picture over all of another target through a shader, without blending.</summary>

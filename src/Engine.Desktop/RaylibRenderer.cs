@@ -135,8 +135,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var second = new RenderTexture(8, 8, RenderTextureFormat.Rgba8);
         _device.CompileVariants(target, second);
         Raylib.BeginDrawing();
-        RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(target).Texture, 8, 8, _post);
-        RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(target).Texture, 8, 8, _copy);
+        foreach (var wholeTexels in (bool[])[false, true])
+        {
+            RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(target).Texture, 8, 8, _post, wholeTexels);
+            RaylibGraphicsDevice.DrawFullScreen(RaylibGraphicsDevice.Target(target).Texture, 8, 8, _copy, wholeTexels);
+        }
         Raylib.ClearBackground(RlColor.Black);
         Rlgl.DrawRenderBatchActive();
         second.Release();
