@@ -29,8 +29,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly int[] _picked = new int[ShaderSources.MaxLights];
     private readonly Vector4[] _itemPosRange = new Vector4[ShaderSources.MaxLights];
     private readonly Vector3[] _itemColor = new Vector3[ShaderSources.MaxLights];
-    // One lit program per light count (0 to MaxLights), then the unlit one.
-    private readonly SurfaceProgram[] _programs = new SurfaceProgram[ShaderSources.MaxLights + 2];
+    // One lit program per light count (0 to MaxLights) for textured surfaces, the same for plain ones
+    // (no texture to sample), then the unlit one.
+    private readonly SurfaceProgram[] _programs = new SurfaceProgram[LitPrograms + 1];
+
+    private const int LitPrograms = 2 * (ShaderSources.MaxLights + 1);
+
+    /// <summary>Where the plain surfaces' programs start in <see cref="_programs"/>.</summary>
+    private const int Plain = ShaderSources.MaxLights + 1;
     private readonly Shader _post;
     private readonly Shader _copy;
     private Raylib_cs.Material _material;
@@ -68,7 +74,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer(RaylibGraphicsDevice device)
     {
         _device = device;
-        for (var i = 0; i <= ShaderSources.MaxLights; i++) _programs[i] = new SurfaceProgram(ShaderSources.LitFragment(i), i);
+        for (var i = 0; i <= ShaderSources.MaxLights; i++)
+        {
+            _programs[i] = new SurfaceProgram(ShaderSources.LitFragment(i), i);
+            _programs[Plain + i] = new SurfaceProgram(ShaderSources.LitFragment(i, textured: false), i);
+        }
         _programs[^1] = new SurfaceProgram(ShaderSources.UnlitFragment, 0);
         _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
         _copy = Raylib.LoadShaderFromMemory(null, ShaderSources.PassFragment(ImagePass.Copy));
@@ -342,7 +352,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var (ambient, fog, fogColor, fogStart, fogEnd) = lighting is null
             ? SceneLighting.Default
             : (lighting.Ambient, lighting.Fog, lighting.FogColor, lighting.FogStart, lighting.FogEnd);
-        for (var i = 0; i <= ShaderSources.MaxLights; i++)
+        for (var i = 0; i < LitPrograms; i++)
         {
             var p = _programs[i];
             Raylib.SetShaderValue(p.Shader, p.Ambient, Rgb(ambient), ShaderUniformDataType.Vec3);
@@ -465,7 +475,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawChunk(in GpuChunk chunk, in Bounds bounds, MaterialCache.Params p, Matrix4x4 model)
     {
-        var program = p.Unlit ? UnlitProgram : LitFor(bounds);
+        var program = p.Unlit ? UnlitProgram : LitFor(bounds, textured: p.Texture is not null);
         _material.Shader = program.Shader;
         Raylib.SetShaderValue(program.Shader, program.Emission, Rgb(p.Emission), ShaderUniformDataType.Vec3);
         Raylib.DrawMesh(chunk.Mesh, _material, model);
@@ -484,10 +494,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     internal static Vector3 FogUniform(float start, float end, bool on) => new(start, 1f / MathF.Max(end - start, 1e-3f), on ? 1 : 0);
 
     /// <summary>The lit program for the lights that reach <paramref name="bounds"/>, with their values set.</summary>
-    private SurfaceProgram LitFor(in Bounds bounds)
+    private SurfaceProgram LitFor(in Bounds bounds, bool textured)
     {
         var count = LightPicker.Pick(_lightWorld.AsSpan(0, _lightCount), bounds, _picked);
-        var program = _programs[count];
+        var program = _programs[(textured ? 0 : Plain) + count];
         if (count > 0)
         {
             for (var i = 0; i < count; i++)

@@ -28,8 +28,10 @@ internal static class ShaderSources
     // Lighting in linear light: point lights with a windowed inverse-square fall-off (nothing past
     // their range), ambient, a little highlight, emission and distance fog; then a soft shoulder so
     // bright lamps do not clip, and back to display values. One program per light count, the loop
-    // written out: a software rasteriser runs a dynamic loop at full cost for every fragment.
-    public static string LitFragment(int lightCount)
+    // written out: a software rasteriser runs a dynamic loop at full cost for every fragment. A plain
+    // surface (no texture, only its colour) skips the texture fetch, which the rasteriser pays in full
+    // even for a single white texel.
+    public static string LitFragment(int lightCount, bool textured = true)
     {
         if (lightCount is < 0 or > MaxLights) throw new ArgumentOutOfRangeException(nameof(lightCount));
         var lights = new System.Text.StringBuilder();
@@ -73,7 +75,7 @@ internal static class ShaderSources
 
             void main()
             {
-                vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+                vec4 base = {{(textured ? "texture(texture0, fragTexCoord) * colDiffuse" : "colDiffuse")}};
                 vec3 albedo = toLinear(base.rgb);
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
