@@ -111,8 +111,10 @@ public sealed class UiSystem : EngineSystem
         Layout(Runtime.Platform.ScreenWidth, Runtime.Platform.ScreenHeight);
         if (_markers.Count > 0)
         {
-            foreach (var m in _markers) m.Place(this);
-            Layout(_layoutWidth, _layoutHeight);
+            var moved = false;
+            foreach (var m in _markers) moved |= m.Place(this);
+            // Laid out again only when a marker moved: the same state lays out the same.
+            if (moved) Layout(_layoutWidth, _layoutHeight);
         }
         BuildDrawList(_layoutWidth, _layoutHeight);
     }

@@ -75,6 +75,15 @@ public sealed class HudMarkerTests
         Assert.Equal(Margin, marker.CanvasPosition.X, 1);
         Assert.True(marker.Arrow.SceneObject.ActiveSelf);
         Assert.Equal(180, MathF.Abs(marker.Arrow.Rotation), 1);
+        // Laid out where it was placed in the same frame, and it stays there while nothing moves.
+        var rect = marker.GetComponent<RectTransform>()!;
+        Assert.Equal(marker.CanvasPosition, rect.Rect.Center);
+        ui.Host.Step(3);
+        Assert.Equal(marker.CanvasPosition, rect.Rect.Center);
+        eye!.Rotation = Rotations.FromEuler(0, 10);
+        ui.Host.Step();
+        Assert.False(marker.IsClamped);
+        Assert.Equal(marker.CanvasPosition, rect.Rect.Center);
 
         // Hiding the marker's object hides it.
         var before = ui.DrawList.Count;
