@@ -124,14 +124,17 @@ public static class ProceduralTextures
     }
 
     /// <summary>Sets pixel (<paramref name="x"/>, <paramref name="y"/>) of an RGBA picture <paramref name="width"/> pixels wide to <paramref name="c"/>, opaque.</summary>
-    public static void Put(byte[] rgba, int width, int x, int y, Color c)
+    public static void Put(byte[] rgba, int width, int x, int y, Color c) => PutWithAlpha(rgba, width, x, y, c.WithAlpha(1f));
+
+    /// <summary>Sets pixel (<paramref name="x"/>, <paramref name="y"/>) of an RGBA picture <paramref name="width"/> pixels wide to <paramref name="c"/>, keeping its alpha (straight, not premultiplied).</summary>
+    public static void PutWithAlpha(byte[] rgba, int width, int x, int y, Color c)
     {
-        var (r, g, b, _) = c.ToBytes();
+        var (r, g, b, a) = c.ToBytes();
         var i = (y * width + x) * 4;
         rgba[i] = r;
         rgba[i + 1] = g;
         rgba[i + 2] = b;
-        rgba[i + 3] = 255;
+        rgba[i + 3] = a;
     }
 
     private static float Hash(int x, int y, int seed)

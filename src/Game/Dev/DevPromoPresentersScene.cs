@@ -107,11 +107,7 @@ public static class DevPromoPresentersScene
                 var inWindow = x is > 44 and < 84 && y is > 40 and < 88;
                 var inRoof = y < 40 && Math.Abs(x - 64) < y * 1.5f;
                 var c = inWindow ? new Color(1f, 0.82f, 0.45f) : inRoof || y >= 40 ? new Color(0.22f, 0.2f, 0.26f) : new Color(0.1f, 0.12f, 0.22f);
-                var i = (y * size + x) * 4;
-                rgba[i] = (byte)(c.R * 255);
-                rgba[i + 1] = (byte)(c.G * 255);
-                rgba[i + 2] = (byte)(c.B * 255);
-                rgba[i + 3] = 255;
+                ProceduralTextures.Put(rgba, size, x, y, c);
             }
         }
         return new Texture(InHouseAppOpen.IconTexture, size, size, rgba) { Repeat = false };

@@ -138,7 +138,7 @@ public static class KitTextures
             for (var y = 0; y < height; y++)
             {
                 var a = MathF.Pow(y / (float)(height - 1), 1.4f);
-                for (var x = 0; x < width; x++) Set(rgba, width, x, y, Color.White.WithAlpha(a));
+                for (var x = 0; x < width; x++) ProceduralTextures.PutWithAlpha(rgba, width, x, y, Color.White.WithAlpha(a));
             }
             return new Texture("Fade", width, height, rgba) { Repeat = false };
         });
@@ -161,21 +161,11 @@ public static class KitTextures
                     if (bar) a *= 0.3f;
                     // Fainter further from the window (the top rows).
                     a *= 0.55f + 0.45f * v;
-                    Set(rgba, size, x, y, Color.White.WithAlpha(a));
+                    ProceduralTextures.PutWithAlpha(rgba, size, x, y, Color.White.WithAlpha(a));
                 }
             }
             return new Texture("Window light", size, size, rgba) { Repeat = false };
         });
-
-    private static void Set(byte[] rgba, int width, int x, int y, Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        var i = (y * width + x) * 4;
-        rgba[i] = r;
-        rgba[i + 1] = g;
-        rgba[i + 2] = b;
-        rgba[i + 3] = a;
-    }
 
     private static Texture Cached(string key, Func<Texture> make) =>
         s_cache.GetOrAdd(key, _ => new Lazy<Texture>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;

@@ -52,6 +52,14 @@ public class PlayerManager : Component
 
     public void LockInteract() => Interact.Interactable = false;
 
+    /// <summary>Moves the arrangement point, its eye and its look-at point (for the next <see cref="ArrangePlayer"/>).</summary>
+    public void MoveArrangement(Vector3 position, Vector3 eye, Vector3 lookAt)
+    {
+        Required(arrPos, nameof(arrPos)).Position = position;
+        Required(arrEye, nameof(arrEye)).Position = eye;
+        Required(arrLookDir, nameof(arrLookDir)).Position = lookAt;
+    }
+
     /// <summary>The body to the arrangement point, the view along the line from the arrangement eye to its look-at point.</summary>
     public void ArrangePlayer()
     {

@@ -97,12 +97,7 @@ public static class HudSprites
             {
                 var c = colourAt(x + 0.5f, y + 0.5f);
                 if (c.A <= 0) c = edge.WithAlpha(0);
-                var (r, g, b, a) = c.ToBytes();
-                var i = (y * w + x) * 4;
-                rgba[i] = r;
-                rgba[i + 1] = g;
-                rgba[i + 2] = b;
-                rgba[i + 3] = a;
+                ProceduralTextures.PutWithAlpha(rgba, w, x, y, c);
             }
         }
         return new Texture(name, w, h, rgba) { Repeat = false };

@@ -35,9 +35,7 @@ public static class MenuSprites
         {
             for (var x = 0; x < w; x++)
             {
-                var i = (y * w + x) * 4;
-                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
-                rgba[i + 3] = (byte)MathF.Round(Math.Clamp(alphaAt(x + 0.5f, y + 0.5f), 0, 1) * 255);
+                ProceduralTextures.PutWithAlpha(rgba, w, x, y, Color.White.WithAlpha(alphaAt(x + 0.5f, y + 0.5f)));
             }
         }
         return new Texture(name, w, h, rgba) { Repeat = false, Smooth = smooth };

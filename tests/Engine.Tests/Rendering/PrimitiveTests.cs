@@ -151,6 +151,22 @@ public sealed class PrimitiveTests
         }
     }
 
+    [Theory]
+    // colour, keep alpha, expected bytes: Put is always opaque; out-of-range channels clamp; halves round.
+    [InlineData(0.5f, 1f, 0f, 0.25f, false, 128, 255, 0, 255)]
+    [InlineData(0.5f, 1f, 0f, 0.25f, true, 128, 255, 0, 64)]
+    [InlineData(1.5f, -0.2f, 0.2f, 0f, true, 255, 0, 51, 0)]
+    [InlineData(1.5f, -0.2f, 0.2f, 0f, false, 255, 0, 51, 255)]
+    public void A_pixel_write_lands_on_its_own_pixel_only(float r, float g, float b, float a, bool keepAlpha, int er, int eg, int eb, int ea)
+    {
+        var rgba = new byte[3 * 2 * 4];
+        if (keepAlpha) ProceduralTextures.PutWithAlpha(rgba, 3, 2, 1, new Color(r, g, b, a));
+        else ProceduralTextures.Put(rgba, 3, 2, 1, new Color(r, g, b, a));
+        var at = (1 * 3 + 2) * 4;
+        Assert.Equal(new byte[] { (byte)er, (byte)eg, (byte)eb, (byte)ea }, rgba[at..(at + 4)]);
+        Assert.All(rgba[..at], v => Assert.Equal(0, v));
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

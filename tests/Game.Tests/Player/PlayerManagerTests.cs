@@ -64,9 +64,7 @@ public sealed class PlayerManagerTests
     {
         using var rig = PlayerRig.OnFloor();
         var player = rig.Player;
-        player.arrPos!.Position = new Vector3(3, 0, -2);
-        player.arrEye!.Position = new Vector3(10, 1.1f, 10);
-        player.arrLookDir!.Position = new Vector3(10 + x, y, 10 + z);
+        player.MoveArrangement(new Vector3(3, 0, -2), new Vector3(10, 1.1f, 10), new Vector3(10 + x, y, 10 + z));
 
         player.ArrangePlayer();
         Assert.Equal(new Vector3(3, 0, -2), rig.Feet);

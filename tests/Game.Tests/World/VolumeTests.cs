@@ -65,6 +65,26 @@ public sealed class VolumeTests
         Assert.True(volume.Enabled);
     }
 
+    [Theory]
+    [InlineData(false)] // a walk-in volume between the player and the object
+    [InlineData(true)]  // a look volume there
+    public void The_view_ray_passes_through_a_volume_to_the_usable_object_behind_it(bool look)
+    {
+        InteractObject usable = null!;
+        using var rig = PlayerRig.OnFloor(() =>
+        {
+            var volume = new SceneObject("Volume");
+            volume.Transform.Position = new Vector3(0, 1, 1.5f);
+            if (look) Volumes.Look(volume, Vector3.Zero, new Vector3(2, 2, 1));
+            else Volumes.Walk(volume, Vector3.Zero, new Vector3(2, 2, 1));
+            var box = new SceneObject("Box");
+            box.Transform.Position = new Vector3(0, PlayerPrefab.EyeHeight, 2.5f);
+            usable = Usables.Box(box, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.4f), interactable: true);
+        });
+        rig.Host.Step(2);
+        Assert.Same(usable, rig.Interact.selectingObject);
+    }
+
     private static readonly Vector3 InsideBeforePainting = new(1.3f, 0, 4.6f);
 
     [Fact]

@@ -360,12 +360,8 @@ public sealed partial class Scene2 : SceneDefinition
         }
     }
 
-    private static void MoveArrangement(PlayerManager player, Vector3 feet, Vector3 lookAt)
-    {
-        player.arrPos!.Position = feet;
-        player.arrEye!.Position = feet + new Vector3(0, PlayerPrefab.EyeHeight, 0);
-        player.arrLookDir!.Position = lookAt;
-    }
+    private static void MoveArrangement(PlayerManager player, Vector3 feet, Vector3 lookAt) =>
+        player.MoveArrangement(feet, feet + new Vector3(0, PlayerPrefab.EyeHeight, 0), lookAt);
 
     /// <summary>
     /// The grey light before sunrise: lamps off but the one in the hall the parents left on, a pale

@@ -59,9 +59,7 @@ public sealed class Scene3 : SceneDefinition
         var pieces = StoryScene.Common(StartPosition, StartEye, StartLook);
         pieces.Hud.ShowControlsForFreePlay();
         var player = pieces.Player;
-        player.arrPos!.Position = ArrangePosition;
-        player.arrEye!.Position = ArrangeEye;
-        player.arrLookDir!.Position = ArrangeLook;
+        player.MoveArrangement(ArrangePosition, ArrangeEye, ArrangeLook);
 
         var cast = People(house);
         var things = UsableObjects(house, cast, player);

@@ -111,11 +111,7 @@ public static class Scene4SpellPanel
                     }
                 }
                 c = Vector3.Lerp(c, new Vector3(Ink.R, Ink.G, Ink.B), ink);
-                var o = (y * w + x) * 4;
-                rgba[o] = (byte)(Math.Clamp(c.X, 0, 1) * 255);
-                rgba[o + 1] = (byte)(Math.Clamp(c.Y, 0, 1) * 255);
-                rgba[o + 2] = (byte)(Math.Clamp(c.Z, 0, 1) * 255);
-                rgba[o + 3] = 255;
+                ProceduralTextures.Put(rgba, w, x, y, new Color(c.X, c.Y, c.Z));
             }
         }
         return new Texture("Spell paper", w, h, rgba) { Repeat = false };

@@ -127,9 +127,7 @@ public sealed class Scene6 : SceneDefinition
     {
         var player = PlayerManager.instance.Live();
         if (player is null) return;
-        player.arrPos!.Position = TalkEndPosition;
-        player.arrEye!.Position = TalkEndEye;
-        player.arrLookDir!.Position = ClosetLook;
+        player.MoveArrangement(TalkEndPosition, TalkEndEye, ClosetLook);
         player.ArrangePlayer();
     }
 }

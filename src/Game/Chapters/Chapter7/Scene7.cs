@@ -45,9 +45,7 @@ public sealed class Scene7 : SceneDefinition
         pieces.Hud.ShowControlsForFreePlay();
         // The only arrangement of the chapter is where the cutscene hands Leo back; he starts elsewhere.
         var player = pieces.Player;
-        player.arrPos!.Position = Scene7Cutscenes.HandBack;
-        player.arrEye!.Position = Scene7Cutscenes.HandBackEye;
-        player.arrLookDir!.Position = Scene7Cutscenes.HandBackLook;
+        player.MoveArrangement(Scene7Cutscenes.HandBack, Scene7Cutscenes.HandBackEye, Scene7Cutscenes.HandBackLook);
         // He arrives out of the dark of the last closet.
         pieces.Fade.fade = 1f;
         pieces.Fade.GetComponent<Animator>()!.Play(FadePrefab.FadeInState);
