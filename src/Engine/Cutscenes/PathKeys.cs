@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Keys of a transform path in world space: a position and, where given, a point to look at.
-/// <c>c.At(0, pos, look).MoveTo(3, pos2, look2, Ease.InOut)</c>. <see cref="At"/> is a cut,
-/// <see cref="MoveTo"/> a move from the key before. Keys without a look point leave the rotation to
+/// <c>c.At(0, pos, look).MoveTo(3, pos2, look2, Ease.InOut)</c>. <c>At</c> is a cut,
+/// <c>MoveTo</c> a move from the key before. Keys without a look point leave the rotation to
 /// the look keys around them (a path with none never turns its object).
 /// </summary>
 public sealed class PathKeys

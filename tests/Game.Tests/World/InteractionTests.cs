@@ -6,7 +6,7 @@ namespace Game.Tests.World;
 
 public sealed class InteractionTests
 {
-    /// <summary>A usable block straight ahead of the player's eye, 2 m away (or <paramref name="distance"/>).</summary>
+    /// <summary>A usable block straight ahead of the player's eye, 2 m away (or the distance given).</summary>
     private sealed class Bench : IDisposable
     {
         public readonly PlayerRig Rig;
