@@ -226,7 +226,7 @@ public static class DesktopBench
             var slot = slots[i];
             if (slot.IsEmpty) continue;
             var page = slot.Page!;
-            var pageTexture = Upload(page, page.Width, page.Height, page.Rgba, smooth: true);
+            var pageTexture = Upload(page, page.Width, page.Height, page.Rgba, smooth: false);
             var x = MathF.Round(c.Rect.X) + slot.OffsetX;
             var y = MathF.Round(c.Rect.Y) + slot.OffsetY;
             quads.Add(new UiQuad(pageTexture, new Rectangle(slot.X, slot.Y, slot.Width, slot.Height), new Rectangle(x, y, slot.Width, slot.Height), Vector2.Zero, 0, tint, clip));

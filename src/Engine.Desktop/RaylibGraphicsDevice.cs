@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
 {
     private readonly Dictionary<ImagePass, PassShader> _passes = new();
-    // Blurs with whole-texel taps, by direction and reach, made when first asked for.
+    // Blurs with whole-texel taps, by direction and reach: all made and drawn once in the warm-up, so none compiles in the frame that first needs it.
     private readonly PassShader?[,] _wholeTexelBlurs = new PassShader?[2, ShaderSources.MaxWholeTexelReach + 1];
     private readonly float[] _weights = new float[ShaderSources.MaxWholeTexelReach + 1];
     private readonly Func<float> _time;
@@ -113,6 +113,10 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
     /// <summary>Draw every image pass once from <paramref name="source"/> into <paramref name="destination"/>: the software GL compiles each on its first draw.</summary>
     internal void CompileVariants(RenderTexture source, RenderTexture destination)
     {
+        for (var reach = 0; reach <= ShaderSources.MaxWholeTexelReach; reach++)
+        {
+            foreach (var vertical in (bool[])[false, true]) Draw(Target(source).Texture, Target(destination), WholeTexelBlur(vertical, reach).Shader, wholeTexels: true);
+        }
         foreach (var p in _passes.Values)
         {
             foreach (var wholeTexels in (bool[])[false, true]) Draw(Target(source).Texture, Target(destination), p.Shader, wholeTexels);

@@ -84,7 +84,8 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
         if (page.UploadedVersion == page.Version) return;
         if (page.BackendHandle is not TextureHolder holder)
         {
-            holder = new TextureHolder(Create(page.Width, page.Height, smooth: true));
+            // Glyphs are drawn at their rasterised size on whole pixels: texel for texel, so unfiltered reads give the same picture for less.
+            holder = new TextureHolder(Create(page.Width, page.Height, smooth: false));
             page.BackendHandle = holder;
             _uploaded.Add(holder);
         }
