@@ -93,9 +93,9 @@ public static class DesktopBench
             // The same programs the renderer makes: one per light count for textured and for plain surfaces, and the unlit one.
             var plain = ShaderSources.MaxLights + 1;
             var programs = Enumerable.Range(0, plain).Select(n => ShaderSources.LitFragment(n))
-                .Concat(Enumerable.Range(0, plain).Select(n => ShaderSources.LitFragment(n, textured: false))).Append(ShaderSources.UnlitFragment)
+                .Concat(Enumerable.Range(0, plain).Select(n => ShaderSources.LitFragment(n, textured: false))).Append(ShaderSources.UnlitFragment).Append(ShaderSources.PlainUnlitFragment)
                 .Select(f => Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, f)).ToArray();
-            foreach (var program in programs.SkipLast(1))
+            foreach (var program in programs.SkipLast(2))
             {
                 Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "ambient"), new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B), ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(program, Raylib.GetShaderLocation(program, "viewPos"), RenderQueue.ToGl(eye), ShaderUniformDataType.Vec3);
@@ -114,7 +114,7 @@ public static class DesktopBench
                     var bounds = chunks.Length > 1 ? chunk.Bounds.Transformed(d.World) : d.WorldBounds;
                     if (chunks.Length > 1 && !frustum.Intersects(bounds)) continue;
                     var n = unlit ? 0 : LightPicker.Pick(lightWorld, bounds, picked);
-                    var shader = unlit ? programs[^1] : programs[(d.Material.Texture is null ? plain : 0) + n];
+                    var shader = unlit ? programs[d.Material.Texture is null ? ^1 : ^2] : programs[(d.Material.Texture is null ? plain : 0) + n];
                     var chosen = picked.Take(n).Select(i => lights[i]).ToArray();
                     yield return (new Item(chunk.Mesh, renderer.TextureFor(d.Material.Texture), RaylibRenderer.ToRl(d.Material.Color),
                         new Vector3(d.Material.Emission.R, d.Material.Emission.G, d.Material.Emission.B), shader, Raylib.GetShaderLocation(shader, "emission"),

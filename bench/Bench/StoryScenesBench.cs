@@ -16,7 +16,9 @@ namespace Bench;
 /// "cpu ms" is the CPU time of the whole process (the rasteriser's threads included) per measured
 /// frame, "main ms" that of the main thread alone: steadier figures than fps on a busy machine. BENCH_FIXED=1 runs the walks on fixed 1/60 s
 /// frames at full scale, so two builds draw the same frames and their cpu ms compare directly
-/// (without the bare loop).
+/// (without the bare loop). BENCH_FRAGMENTS=1 adds, counted by the GL, the opaque fragments that pass
+/// the depth test per pixel and those times their lights ("frags/px", "lit/px"): figures that repeat
+/// exactly (the counting itself slows the frames, so take the times from a run without it).
 /// Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench scenes
 /// </summary>
 public static class StoryScenesBench
@@ -48,7 +50,8 @@ public static class StoryScenesBench
         GameContent.Register();
         var filter = only?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var fixedFrames = Environment.GetEnvironmentVariable("BENCH_FIXED") == "1";
-        Console.WriteLine($"{"scene",-13} {"p95 fps",7} {"median ms",9} {"p95 ms",7} {"worst ms",8} {"cpu ms",6} {"main ms",7} {"draws",5} {"triangles",9} {"lights/mesh",11} {"scale",5} {"vs bare p95",11}");
+        FragmentCounter.Enabled = Environment.GetEnvironmentVariable("BENCH_FRAGMENTS") == "1";
+        Console.WriteLine($"{"scene",-13} {"p95 fps",7} {"median ms",9} {"p95 ms",7} {"worst ms",8} {"cpu ms",6} {"main ms",7} {"draws",5} {"triangles",9} {"lights/mesh",11} {"scale",5} {"vs bare p95",11}{(FragmentCounter.Enabled ? $" {"frags/px",8} {"lit/px",6}" : "")}");
         var index = 0;
         foreach (var target in Targets())
         {
@@ -71,7 +74,7 @@ public static class StoryScenesBench
             var ms = run.Times.Order().ToArray();
             double median = ms[ms.Length / 2], p95 = P95(run.Times);
             var ratio = bare > 0 ? $"{enginePlain / bare:0.00}x" : "-";
-            Console.WriteLine($"{target.Label,-13} {1000 / p95,7:0} {median,9:0.00} {p95,7:0.00} {run.Worst,8:0.0} {run.CpuMs,6:0.0} {run.MainMs,7:0.0} {run.Draws,5} {run.Triangles,9} {run.LightsPerMesh,11:0.00} {run.Scale,5:0.00} {ratio,11}");
+            Console.WriteLine($"{target.Label,-13} {1000 / p95,7:0} {median,9:0.00} {p95,7:0.00} {run.Worst,8:0.0} {run.CpuMs,6:0.0} {run.MainMs,7:0.0} {run.Draws,5} {run.Triangles,9} {run.LightsPerMesh,11:0.00} {run.Scale,5:0.00} {ratio,11}{(FragmentCounter.Enabled ? $" {run.Fragments,8:0.000} {run.Lit,6:0.00}" : "")}");
         }
         Console.WriteLine("target: p95 60 fps or more, no frame over 50 ms, engine within 1.2x of the bare loop");
     }
@@ -82,7 +85,7 @@ public static class StoryScenesBench
         return sorted.Length == 0 ? 0 : sorted[(int)(sorted.Length * 0.95)];
     }
 
-    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, double MainMs, int Draws, long Triangles, float LightsPerMesh, float Scale);
+    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, double MainMs, double Fragments, double Lit, int Draws, long Triangles, float LightsPerMesh, float Scale);
 
     private static EngineRun RunEngine(Target target, int frames, float? fixedScale, bool fixedStep = false)
     {
@@ -97,7 +100,11 @@ public static class StoryScenesBench
             if (times.Count == Warmup || times.Count == Warmup + frames - 1)
             {
                 process.Refresh();
-                if (times.Count == Warmup) (cpuStart, mainStart) = (process.TotalProcessorTime, MainThreadTime());
+                if (times.Count == Warmup)
+                {
+                    (cpuStart, mainStart) = (process.TotalProcessorTime, MainThreadTime());
+                    FragmentCounter.Reset();
+                }
                 else (cpuEnd, mainEnd) = (process.TotalProcessorTime, MainThreadTime());
             }
         }
@@ -117,7 +124,8 @@ public static class StoryScenesBench
         host.Run(target.Scene);
         var cpuMs = cpuEnd > cpuStart ? (cpuEnd - cpuStart).TotalMilliseconds / (frames - 1) : 0;
         var mainMs = mainEnd > mainStart ? (mainEnd - mainStart).TotalMilliseconds / (frames - 1) : 0;
-        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, mainMs, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale);
+        var (fragments, lit) = FragmentCounter.PerPixel;
+        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, mainMs, fragments, lit, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale);
         try
         {
             Directory.Delete(home, recursive: true);

@@ -30,8 +30,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Vector4[] _itemPosRange = new Vector4[ShaderSources.MaxLights];
     private readonly Vector3[] _itemColor = new Vector3[ShaderSources.MaxLights];
     // One lit program per light count (0 to MaxLights) for textured surfaces, the same for plain ones
-    // (no texture to sample), then the unlit one.
-    private readonly SurfaceProgram[] _programs = new SurfaceProgram[LitPrograms + 1];
+    // (no texture to sample), then the unlit one for textured and for plain surfaces.
+    private readonly SurfaceProgram[] _programs = new SurfaceProgram[LitPrograms + 2];
 
     private const int LitPrograms = 2 * (ShaderSources.MaxLights + 1);
 
@@ -69,7 +69,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private SurfaceProgram UnlitProgram => _programs[^1];
+    private SurfaceProgram UnlitProgram(bool textured) => _programs[textured ? ^2 : ^1];
 
     public RaylibRenderer(RaylibGraphicsDevice device)
     {
@@ -79,7 +79,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _programs[i] = new SurfaceProgram(ShaderSources.LitFragment(i), i);
             _programs[Plain + i] = new SurfaceProgram(ShaderSources.LitFragment(i, textured: false), i);
         }
-        _programs[^1] = new SurfaceProgram(ShaderSources.UnlitFragment, 0);
+        _programs[^2] = new SurfaceProgram(ShaderSources.UnlitFragment, 0);
+        _programs[^1] = new SurfaceProgram(ShaderSources.PlainUnlitFragment, 0);
         _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
         _copy = Raylib.LoadShaderFromMemory(null, ShaderSources.PassFragment(ImagePass.Copy));
         _locRowR = Raylib.GetShaderLocation(_post, "rowR");
@@ -333,7 +334,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(view);
+        _counting = FragmentCounter.Enabled;
         DrawOpaque(eye);
+        _counting = false;
         if (_queue.Transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -344,7 +347,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        if (FragmentCounter.Enabled) FragmentCounter.EndPicture(target.Width * (long)target.Height);
     }
+
+    // Whether this draw is an opaque one the bench counts the fragments of.
+    private bool _counting;
 
     private void SetFrameUniforms(Vector3 eye)
     {
@@ -475,10 +482,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawChunk(in GpuChunk chunk, in Bounds bounds, MaterialCache.Params p, Matrix4x4 model)
     {
-        var program = p.Unlit ? UnlitProgram : LitFor(bounds, textured: p.Texture is not null);
+        var program = p.Unlit ? UnlitProgram(textured: p.Texture is not null) : LitFor(bounds, textured: p.Texture is not null);
         _material.Shader = program.Shader;
         Raylib.SetShaderValue(program.Shader, program.Emission, Rgb(p.Emission), ShaderUniformDataType.Vec3);
+        if (_counting) FragmentCounter.Begin(p.Unlit ? 0 : program.Lights);
         Raylib.DrawMesh(chunk.Mesh, _material, model);
+        if (_counting) FragmentCounter.End();
         LastTriangleCount += chunk.Triangles;
         LastDrawCount++;
     }
@@ -736,6 +745,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        FragmentCounter.Release();
         foreach (var m in _uploadedMeshes)
         {
             if (m.BackendHandle is GpuMesh g) g.Unload();

@@ -98,8 +98,12 @@ internal static class ShaderSources
             """;
     }
 
-    // Unlit surfaces (overlays, bulbs) show their colour as it is: no light, no fog, no shoulder.
-    public const string UnlitFragment = """
+    // Unlit surfaces (overlays, bulbs, the fade over the view) show their colour as it is: no light,
+    // no fog, no shoulder. The plain one fetches no texel.
+    public static readonly string UnlitFragment = Unlit(textured: true);
+    public static readonly string PlainUnlitFragment = Unlit(textured: false);
+
+    private static string Unlit(bool textured) => $$"""
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -108,7 +112,7 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = {{(textured ? "texture(texture0, fragTexCoord) * colDiffuse" : "colDiffuse")}};
             finalColor = vec4(min(base.rgb + emission, vec3(1.0)), base.a);
         }
         """;
