@@ -48,6 +48,7 @@ public sealed partial class Runtime : IDisposable
         Cutscenes = AddSystem(new CutsceneSystem(this));
         Visibility = AddSystem(new VisibilitySystem(this));
         Audio = AddSystem(new AudioSystem(this));
+        AddSystem(new PrefsSystem(this));
     }
 
     /// <summary>The runtime that static facades (Time, Input, Prefs, Scenes, Objects, App) talk to.</summary>

@@ -77,7 +77,7 @@ public abstract class EngineHost : IDisposable
         Runtime = new Runtime(new RuntimeOptions
         {
             PropagateExceptions = Options.PropagateExceptions,
-            Prefs = new PrefsStore(Paths.PreferencesFile, Options.PrefsRanges),
+            Prefs = new PrefsStore(Paths.PreferencesFile, Options.PrefsRanges) { WritesBehind = true },
             Platform = platform,
         });
     }

@@ -8,6 +8,8 @@ namespace Engine;
 /// The persistent key-value store: string keys with an integer, float or string value, read with a
 /// default. Backed by a JSON file that every write replaces atomically (temporary file, then
 /// rename), so a crash never leaves a half-written file. Without a path it keeps values in memory.
+/// A running game writes behind (<see cref="WritesBehind"/>): a frame's changes become one write of
+/// the newest values on a background writer, since a flushed save costs tens of milliseconds.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -23,6 +25,19 @@ public sealed class PrefsStore
     // What was deleted while the file could not be read, so reading it later does not bring it back.
     private readonly HashSet<string> _deletedBeforeLoad = new(StringComparer.Ordinal);
     private bool _clearedBeforeLoad;
+
+    private bool _writesBehind;
+    private bool _dirty;
+    // _gate guards the text waiting to be written; _fileLock is held for a whole write, so whoever
+    // holds it writes the newest text and an older one never lands after it.
+    private readonly Lock _gate = new();
+    private readonly Lock _fileLock = new();
+    private string? _pendingText;
+    private bool _writerRunning;
+    private bool _writeFailed;
+
+    /// <summary>Writes the file's text (a stand-in in tests that count or fail writes).</summary>
+    internal Action<string, string> WriteFile { get; set; } = AtomicFile.WriteAllText;
 
     /// <param name="path">The settings file; none keeps the values in memory.</param>
     /// <param name="ranges">Allowed values of numeric keys, checked when the file is read.</param>
@@ -42,7 +57,50 @@ public sealed class PrefsStore
     public string? FilePath => _path;
 
     /// <summary>From now on changes last for this run only; the file keeps what it had (developer scenes).</summary>
-    public void KeepInMemory() => _memoryOnly = true;
+    public void KeepInMemory()
+    {
+        Commit(); // what was set before still reaches the file
+        _memoryOnly = true;
+    }
+
+    /// <summary>
+    /// While on, a change only marks the store and <see cref="Commit"/> (the runtime calls it at the end
+    /// of every frame) hands the newest values to a background writer. Turning it off writes what is pending.
+    /// </summary>
+    public bool WritesBehind
+    {
+        get => _writesBehind;
+        set
+        {
+            var wasOn = _writesBehind;
+            _writesBehind = value;
+            if (wasOn && !value) Flush();
+        }
+    }
+
+    /// <summary>Hands the values changed since the last commit to the writer (one write however many changes).</summary>
+    public void Commit()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        if (_path is null || _memoryOnly) return;
+        if (!_loaded && !RetryLoad()) return;
+        var text = Serialize();
+        lock (_gate)
+        {
+            _pendingText = text;
+            if (!_writesBehind || _writerRunning) return;
+            _writerRunning = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteLoop(), this, preferLocal: false);
+    }
+
+    /// <summary>Commits and waits until the file holds the newest values (shutdown).</summary>
+    public void Flush()
+    {
+        Commit();
+        WritePending();
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.Value : defaultValue;
@@ -215,26 +273,69 @@ public sealed class PrefsStore
     private void Save()
     {
         if (_path is null || _memoryOnly) return;
-        if (!_loaded && !RetryLoad()) return;
+        _dirty = true;
+        if (!_writesBehind) Flush();
+    }
+
+    private string Serialize()
+    {
         var root = new JsonObject
         {
             ["int"] = Section(Kind.Int),
             ["float"] = Section(Kind.Float),
             ["string"] = Section(Kind.String),
         };
-        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        try
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
         {
-            AtomicFile.WriteAllText(_path, text);
+            lock (_gate)
+            {
+                if (_pendingText is null)
+                {
+                    _writerRunning = false;
+                    return;
+                }
+            }
+            try
+            {
+                WritePending();
+            }
+            catch (Exception ex)
+            {
+                // A pool thread's fault would end the game: log it; the next change tries again.
+                Log.Exception(ex, $"saving preferences to '{_path}'");
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    }
+
+    private void WritePending()
+    {
+        lock (_fileLock)
         {
-            if (!_saveFailed) Log.Error($"Could not save preferences to '{_path}': {ex.Message}");
-            _saveFailed = true;
-            return;
+            string? text;
+            lock (_gate)
+            {
+                text = _pendingText;
+                _pendingText = null;
+            }
+            if (text is null) return;
+            try
+            {
+                WriteFile(_path!, text);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (!_writeFailed) Log.Error($"Could not save preferences to '{_path}': {ex.Message}");
+                _writeFailed = true;
+                return;
+            }
+            if (_writeFailed) Log.Info($"Preferences saved to '{_path}' again.");
+            _writeFailed = false;
         }
-        if (_saveFailed) Log.Info($"Preferences saved to '{_path}' again.");
-        _saveFailed = false;
     }
 
     /// <summary>
@@ -257,10 +358,12 @@ public sealed class PrefsStore
                 }
                 ApplyRanges();
                 _loaded = true;
+                _saveFailed = false;
                 return true;
             case ReadOutcome.Unreadable:
                 MoveAside(_path!, why);
                 _loaded = true;
+                _saveFailed = false;
                 return true;
             default:
                 if (!_saveFailed) Log.Warning($"Preferences not saved: '{_path}' still cannot be opened ({why}).");
@@ -299,6 +402,14 @@ public readonly record struct PrefsRange(double Min, double Max, bool Clamp = fa
 {
     public override string ToString() =>
         $"{Min.ToString(CultureInfo.InvariantCulture)} to {Max.ToString(CultureInfo.InvariantCulture)}";
+}
+
+/// <summary>Ends each frame by handing the frame's preference changes to the writer; on shutdown writes what is pending.</summary>
+internal sealed class PrefsSystem(Runtime runtime) : EngineSystem(runtime)
+{
+    protected internal override void EndFrame() => Runtime.Prefs.Commit();
+
+    public override void Dispose() => Runtime.Prefs.WritesBehind = false;
 }
 
 /// <summary>The preferences of the running engine (an in-memory store when none runs).</summary>

@@ -233,6 +233,125 @@ public sealed class PrefsTests : IDisposable
         Assert.Contains(lines, l => l.Contains("fake"));
     }
 
+    private HeadlessHost GameHost() =>
+        new(new HostOptions { HomeOverride = _dir, ConsoleLog = false, FileLog = false, PropagateExceptions = true });
+
+    /// <summary>Writes that go to the real file and are remembered in order; one may be held back until released.</summary>
+    private sealed class RecordingWrites
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<string> Texts = new();
+        public ManualResetEventSlim? Hold;
+        public readonly ManualResetEventSlim Entered = new();
+        public Exception? Fail;
+
+        public void Write(string path, string text)
+        {
+            Entered.Set();
+            Hold?.Wait();
+            if (Fail is not null) throw Fail;
+            Texts.Enqueue(text);
+            AtomicFile.WriteAllText(path, text);
+        }
+    }
+
+    [Fact]
+    public void A_running_game_writes_its_changes_by_the_time_the_host_shuts_down()
+    {
+        string file;
+        using (var host = GameHost())
+        {
+            file = host.Paths.PreferencesFile;
+            var prefs = host.Runtime.Prefs;
+            prefs.SetInt("language", 3);
+            host.Step();
+            prefs.SetInt("language", 4);
+            prefs.SetString("name", "Leo");
+            prefs.DeleteKey("gone");
+            Assert.Equal(4, prefs.GetInt("language")); // read back at once, before any write
+        }
+        var reread = new PrefsStore(file);
+        Assert.Equal(4, reread.GetInt("language"));
+        Assert.Equal("Leo", reread.GetString("name"));
+        Assert.DoesNotContain(Directory.GetFiles(Path.GetDirectoryName(file)!), f => f.EndsWith(".tmp"));
+    }
+
+    [Fact]
+    public void Changes_within_a_frame_are_one_write_and_writes_queued_behind_a_slow_one_come_down_to_the_newest()
+    {
+        using var host = GameHost();
+        var prefs = host.Runtime.Prefs;
+        var writes = new RecordingWrites();
+        prefs.WriteFile = writes.Write;
+
+        prefs.SetInt("a", 1);
+        prefs.SetInt("b", 2);
+        prefs.SetFloat("c", 0.5f);
+        Assert.False(System.IO.File.Exists(host.Paths.PreferencesFile)); // nothing written inside the frame
+        writes.Hold = new ManualResetEventSlim();
+        host.Step();
+        Assert.True(writes.Entered.Wait(TimeSpan.FromSeconds(30)));
+
+        // The writer is busy with the first frame's values; three more frames change things meanwhile.
+        for (var i = 2; i <= 4; i++)
+        {
+            prefs.SetInt("a", i);
+            host.Step();
+        }
+        writes.Hold.Set();
+        prefs.Flush();
+
+        var texts = writes.Texts.ToArray();
+        Assert.Equal(2, texts.Length);
+        Assert.Contains("\"b\": 2", texts[0]);
+        Assert.Contains("\"a\": 1", texts[0]);
+        Assert.Contains("\"a\": 4", texts[1]);
+        Assert.Equal(4, new PrefsStore(host.Paths.PreferencesFile).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_failing_background_write_logs_once_and_play_goes_on_until_a_write_succeeds()
+    {
+        using var host = GameHost();
+        var prefs = host.Runtime.Prefs;
+        var writes = new RecordingWrites { Fail = new IOException("disk full") };
+        prefs.WriteFile = writes.Write;
+        for (var i = 1; i <= 5; i++)
+        {
+            prefs.SetInt("language", i);
+            host.Step();
+            prefs.Flush();
+        }
+        Assert.Equal(5, prefs.GetInt("language"));
+        Assert.Single(host.LogCapture.Errors, e => e.Contains("Could not save preferences") && e.Contains(_dir));
+
+        writes.Fail = null;
+        prefs.SetInt("language", 6);
+        host.Step();
+        prefs.Flush();
+        Assert.Equal(6, new PrefsStore(host.Paths.PreferencesFile).GetInt("language"));
+        Assert.Single(host.LogCapture.Errors, e => e.Contains("Could not save preferences") && e.Contains(_dir));
+    }
+
+    [Fact]
+    public void Writing_behind_leaves_a_locked_file_alone_until_it_can_be_read()
+    {
+        using var host = HeadlessHost.ForTests();
+        System.IO.File.WriteAllText(File, """{"int":{"language":7}}""");
+        PrefsStore store;
+        using (new FileStream(File, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = new PrefsStore(File) { WritesBehind = true };
+            store.SetInt("filter", 3);
+            store.Flush();
+        }
+        Assert.Equal("""{"int":{"language":7}}""", System.IO.File.ReadAllText(File));
+        store.SetInt("filter", 2);
+        store.WritesBehind = false;
+        var reread = new PrefsStore(File);
+        Assert.Equal(7, reread.GetInt("language"));
+        Assert.Equal(2, reread.GetInt("filter"));
+    }
+
     private static bool Chattr(string flag, string path)
     {
         try
