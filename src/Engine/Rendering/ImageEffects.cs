@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// A full-screen effect on a camera's object: after the camera has drawn, it gets the picture in
-/// <paramref name="source"/> and must fill <c>destination</c> (same size and format),
+/// <c>source</c> and must fill <c>destination</c> (same size and format),
 /// usually with <see cref="Graphics.Blit"/>. Several effects on one camera run in component order.
 /// </summary>
 public interface IImageEffect

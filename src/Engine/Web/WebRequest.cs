@@ -35,7 +35,6 @@ public sealed class WebRequest : IRoutineWait
     });
 
     private volatile bool _done;
-    private Task? _task;
 
     private WebRequest(Uri? url) => Url = url;
 
@@ -58,7 +57,8 @@ public sealed class WebRequest : IRoutineWait
         }
         if (Refusal(uri) is { } why) return Failed(uri.Scheme is "http" or "https" ? uri : null, WebResult.ConnectionError, why);
         var request = new WebRequest(uri);
-        request._task = Task.Run(() => request.RunAsync(timeout ?? TimeSpan.FromSeconds(15), maxBytes));
+        // RunAsync reports every outcome through Finish, so nothing waits on the task.
+        _ = Task.Run(() => request.RunAsync(timeout ?? TimeSpan.FromSeconds(15), maxBytes));
         return request;
     }
 
