@@ -32,8 +32,7 @@ public sealed class RoomCulling : Component
 
     private const float MinAcross = 0.02f;
 
-    private readonly Dictionary<KitRoom, List<MeshRenderer>> _renderers = new();
-    private readonly Dictionary<KitRoom, List<Light>> _lights = new();
+    private readonly Dictionary<KitRoom, Held> _held = new();
     private readonly HashSet<MeshRenderer> _culled = new();
     private readonly HashSet<Light> _darkened = new();
     private readonly HashSet<KitRoom> _visible = new();
@@ -43,7 +42,6 @@ public sealed class RoomCulling : Component
     private Frustum _frustum;
     private readonly HashSet<KitRoom> _seenThrough = new();
     private readonly Dictionary<RoomPlan, (KitRoom Room, List<(HouseDoorway Door, RoomPlan Other)> Doors, List<WallOpening> Outer)> _plan = new();
-    private readonly Dictionary<KitRoom, HashSet<MeshRenderer>> _shells = new();
     private readonly List<RoomCulling> _houses = new();
     private int _frames;
 
@@ -85,6 +83,20 @@ public sealed class RoomCulling : Component
         }
     }
 
+    /// <summary>
+    /// What a room holds, gathered every half second and kept: beside each renderer and light whether this
+    /// switched it off (mirrors <see cref="_culled"/> and <see cref="_darkened"/>, so a frame asks no set)
+    /// and whether a renderer is part of the room's shell.
+    /// </summary>
+    private sealed class Held
+    {
+        public readonly List<MeshRenderer> Renderers = new();
+        public bool[] Off = [];
+        public bool[] Shell = [];
+        public readonly List<Light> Lights = new();
+        public bool[] Dark = [];
+    }
+
     /// <summary>One is enough: a second one for the same house (the house plan adds one itself) stands aside.</summary>
     protected override void OnStart()
     {
@@ -116,20 +128,27 @@ public sealed class RoomCulling : Component
                 break;
             }
         }
-        foreach (var room in house.Rooms)
+        var rooms = house.Rooms;
+        for (var k = 0; k < rooms.Count; k++)
         {
+            var room = rooms[k];
             var visible = _visible.Contains(room);
             var portals = _seenThrough.Contains(room) ? _through[room] : null;
-            var shell = _here is null ? _shells[room] : null;
-            foreach (var r in _renderers[room])
+            var outside = _here is null;
+            var held = _held[room];
+            var renderers = held.Renderers;
+            for (var i = 0; i < renderers.Count; i++)
             {
+                var r = renderers[i];
                 if (!r.IsAlive()) continue;
-                var show = shell is not null && shell.Contains(r) || visible && (portals is null || Seen(portals, r.WorldBounds));
-                Switch(r, show && (around is null || Seen(around._outward, r.WorldBounds)));
+                var show = outside && held.Shell[i] || visible && (portals is null || Seen(portals, r.WorldBounds));
+                Switch(r, ref held.Off[i], show && (around is null || Seen(around._outward, r.WorldBounds)));
             }
-            foreach (var l in _lights[room])
+            var lights = held.Lights;
+            for (var i = 0; i < lights.Count; i++)
             {
-                if (l.IsAlive()) Switch(l, _here is null || visible);
+                var l = lights[i];
+                if (l.IsAlive()) Switch(l, ref held.Dark[i], outside || visible);
             }
         }
     }
@@ -150,11 +169,16 @@ public sealed class RoomCulling : Component
             if (r.IsAlive()) r.Enabled = true;
         }
         _culled.Clear();
-        foreach (var l in _darkened.ToList())
+        foreach (var l in _darkened)
         {
-            if (l.IsAlive()) Switch(l, true);
+            if (l.IsAlive()) Relight(l);
         }
         _darkened.Clear();
+        foreach (var held in _held.Values)
+        {
+            Array.Clear(held.Off);
+            Array.Clear(held.Dark);
+        }
     }
 
     /// <summary>
@@ -169,9 +193,10 @@ public sealed class RoomCulling : Component
         _outward.Clear();
         _portalsUsed = 0;
         KitRoom? here = null;
-        foreach (var r in house!.Rooms)
+        var rooms = house!.Rooms;
+        for (var i = 0; i < rooms.Count; i++)
         {
-            if (Inside(r.Plan, eye)) here = r;
+            if (Inside(rooms[i].Plan, eye)) here = rooms[i];
         }
         _here = here;
         if (here is null)
@@ -211,8 +236,10 @@ public sealed class RoomCulling : Component
     /// </summary>
     private void SeeFromOutside(Vector3 eye)
     {
-        foreach (var room in house!.Rooms)
+        var rooms = house!.Rooms;
+        for (var k = 0; k < rooms.Count; k++)
         {
+            var room = rooms[k];
             foreach (var o in _plan[room.Plan].Outer)
             {
                 // Seen from behind, an opening shows only the inside of its own house.
@@ -253,47 +280,76 @@ public sealed class RoomCulling : Component
         return false;
     }
 
-    private void Switch(MeshRenderer r, bool show)
+    /// <summary>Shows or hides <paramref name="r"/>; <paramref name="off"/> says whether this switched it off.</summary>
+    private void Switch(MeshRenderer r, ref bool off, bool show)
     {
         if (show)
         {
-            if (_culled.Remove(r)) r.Enabled = true;
+            if (!off) return;
+            off = false;
+            _culled.Remove(r);
+            r.Enabled = true;
         }
         else if (r.Enabled)
         {
             r.Enabled = false;
+            off = true;
             _culled.Add(r);
         }
     }
 
-    private void Switch(Light l, bool show)
+    private void Switch(Light l, ref bool dark, bool show)
     {
         if (show)
         {
-            if (!_darkened.Remove(l)) return;
-            // A lamp switched off while its room was out of sight stays off.
-            var lamp = l.SceneObject.Parent?.GetComponent<KitLamp>();
-            l.Enabled = lamp is null || !ReferenceEquals(lamp.lamp, l) || lamp.isOn;
+            if (!dark) return;
+            dark = false;
+            _darkened.Remove(l);
+            Relight(l);
         }
         else if (l.Enabled)
         {
             l.Enabled = false;
+            dark = true;
             _darkened.Add(l);
         }
     }
 
+    private static void Relight(Light l)
+    {
+        // A lamp switched off while its room was out of sight stays off.
+        var lamp = l.SceneObject.Parent?.GetComponent<KitLamp>();
+        l.Enabled = lamp is null || !ReferenceEquals(lamp.lamp, l) || lamp.isOn;
+    }
+
     private void Collect()
     {
-        foreach (var room in house!.Rooms)
+        var rooms = house!.Rooms;
+        for (var k = 0; k < rooms.Count; k++)
         {
-            _renderers[room] = room.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-            _lights[room] = room.Root.GetComponentsInChildren<Light>(includeInactive: true);
-            var shell = _shells.TryGetValue(room, out var kept) ? kept : _shells[room] = new HashSet<MeshRenderer>();
-            shell.Clear();
-            foreach (var part in room.Shell)
+            var room = rooms[k];
+            if (!_held.TryGetValue(room, out var held)) _held[room] = held = new Held();
+            room.Root.GetComponentsInChildren(held.Renderers, includeInactive: true);
+            room.Root.GetComponentsInChildren(held.Lights, includeInactive: true);
+            var renderers = held.Renderers;
+            if (held.Off.Length < renderers.Count)
             {
-                if (part.IsAlive() && part.GetComponent<MeshRenderer>() is { } r) shell.Add(r);
+                held.Off = new bool[renderers.Capacity];
+                held.Shell = new bool[renderers.Capacity];
             }
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                held.Off[i] = _culled.Contains(renderers[i]);
+                held.Shell[i] = false;
+            }
+            var shell = room.Shell;
+            for (var i = 0; i < shell.Count; i++)
+            {
+                var part = shell[i];
+                if (part.IsAlive() && part.GetComponent<MeshRenderer>() is { } r && renderers.IndexOf(r) is var at and >= 0) held.Shell[at] = true;
+            }
+            if (held.Dark.Length < held.Lights.Count) held.Dark = new bool[held.Lights.Capacity];
+            for (var i = 0; i < held.Lights.Count; i++) held.Dark[i] = _darkened.Contains(held.Lights[i]);
             if (_plan.ContainsKey(room.Plan)) continue;
             var doors = new List<(HouseDoorway, RoomPlan)>();
             foreach (var d in house.Doorways)
