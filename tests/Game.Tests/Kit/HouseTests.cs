@@ -291,4 +291,43 @@ public sealed class HouseTests : IDisposable
         Assert.True(lamp.lamp.Enabled);
         Assert.True(house["B"].Moonlights.Single().Enabled);
     }
+
+    [Fact]
+    public void What_the_game_hid_itself_stays_hidden_when_its_room_comes_back_into_view()
+    {
+        var house = BuildHouse();
+        var hall = house["Hall"].Root.Transform;
+        MeshRenderer Post(string name, float z) => Shapes.Create(name, Primitives.Box(0.2f, 2f, 0.2f), new Material("Post"), hall, new Vector3(3.75f, 1f, z)).GetComponent<MeshRenderer>()!;
+        var hidden = Post("Hidden", 5f);
+        var shownWhileCulled = Post("Shown while culled", 4f);
+        var culled = Post("Culled", 3f);
+        hidden.Enabled = false;
+        var camera = Camera.Main!.Transform;
+        void Stand(float x, Vector3 forward)
+        {
+            camera.Position = new Vector3(x, 1.4f, 1.5f);
+            camera.Rotation = Rotations.LookRotation(forward);
+            _host.Step(31); // past a gathering of the rooms' renderers
+        }
+
+        Stand(1, -Vector3.UnitX);
+        Assert.All(new[] { hidden, shownWhileCulled, culled }, r => Assert.False(r.Enabled));
+        // The game shows a thing while the culler has it off, then hides it again.
+        shownWhileCulled.Enabled = true;
+        _host.Step();
+        shownWhileCulled.Enabled = false;
+        _host.Step();
+
+        Stand(3.75f, Vector3.UnitZ);
+        Assert.True(culled.Enabled);
+        Assert.False(hidden.Enabled);
+        Assert.True(shownWhileCulled.Enabled, "the culler had it off last, so it shows it again");
+
+        // Switching the culler off brings back only what it hid.
+        Stand(1, -Vector3.UnitX);
+        hidden.Enabled = false;
+        house.Root.GetComponent<RoomCulling>()!.Enabled = false;
+        Assert.True(culled.Enabled);
+        Assert.False(hidden.Enabled);
+    }
 }
