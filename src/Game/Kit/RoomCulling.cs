@@ -43,6 +43,7 @@ public sealed class RoomCulling : Component
     private readonly HashSet<KitRoom> _seenThrough = new();
     private readonly Dictionary<RoomPlan, (KitRoom Room, List<(HouseDoorway Door, RoomPlan Other)> Doors, List<WallOpening> Outer)> _plan = new();
     private readonly List<RoomCulling> _houses = new();
+    private readonly HashSet<MeshRenderer> _shell = new();
     private int _frames;
 
     /// <summary>The room the eye stands in this frame, if it is one of this house's.</summary>
@@ -337,19 +338,20 @@ public sealed class RoomCulling : Component
                 held.Off = new bool[renderers.Capacity];
                 held.Shell = new bool[renderers.Capacity];
             }
-            for (var i = 0; i < renderers.Count; i++)
-            {
-                held.Off[i] = _culled.Contains(renderers[i]);
-                held.Shell[i] = false;
-            }
+            _shell.Clear();
             var shell = room.Shell;
             for (var i = 0; i < shell.Count; i++)
             {
                 var part = shell[i];
-                if (part.IsAlive() && part.GetComponent<MeshRenderer>() is { } r && renderers.IndexOf(r) is var at and >= 0) held.Shell[at] = true;
+                if (part.IsAlive() && part.GetComponent<MeshRenderer>() is { } r) _shell.Add(r);
+            }
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                held.Off[i] = _culled.Count > 0 && _culled.Contains(renderers[i]);
+                held.Shell[i] = _shell.Contains(renderers[i]);
             }
             if (held.Dark.Length < held.Lights.Count) held.Dark = new bool[held.Lights.Capacity];
-            for (var i = 0; i < held.Lights.Count; i++) held.Dark[i] = _darkened.Contains(held.Lights[i]);
+            for (var i = 0; i < held.Lights.Count; i++) held.Dark[i] = _darkened.Count > 0 && _darkened.Contains(held.Lights[i]);
             if (_plan.ContainsKey(room.Plan)) continue;
             var doors = new List<(HouseDoorway, RoomPlan)>();
             foreach (var d in house.Doorways)
