@@ -159,8 +159,26 @@ public sealed class RoomCulling : Component
     {
         if (_lookedFrame == Time.FrameCount) return;
         _lookedFrame = Time.FrameCount;
-        _frustum = Frustum.FromCamera(camera);
-        See(Transform.InverseTransformPoint(camera.Transform.Position), Transform.InverseTransformDirection(camera.Transform.Forward));
+        var frustum = Frustum.FromCamera(camera);
+        var eye = Transform.InverseTransformPoint(camera.Transform.Position);
+        var forward = Transform.InverseTransformDirection(camera.Transform.Forward);
+        // A still eye in a still house sees what it saw: the views through the doorways are kept.
+        if (_lastLook is { } last && last.Eye == eye && last.Forward == forward && last.Version == Transform.Version && ReferenceEquals(last.House, house) && Same(frustum, _frustum)) return;
+        _frustum = frustum;
+        See(eye, forward);
+        _lastLook = (eye, forward, Transform.Version, house);
+    }
+
+    /// <summary>What the last view was worked out from; none once it is worked out from anything else.</summary>
+    private (Vector3 Eye, Vector3 Forward, int Version, KitHouse? House)? _lastLook;
+
+    private static bool Same(in Frustum a, in Frustum b)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            if (a[i] != b[i]) return false;
+        }
+        return true;
     }
 
     protected override void OnDisable()
@@ -189,6 +207,7 @@ public sealed class RoomCulling : Component
     internal void See(Vector3 eye, Vector3 forward)
     {
         if (_plan.Count == 0) Collect();
+        _lastLook = null;
         _visible.Clear();
         _seenThrough.Clear();
         _outward.Clear();
@@ -361,6 +380,7 @@ public sealed class RoomCulling : Component
             }
             var outer = room.Plan.Openings.Where(o => !house.Doorways.Any(d => Joins(d, room.Plan, o))).ToList();
             _plan[room.Plan] = (room, doors, outer);
+            _lastLook = null;
         }
         _houses.Clear();
         _houses.AddRange(Objects.FindAll<RoomCulling>());

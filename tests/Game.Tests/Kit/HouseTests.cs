@@ -330,4 +330,34 @@ public sealed class HouseTests : IDisposable
         Assert.True(culled.Enabled);
         Assert.False(hidden.Enabled);
     }
+
+    public static TheoryData<string, Vector3, bool> StillEye => new()
+    {
+        // with the eye standing still in the bedroom, looking through its door: where a hall post is moved to, and whether it is drawn
+        { "into the view through the door", new Vector3(4.2f, 1f, 1.5f), true },
+        { "out of the view through the door", new Vector3(4.2f, 1f, 5.2f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StillEye))]
+    public void A_still_eye_sees_what_moves_into_and_out_of_view(string name, Vector3 to, bool drawn)
+    {
+        var house = BuildHouse();
+        var post = Shapes.Create("Post", Primitives.Box(0.2f, 2f, 0.2f), new Material("Post"), house["Hall"].Root.Transform, new Vector3(4.2f, 1f, drawn ? 5.2f : 1.5f));
+        var renderer = post.GetComponent<MeshRenderer>()!;
+        var camera = Camera.Main!;
+        camera.Transform.Position = new Vector3(1.5f, 1.4f, 1.5f);
+        camera.Transform.Rotation = Rotations.LookRotation(new Vector3(1, 0, 0.3f));
+        _host.Step();
+        Assert.NotEqual(drawn, renderer.Enabled);
+
+        post.Transform.LocalPosition = to;
+        _host.Step();
+        Assert.True(renderer.Enabled == drawn, name);
+
+        // The house itself moved away from the still eye: seen from outside now, every room's walls are drawn.
+        house.Root.Transform.Position = new Vector3(0, 0, 20);
+        _host.Step();
+        Assert.All(house.Rooms, room => Assert.Contains(room.Root.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled));
+    }
 }
