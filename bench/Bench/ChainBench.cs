@@ -39,6 +39,7 @@ public static class ChainBench
         double loads = 0, plays = 0;
         long frameBytes = 0, framesRun = 0;
         var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = ThreadCpuSeconds();
         var total = Stopwatch.StartNew();
@@ -67,7 +68,7 @@ public static class ChainBench
         cpu = ThreadCpuSeconds() - cpu;
         Console.WriteLine($"  loads {loads * 1000:0} ms, frames {plays * 1000:0} ms, whole {total.Elapsed.TotalMilliseconds:0} ms: {whole:0}x real time; " +
             $"main thread CPU {cpu * 1000:0} ms ({Chapters * SecondsPerScene / cpu:0}x on that time); " +
-            $"{(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:0} MB allocated ({frameBytes / (double)Math.Max(1, framesRun):0} B per frame), {GC.CollectionCount(0) - collections} collections");
+            $"{(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:0} MB allocated ({frameBytes / (double)Math.Max(1, framesRun):0} B per frame), {GC.CollectionCount(0) - collections} collections ({(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms paused)");
         try
         {
             Directory.Delete(home, recursive: true);

@@ -32,8 +32,7 @@ public sealed class RoomCulling : Component
 
     private const float MinAcross = 0.02f;
 
-    private readonly Dictionary<KitRoom, List<MeshRenderer>> _renderers = new();
-    private readonly Dictionary<KitRoom, List<Light>> _lights = new();
+    private readonly Dictionary<KitRoom, Held> _held = new();
     private readonly HashSet<MeshRenderer> _culled = new();
     private readonly HashSet<Light> _darkened = new();
     private readonly HashSet<KitRoom> _visible = new();
@@ -43,8 +42,8 @@ public sealed class RoomCulling : Component
     private Frustum _frustum;
     private readonly HashSet<KitRoom> _seenThrough = new();
     private readonly Dictionary<RoomPlan, (KitRoom Room, List<(HouseDoorway Door, RoomPlan Other)> Doors, List<WallOpening> Outer)> _plan = new();
-    private readonly Dictionary<KitRoom, HashSet<MeshRenderer>> _shells = new();
     private readonly List<RoomCulling> _houses = new();
+    private readonly HashSet<MeshRenderer> _shell = new();
     private int _frames;
 
     /// <summary>The room the eye stands in this frame, if it is one of this house's.</summary>
@@ -85,6 +84,20 @@ public sealed class RoomCulling : Component
         }
     }
 
+    /// <summary>
+    /// What a room holds, gathered every half second and kept: beside each renderer and light whether this
+    /// switched it off (mirrors <see cref="_culled"/> and <see cref="_darkened"/>, so a frame asks no set)
+    /// and whether a renderer is part of the room's shell.
+    /// </summary>
+    private sealed class Held
+    {
+        public readonly List<MeshRenderer> Renderers = new();
+        public bool[] Off = [];
+        public bool[] Shell = [];
+        public readonly List<Light> Lights = new();
+        public bool[] Dark = [];
+    }
+
     /// <summary>One is enough: a second one for the same house (the house plan adds one itself) stands aside.</summary>
     protected override void OnStart()
     {
@@ -116,20 +129,27 @@ public sealed class RoomCulling : Component
                 break;
             }
         }
-        foreach (var room in house.Rooms)
+        var rooms = house.Rooms;
+        for (var k = 0; k < rooms.Count; k++)
         {
+            var room = rooms[k];
             var visible = _visible.Contains(room);
             var portals = _seenThrough.Contains(room) ? _through[room] : null;
-            var shell = _here is null ? _shells[room] : null;
-            foreach (var r in _renderers[room])
+            var outside = _here is null;
+            var held = _held[room];
+            var renderers = held.Renderers;
+            for (var i = 0; i < renderers.Count; i++)
             {
+                var r = renderers[i];
                 if (!r.IsAlive()) continue;
-                var show = shell is not null && shell.Contains(r) || visible && (portals is null || Seen(portals, r.WorldBounds));
-                Switch(r, show && (around is null || Seen(around._outward, r.WorldBounds)));
+                var show = outside && held.Shell[i] || visible && (portals is null || Seen(portals, r.WorldBounds));
+                Switch(r, ref held.Off[i], show && (around is null || Seen(around._outward, r.WorldBounds)));
             }
-            foreach (var l in _lights[room])
+            var lights = held.Lights;
+            for (var i = 0; i < lights.Count; i++)
             {
-                if (l.IsAlive()) Switch(l, _here is null || visible);
+                var l = lights[i];
+                if (l.IsAlive()) Switch(l, ref held.Dark[i], outside || visible);
             }
         }
     }
@@ -139,8 +159,26 @@ public sealed class RoomCulling : Component
     {
         if (_lookedFrame == Time.FrameCount) return;
         _lookedFrame = Time.FrameCount;
-        _frustum = Frustum.FromCamera(camera);
-        See(Transform.InverseTransformPoint(camera.Transform.Position), Transform.InverseTransformDirection(camera.Transform.Forward));
+        var frustum = Frustum.FromCamera(camera);
+        var eye = Transform.InverseTransformPoint(camera.Transform.Position);
+        var forward = Transform.InverseTransformDirection(camera.Transform.Forward);
+        // A still eye in a still house sees what it saw: the views through the doorways are kept.
+        if (_lastLook is { } last && last.Eye == eye && last.Forward == forward && last.Version == Transform.Version && ReferenceEquals(last.House, house) && Same(frustum, _frustum)) return;
+        _frustum = frustum;
+        See(eye, forward);
+        _lastLook = (eye, forward, Transform.Version, house);
+    }
+
+    /// <summary>What the last view was worked out from; none once it is worked out from anything else.</summary>
+    private (Vector3 Eye, Vector3 Forward, int Version, KitHouse? House)? _lastLook;
+
+    private static bool Same(in Frustum a, in Frustum b)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            if (a[i] != b[i]) return false;
+        }
+        return true;
     }
 
     protected override void OnDisable()
@@ -150,11 +188,16 @@ public sealed class RoomCulling : Component
             if (r.IsAlive()) r.Enabled = true;
         }
         _culled.Clear();
-        foreach (var l in _darkened.ToList())
+        foreach (var l in _darkened)
         {
-            if (l.IsAlive()) Switch(l, true);
+            if (l.IsAlive()) Relight(l);
         }
         _darkened.Clear();
+        foreach (var held in _held.Values)
+        {
+            Array.Clear(held.Off);
+            Array.Clear(held.Dark);
+        }
     }
 
     /// <summary>
@@ -164,14 +207,16 @@ public sealed class RoomCulling : Component
     internal void See(Vector3 eye, Vector3 forward)
     {
         if (_plan.Count == 0) Collect();
+        _lastLook = null;
         _visible.Clear();
         _seenThrough.Clear();
         _outward.Clear();
         _portalsUsed = 0;
         KitRoom? here = null;
-        foreach (var r in house!.Rooms)
+        var rooms = house!.Rooms;
+        for (var i = 0; i < rooms.Count; i++)
         {
-            if (Inside(r.Plan, eye)) here = r;
+            if (Inside(rooms[i].Plan, eye)) here = rooms[i];
         }
         _here = here;
         if (here is null)
@@ -211,8 +256,10 @@ public sealed class RoomCulling : Component
     /// </summary>
     private void SeeFromOutside(Vector3 eye)
     {
-        foreach (var room in house!.Rooms)
+        var rooms = house!.Rooms;
+        for (var k = 0; k < rooms.Count; k++)
         {
+            var room = rooms[k];
             foreach (var o in _plan[room.Plan].Outer)
             {
                 // Seen from behind, an opening shows only the inside of its own house.
@@ -253,47 +300,77 @@ public sealed class RoomCulling : Component
         return false;
     }
 
-    private void Switch(MeshRenderer r, bool show)
+    /// <summary>Shows or hides <paramref name="r"/>; <paramref name="off"/> says whether this switched it off.</summary>
+    private void Switch(MeshRenderer r, ref bool off, bool show)
     {
         if (show)
         {
-            if (_culled.Remove(r)) r.Enabled = true;
+            if (!off) return;
+            off = false;
+            _culled.Remove(r);
+            r.Enabled = true;
         }
         else if (r.Enabled)
         {
             r.Enabled = false;
+            off = true;
             _culled.Add(r);
         }
     }
 
-    private void Switch(Light l, bool show)
+    private void Switch(Light l, ref bool dark, bool show)
     {
         if (show)
         {
-            if (!_darkened.Remove(l)) return;
-            // A lamp switched off while its room was out of sight stays off.
-            var lamp = l.SceneObject.Parent?.GetComponent<KitLamp>();
-            l.Enabled = lamp is null || !ReferenceEquals(lamp.lamp, l) || lamp.isOn;
+            if (!dark) return;
+            dark = false;
+            _darkened.Remove(l);
+            Relight(l);
         }
         else if (l.Enabled)
         {
             l.Enabled = false;
+            dark = true;
             _darkened.Add(l);
         }
     }
 
+    private static void Relight(Light l)
+    {
+        // A lamp switched off while its room was out of sight stays off.
+        var lamp = l.SceneObject.Parent?.GetComponent<KitLamp>();
+        l.Enabled = lamp is null || !ReferenceEquals(lamp.lamp, l) || lamp.isOn;
+    }
+
     private void Collect()
     {
-        foreach (var room in house!.Rooms)
+        var rooms = house!.Rooms;
+        for (var k = 0; k < rooms.Count; k++)
         {
-            _renderers[room] = room.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-            _lights[room] = room.Root.GetComponentsInChildren<Light>(includeInactive: true);
-            var shell = _shells.TryGetValue(room, out var kept) ? kept : _shells[room] = new HashSet<MeshRenderer>();
-            shell.Clear();
-            foreach (var part in room.Shell)
+            var room = rooms[k];
+            if (!_held.TryGetValue(room, out var held)) _held[room] = held = new Held();
+            room.Root.GetComponentsInChildren(held.Renderers, includeInactive: true);
+            room.Root.GetComponentsInChildren(held.Lights, includeInactive: true);
+            var renderers = held.Renderers;
+            if (held.Off.Length < renderers.Count)
             {
-                if (part.IsAlive() && part.GetComponent<MeshRenderer>() is { } r) shell.Add(r);
+                held.Off = new bool[renderers.Capacity];
+                held.Shell = new bool[renderers.Capacity];
             }
+            _shell.Clear();
+            var shell = room.Shell;
+            for (var i = 0; i < shell.Count; i++)
+            {
+                var part = shell[i];
+                if (part.IsAlive() && part.GetComponent<MeshRenderer>() is { } r) _shell.Add(r);
+            }
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                held.Off[i] = _culled.Count > 0 && _culled.Contains(renderers[i]);
+                held.Shell[i] = _shell.Contains(renderers[i]);
+            }
+            if (held.Dark.Length < held.Lights.Count) held.Dark = new bool[held.Lights.Capacity];
+            for (var i = 0; i < held.Lights.Count; i++) held.Dark[i] = _darkened.Count > 0 && _darkened.Contains(held.Lights[i]);
             if (_plan.ContainsKey(room.Plan)) continue;
             var doors = new List<(HouseDoorway, RoomPlan)>();
             foreach (var d in house.Doorways)
@@ -303,6 +380,7 @@ public sealed class RoomCulling : Component
             }
             var outer = room.Plan.Openings.Where(o => !house.Doorways.Any(d => Joins(d, room.Plan, o))).ToList();
             _plan[room.Plan] = (room, doors, outer);
+            _lastLook = null;
         }
         _houses.Clear();
         _houses.AddRange(Objects.FindAll<RoomCulling>());

@@ -291,4 +291,73 @@ public sealed class HouseTests : IDisposable
         Assert.True(lamp.lamp.Enabled);
         Assert.True(house["B"].Moonlights.Single().Enabled);
     }
+
+    [Fact]
+    public void What_the_game_hid_itself_stays_hidden_when_its_room_comes_back_into_view()
+    {
+        var house = BuildHouse();
+        var hall = house["Hall"].Root.Transform;
+        MeshRenderer Post(string name, float z) => Shapes.Create(name, Primitives.Box(0.2f, 2f, 0.2f), new Material("Post"), hall, new Vector3(3.75f, 1f, z)).GetComponent<MeshRenderer>()!;
+        var hidden = Post("Hidden", 5f);
+        var shownWhileCulled = Post("Shown while culled", 4f);
+        var culled = Post("Culled", 3f);
+        hidden.Enabled = false;
+        var camera = Camera.Main!.Transform;
+        void Stand(float x, Vector3 forward)
+        {
+            camera.Position = new Vector3(x, 1.4f, 1.5f);
+            camera.Rotation = Rotations.LookRotation(forward);
+            _host.Step(31); // past a gathering of the rooms' renderers
+        }
+
+        Stand(1, -Vector3.UnitX);
+        Assert.All(new[] { hidden, shownWhileCulled, culled }, r => Assert.False(r.Enabled));
+        // The game shows a thing while the culler has it off, then hides it again.
+        shownWhileCulled.Enabled = true;
+        _host.Step();
+        shownWhileCulled.Enabled = false;
+        _host.Step();
+
+        Stand(3.75f, Vector3.UnitZ);
+        Assert.True(culled.Enabled);
+        Assert.False(hidden.Enabled);
+        Assert.True(shownWhileCulled.Enabled, "the culler had it off last, so it shows it again");
+
+        // Switching the culler off brings back only what it hid.
+        Stand(1, -Vector3.UnitX);
+        hidden.Enabled = false;
+        house.Root.GetComponent<RoomCulling>()!.Enabled = false;
+        Assert.True(culled.Enabled);
+        Assert.False(hidden.Enabled);
+    }
+
+    public static TheoryData<string, Vector3, bool> StillEye => new()
+    {
+        // with the eye standing still in the bedroom, looking through its door: where a hall post is moved to, and whether it is drawn
+        { "into the view through the door", new Vector3(4.2f, 1f, 1.5f), true },
+        { "out of the view through the door", new Vector3(4.2f, 1f, 5.2f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StillEye))]
+    public void A_still_eye_sees_what_moves_into_and_out_of_view(string name, Vector3 to, bool drawn)
+    {
+        var house = BuildHouse();
+        var post = Shapes.Create("Post", Primitives.Box(0.2f, 2f, 0.2f), new Material("Post"), house["Hall"].Root.Transform, new Vector3(4.2f, 1f, drawn ? 5.2f : 1.5f));
+        var renderer = post.GetComponent<MeshRenderer>()!;
+        var camera = Camera.Main!;
+        camera.Transform.Position = new Vector3(1.5f, 1.4f, 1.5f);
+        camera.Transform.Rotation = Rotations.LookRotation(new Vector3(1, 0, 0.3f));
+        _host.Step();
+        Assert.NotEqual(drawn, renderer.Enabled);
+
+        post.Transform.LocalPosition = to;
+        _host.Step();
+        Assert.True(renderer.Enabled == drawn, name);
+
+        // The house itself moved away from the still eye: seen from outside now, every room's walls are drawn.
+        house.Root.Transform.Position = new Vector3(0, 0, 20);
+        _host.Step();
+        Assert.All(house.Rooms, room => Assert.Contains(room.Root.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled));
+    }
 }
