@@ -32,6 +32,7 @@ public static class LoadsBench
             Console.WriteLine("loads: skipped, no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\").");
             return;
         }
+        DesktopHost.MakeUploadsAhead();
         GameContent.Register();
         var worst = 0.0;
         for (var pass = 1; pass <= 2; pass++)

@@ -55,10 +55,20 @@ public sealed class DesktopHost : EngineHost
 {
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>
+    /// From now on textures made ahead get their smaller levels made there too, before a load uploads
+    /// them. Called before the game queues its work ahead, so the first pieces are covered.
+    /// </summary>
+    public static void MakeUploadsAhead() => MadeAhead.TextureMade ??= static t =>
+    {
+        if (t.Smooth) _ = MipChain.For(t);
+    };
+
     public DesktopHost(HostOptions? options, DesktopOptions? desktop = null)
         : base(options)
     {
         Desktop = desktop ?? new DesktopOptions();
+        MakeUploadsAhead();
         // The window's own code (uploads, text, drawing) compiled before its first use on a load frame.
         MadeAhead.QueueCompile(typeof(DesktopHost).Assembly);
         // A player's links open in the browser; only tests hand in an opener of their own.

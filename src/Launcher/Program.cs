@@ -25,6 +25,7 @@ public static class Program
             return 0;
         }
 
+        if (!options.Headless) DesktopHost.MakeUploadsAhead();
         GameContent.Register();
         DevTestRoom.Register();
         Tavro.Ads.Simulated.MediationDevScene.Register();

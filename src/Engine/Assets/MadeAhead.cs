@@ -18,6 +18,17 @@ public static class MadeAhead
     private static bool s_working;
     private static int s_running;
 
+    // The textures the piece running on this thread has made so far (only the worker keeps a list).
+    [ThreadStatic] private static List<Texture>? t_textures;
+
+    /// <summary>
+    /// Called on the worker with each texture a piece made, once the piece is done and the texture
+    /// is set up: the window makes what its upload will need there (its smaller levels), off the load frame.
+    /// </summary>
+    public static Action<Texture>? TextureMade { get; set; }
+
+    internal static void Noticed(Texture texture) => t_textures?.Add(texture);
+
     /// <summary>Queue <paramref name="make"/> under <paramref name="key"/>; a key already queued is not queued again.</summary>
     public static void Queue(string key, Action make)
     {
@@ -88,6 +99,7 @@ public static class MadeAhead
 
     private static void Work()
     {
+        t_textures = new List<Texture>();
         while (true)
         {
             Action next;
@@ -103,6 +115,11 @@ public static class MadeAhead
             try
             {
                 next();
+                var made = TextureMade;
+                if (made is not null)
+                {
+                    foreach (var texture in t_textures) made(texture);
+                }
             }
             catch (Exception)
             {
@@ -110,6 +127,7 @@ public static class MadeAhead
             }
             finally
             {
+                t_textures.Clear();
                 lock (s_lock) s_running--;
             }
         }

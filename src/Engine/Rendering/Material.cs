@@ -56,12 +56,21 @@ public sealed class Material(string name)
 }
 
 /// <summary>An image for materials and UI, in straight-alpha RGBA bytes, row 0 at the top.</summary>
-public sealed class Texture(string name, int width, int height, byte[] rgba)
+public sealed class Texture
 {
-    public string Name { get; } = name;
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    public byte[] Rgba { get; } = rgba.Length == width * height * 4 ? rgba : throw new ArgumentException("RGBA data does not match the size.");
+    public Texture(string name, int width, int height, byte[] rgba)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Rgba = rgba.Length == width * height * 4 ? rgba : throw new ArgumentException("RGBA data does not match the size.");
+        MadeAhead.Noticed(this);
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
     public bool Repeat { get; init; } = true;
     public bool Smooth { get; init; } = true;
 

@@ -13,12 +13,40 @@ public static class HudSprites
 
     /// <summary>A rounded rectangle of <paramref name="width"/>×<paramref name="height"/> pixels with a thin border.</summary>
     public static Texture Panel(int width, int height, float radius, Color fill, Color border, float borderWidth = 2f) =>
-        Cached($"panel:{width}:{height}:{radius}:{fill}:{border}:{borderWidth}", () => Paint("HUD panel", width, height, (x, y) =>
+        Cached($"panel:{width}:{height}:{radius}:{fill}:{border}:{borderWidth}", () => PaintPanel(width, height, radius, fill, border, borderWidth, runs: true));
+
+    /// <summary>
+    /// The panel's pixels. With <paramref name="runs"/> the plain inside (most of a big panel: the pause
+    /// menu's is 0.7 million pixels, painted on a load frame) is written as runs of the fill colour
+    /// and only the rim is worked out pixel by pixel; the picture is the same either way.
+    /// </summary>
+    internal static Texture PaintPanel(int width, int height, float radius, Color fill, Color border, float borderWidth, bool runs)
+    {
+        Color At(float d)
         {
-            var d = RoundedBoxDistance(x - width / 2f, y - height / 2f, width / 2f, height / 2f, radius);
             var colour = Color.Lerp(fill, border, Math.Clamp(d + borderWidth + 0.5f, 0, 1));
             return colour.WithAlpha(colour.A * Math.Clamp(0.5f - d, 0, 1));
-        }, border));
+        }
+        float hx = width / 2f, hy = height / 2f;
+        // Pixel centres this far inside the outline are plain fill; the extra pixel keeps rounding at
+        // the edge of that region from mattering.
+        var inset = borderWidth + 1.5f;
+        Func<int, (int From, int To)>? inside = null;
+        if (runs)
+        {
+            inside = y =>
+            {
+                var py = MathF.Abs(y + 0.5f - hy);
+                var reach = py <= MathF.Min(hy - radius, hy - inset) ? hx - inset
+                    : py <= hy - inset ? MathF.Min(hx - radius, hx - inset)
+                    : -1;
+                if (reach < 0) return (0, -1);
+                return ((int)MathF.Ceiling(hx - reach - 0.5f), (int)MathF.Floor(hx + reach - 0.5f));
+            };
+        }
+        return Paint("HUD panel", width, height, (x, y) => At(RoundedBoxDistance(x - hx, y - hy, hx, hy, radius)), border,
+            inside, At(float.NegativeInfinity));
+    }
 
     /// <summary>A white gear with eight teeth and a hole, for the settings button.</summary>
     public static Texture Gear(int size = 96) =>
@@ -88,18 +116,33 @@ public static class HudSprites
     }
 
     // Straight alpha; fully transparent pixels keep the edge colour so that filtering leaves no dark fringe.
-    private static Texture Paint(string name, int w, int h, Func<float, float, Color> colourAt, Color edge)
+    // Pixels in a row's run from inside (if any) are all of colour plain.
+    private static Texture Paint(string name, int w, int h, Func<float, float, Color> colourAt, Color edge,
+        Func<int, (int From, int To)>? inside = null, Color plain = default)
     {
         var rgba = new byte[w * h * 4];
+        var plainBytes = Bytes(plain, edge);
+        var plainPixel = BitConverter.ToUInt32([plainBytes.R, plainBytes.G, plainBytes.B, plainBytes.A]);
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
         for (var y = 0; y < h; y++)
         {
+            var (from, to) = inside?.Invoke(y) ?? (0, -1);
+            from = Math.Max(from, 0);
+            to = Math.Min(to, w - 1);
             for (var x = 0; x < w; x++)
             {
+                if (x == from && to >= from)
+                {
+                    pixels.Slice(y * w + from, to - from + 1).Fill(plainPixel);
+                    x = to;
+                    continue;
+                }
                 var c = colourAt(x + 0.5f, y + 0.5f);
-                if (c.A <= 0) c = edge.WithAlpha(0);
-                ProceduralTextures.PutWithAlpha(rgba, w, x, y, c);
+                ProceduralTextures.PutWithAlpha(rgba, w, x, y, c.A <= 0 ? edge.WithAlpha(0) : c);
             }
         }
         return new Texture(name, w, h, rgba) { Repeat = false };
     }
+
+    private static (byte R, byte G, byte B, byte A) Bytes(Color c, Color edge) => (c.A <= 0 ? edge.WithAlpha(0) : c).ToBytes();
 }

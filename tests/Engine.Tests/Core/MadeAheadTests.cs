@@ -31,6 +31,32 @@ public sealed class MadeAheadTests
     }
 
     [Fact]
+    public async Task Each_texture_a_piece_made_is_handed_on_once_the_piece_is_done_and_none_made_elsewhere()
+    {
+        var handed = new System.Collections.Concurrent.ConcurrentQueue<(Texture Texture, bool Smooth)>();
+        var before = MadeAhead.TextureMade;
+        MadeAhead.TextureMade = t => handed.Enqueue((t, t.Smooth));
+        try
+        {
+            Texture? smooth = null, sharp = null;
+            MadeAhead.Queue(Key("textures"), () =>
+            {
+                smooth = new Texture("smooth", 2, 2, new byte[16]);
+                sharp = new Texture("sharp", 1, 1, new byte[4]) { Smooth = false };
+            });
+            var onMainThread = new Texture("asked for on the load", 1, 1, new byte[4]);
+            await Reached(Key("end")).WaitAsync(s_patience);
+
+            var mine = handed.Where(h => h.Texture == smooth || h.Texture == sharp || h.Texture == onMainThread).ToArray();
+            Assert.Equal([(smooth!, true), (sharp!, false)], mine);
+        }
+        finally
+        {
+            MadeAhead.TextureMade = before;
+        }
+    }
+
+    [Fact]
     public async Task A_piece_that_fails_does_not_stop_the_ones_after_it()
     {
         MadeAhead.Queue(Key("fails"), () => throw new InvalidOperationException("broken texture"));
