@@ -3,8 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using Game.Dev;
-using Game.Menus;
-using Game.Player;
 using Raylib_cs;
 
 namespace Bench;

@@ -70,7 +70,8 @@ public static class ScreenshotsBench
         yield return ("GalleryLens", ExhibitionScene.SceneName, runtime =>
         {
             foreach (var lens in runtime.FindAll<GraBlit>(includeInactive: true)) lens.Enabled = true;
-        });
+        }
+        );
         for (var chapter = 1; chapter <= 10; chapter++) yield return ($"Scene{chapter}", $"Scene{chapter}", null);
     }
 

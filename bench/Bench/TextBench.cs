@@ -143,33 +143,4 @@ public static class TextBench
         while (text.Length < 150) text += " " + line;
         return text[..150];
     }
-
-    private static void DrawDialogue(string family, string label, string line)
-    {
-        Text? text = null;
-        SceneRegistry.Register($"bench-dialogue-{family}", () =>
-        {
-            var canvas = UiFactory.CreateCanvas("HUD");
-            var box = UiFactory.Element("Dialogue", canvas.Transform).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1600, 260));
-            box.SceneObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.6f));
-            text = UiFactory.AddText(box.Transform, "", GameFonts.Get(family), 38);
-            text.GetComponent<RectTransform>()!.Stretch(30, 20, 30, 20);
-        });
-        using var host = HeadlessHost.ForTests();
-        host.Load($"bench-dialogue-{family}");
-        var states = Enumerable.Range(0, line.Length + 1)
-            .Select(i => $"{label}\n{line[..i]}<color=#00000000>{line[i..]}<color=#00000000>").ToArray();
-        using var atlas = new GlyphAtlas();
-        var ui = host.Runtime.Ui;
-        var frame = 0;
-        Program.Measure($"draw a typed dialogue box per frame, {family} (label + 150 chars)", 5000, () =>
-        {
-            text!.Content = states[frame++ % states.Length];
-            ui.BuildDrawList(1920, 1080);
-            foreach (ref readonly var c in ui.DrawList.Commands)
-            {
-                if (c.Kind == UiDrawKind.Glyph) atlas.Get(c.Face!, c.Glyph, c.PixelSize);
-            }
-        });
-    }
 }

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Audio;
 using Game.Chapters.Chapter1;
 using Game.Chapters.Chapter10;

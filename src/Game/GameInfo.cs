@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>Names and numbers of the game itself.</summary>

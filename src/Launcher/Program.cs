@@ -3,7 +3,6 @@ using Engine;
 using Engine.Desktop;
 using Game;
 using Game.Dev;
-using Game.Menus;
 using Tavro.Platform.Simulated;
 
 namespace Launcher;

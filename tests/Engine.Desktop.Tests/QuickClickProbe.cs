@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Engine;
 using Raylib_cs;
 
 namespace Engine.Desktop.Tests;

@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
-using Engine;
-using Engine.Desktop;
 
 namespace Engine.Desktop.Tests;
 

@@ -2,6 +2,7 @@
 global using Game.Audio;
 global using Game.Chapters;
 global using Game.Chapters.Chapter1;
+global using Game.Chapters.Chapter10;
 global using Game.Chapters.Chapter2;
 global using Game.Chapters.Chapter3;
 global using Game.Chapters.Chapter4;
@@ -10,7 +11,6 @@ global using Game.Chapters.Chapter6;
 global using Game.Chapters.Chapter7;
 global using Game.Chapters.Chapter8;
 global using Game.Chapters.Chapter9;
-global using Game.Chapters.Chapter10;
 global using Game.Dev;
 global using Game.Dialogues;
 global using Game.Effects;

@@ -4,7 +4,6 @@ using Engine;
 using Engine.Desktop;
 using Game;
 using Game.Menus;
-using Launcher;
 
 namespace Launcher.Tests;
 

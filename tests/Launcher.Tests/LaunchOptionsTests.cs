@@ -1,5 +1,3 @@
-using Launcher;
-
 namespace Launcher.Tests;
 
 public sealed class LaunchOptionsTests : IDisposable

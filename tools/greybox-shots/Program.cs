@@ -4,7 +4,6 @@ using Engine;
 using Engine.Desktop;
 using Game;
 using Game.Dev;
-using Game.Menus;
 using Game.Player;
 
 namespace GreyboxShots;

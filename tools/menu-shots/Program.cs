@@ -5,7 +5,6 @@ using Game;
 using Game.Chapters.Chapter10;
 using Game.Effects;
 using Game.Fonts;
-using Game.Menus;
 using Game.Player;
 
 namespace MenuShots;

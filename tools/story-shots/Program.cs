@@ -2,7 +2,6 @@ using Engine;
 using Engine.Desktop;
 using Game;
 using Game.Dialogues;
-using Game.Menus;
 using Game.Player;
 
 namespace StoryShots;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Desktop.Ui;
 using Game;
-using Game.Menus;
 using Raylib_cs;
 using SkiaSharp;
 

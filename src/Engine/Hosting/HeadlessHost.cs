@@ -181,6 +181,7 @@ public class HeadlessHost : EngineHost
             ConsoleLog = false,
             FileLog = false,
             PropagateExceptions = propagateExceptions,
-        }) { TemporaryHome = home };
+        })
+        { TemporaryHome = home };
     }
 }

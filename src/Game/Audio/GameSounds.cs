@@ -1,6 +1,3 @@
-using Engine;
-using Game.Effects;
-
 namespace Game.Audio;
 
 /// <summary>
@@ -14,7 +11,7 @@ public static class GameSounds
     public const string EffectPrefix = "Sounds/SFX/";
 
     /// <summary>Speakers with a voice, as the dialogue box names them.</summary>
-    public static readonly IReadOnlyList<string> VoiceLabels = new[] {"SON", "MOM", "DAD", "DOLL", "CAT", "KID", "COP", "GREYHAND" };
+    public static readonly IReadOnlyList<string> VoiceLabels = new[] { "SON", "MOM", "DAD", "DOLL", "CAT", "KID", "COP", "GREYHAND" };
 
     public static readonly IReadOnlyList<string> Effects = ["Click", "Tape", "Noise", "Forest", "Wave", "WindCloset", "HandNoise", "Hand", "Fall", "Horror4"];
 

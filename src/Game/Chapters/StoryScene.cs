@@ -4,7 +4,6 @@ using Game.Hud;
 using Game.Kit;
 using Game.Player;
 using Game.Prefabs;
-using Game.World;
 
 namespace Game.Chapters;
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Engine;
 using Game.Prefabs;
 using Tavro.Ads;
 using Tavro.CrossPromotion;

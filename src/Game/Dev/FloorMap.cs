@@ -103,7 +103,7 @@ public sealed class FloorMap
                 if (done.Contains(n) || blocked.Contains(n)) continue;
                 if (dx != 0 && dz != 0 && !(_floor.ContainsKey((c.X + dx, c.Z)) && _floor.ContainsKey((c.X, c.Z + dz)))) continue;
                 float ny;
-                if (_floor.TryGetValue(n, out var known)) ny = known;
+                if (_floor.TryGetValue(n, out var known)) _ = known;
                 else if (StandAt(body, feet, y, At(n, y)) is { } found)
                 {
                     ny = found;
@@ -169,10 +169,10 @@ public sealed class FloorMap
         var t = thing.Transform;
         yield return t.TransformPoint(box.Center);
         foreach (var fx in new[] { -0.3f, 0.3f })
-        foreach (var fy in new[] { -0.3f, 0.3f })
-        foreach (var fz in new[] { -0.3f, 0.3f })
-        {
-            yield return t.TransformPoint(box.Center + new Vector3(fx * box.Size.X, fy * box.Size.Y, fz * box.Size.Z));
-        }
+            foreach (var fy in new[] { -0.3f, 0.3f })
+                foreach (var fz in new[] { -0.3f, 0.3f })
+                {
+                    yield return t.TransformPoint(box.Center + new Vector3(fx * box.Size.X, fy * box.Size.Y, fz * box.Size.Z));
+                }
     }
 }

@@ -1,8 +1,6 @@
-using Engine;
 using Game.Hud;
 using Game.Kit;
 using Game.Prefabs;
-using Game.World;
 
 namespace Game.Dev;
 

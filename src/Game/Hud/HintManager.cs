@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Hud;
 
 /// <summary>One hint of a scene: its text (also its analytics event) and the marker that points at its target.</summary>

@@ -319,44 +319,44 @@ internal sealed class FigureRig
         switch (pose.Kind)
         {
             case FigurePoseKind.Sitting:
-            {
-                // Thighs level on the seat, shins down to the floor (angled forward when the seat is low).
-                var hipsY = pose.SeatHeight + 0.06f * S * Body.Limb;
-                s.HipsPosition = new Vector3(0, hipsY, -Thigh * 0.4f);
-                s.ThighL = new Vector3(-88, 0, -4);
-                s.ThighR = new Vector3(-88, 0, 4);
-                var drop = hipsY - FootH;
-                var knee = drop >= Shin ? 90f : 90f - MathF.Acos(Math.Clamp(drop / Shin, 0, 1)) * Rotations.Rad2Deg;
-                s.KneeL = s.KneeR = knee;
-                s.Spine = new Vector3(-3, 0, 0);
-                s.Head = new Vector3(6, 0, 0);
-                s.ShoulderL = new Vector3(-22, 0, -7);
-                s.ShoulderR = new Vector3(-22, 0, 7);
-                s.ElbowL = s.ElbowR = new Vector3(-48, 0, 0);
-                break;
-            }
+                {
+                    // Thighs level on the seat, shins down to the floor (angled forward when the seat is low).
+                    var hipsY = pose.SeatHeight + 0.06f * S * Body.Limb;
+                    s.HipsPosition = new Vector3(0, hipsY, -Thigh * 0.4f);
+                    s.ThighL = new Vector3(-88, 0, -4);
+                    s.ThighR = new Vector3(-88, 0, 4);
+                    var drop = hipsY - FootH;
+                    var knee = drop >= Shin ? 90f : 90f - MathF.Acos(Math.Clamp(drop / Shin, 0, 1)) * Rotations.Rad2Deg;
+                    s.KneeL = s.KneeR = knee;
+                    s.Spine = new Vector3(-3, 0, 0);
+                    s.Head = new Vector3(6, 0, 0);
+                    s.ShoulderL = new Vector3(-22, 0, -7);
+                    s.ShoulderR = new Vector3(-22, 0, 7);
+                    s.ElbowL = s.ElbowR = new Vector3(-48, 0, 0);
+                    break;
+                }
             case FigurePoseKind.Kneeling:
-            {
-                // Down on the right knee: that thigh upright, its shin on the floor rising to the ankle
-                // with the toes tucked under; the left thigh level and its foot flat in front.
-                var knee = 0.05f * S * Body.Limb;
-                var hipsY = 0.02f * S + Thigh * MathF.Cos(4 * Rotations.Deg2Rad) + knee;
-                s.HipsPosition = new Vector3(0, hipsY, 0);
-                s.ThighR = new Vector3(4, 0, 2);
-                var rise = Math.Clamp((0.16f * S - knee) / Shin, 0f, 0.9f);
-                s.KneeR = 90 + MathF.Asin(rise) * Rotations.Rad2Deg - 4;
-                s.ThighL = new Vector3(-88, 0, -6);
-                var kneeY = hipsY - 0.02f * S - Thigh * MathF.Cos(88 * Rotations.Deg2Rad);
-                var reach = Math.Clamp((kneeY - FootH) / Shin, 0f, 1f);
-                s.KneeL = 88 - MathF.Acos(reach) * Rotations.Rad2Deg;
-                s.Spine = new Vector3(8, 0, 0);
-                s.Head = new Vector3(10, 0, 0);
-                s.ShoulderL = new Vector3(-38, 0, -8);
-                s.ElbowL = new Vector3(-55, 0, 0);
-                s.ShoulderR = new Vector3(-10, 0, 6);
-                s.ElbowR = new Vector3(-15, 0, 0);
-                break;
-            }
+                {
+                    // Down on the right knee: that thigh upright, its shin on the floor rising to the ankle
+                    // with the toes tucked under; the left thigh level and its foot flat in front.
+                    var knee = 0.05f * S * Body.Limb;
+                    var hipsY = 0.02f * S + Thigh * MathF.Cos(4 * Rotations.Deg2Rad) + knee;
+                    s.HipsPosition = new Vector3(0, hipsY, 0);
+                    s.ThighR = new Vector3(4, 0, 2);
+                    var rise = Math.Clamp((0.16f * S - knee) / Shin, 0f, 0.9f);
+                    s.KneeR = 90 + MathF.Asin(rise) * Rotations.Rad2Deg - 4;
+                    s.ThighL = new Vector3(-88, 0, -6);
+                    var kneeY = hipsY - 0.02f * S - Thigh * MathF.Cos(88 * Rotations.Deg2Rad);
+                    var reach = Math.Clamp((kneeY - FootH) / Shin, 0f, 1f);
+                    s.KneeL = 88 - MathF.Acos(reach) * Rotations.Rad2Deg;
+                    s.Spine = new Vector3(8, 0, 0);
+                    s.Head = new Vector3(10, 0, 0);
+                    s.ShoulderL = new Vector3(-38, 0, -8);
+                    s.ElbowL = new Vector3(-55, 0, 0);
+                    s.ShoulderR = new Vector3(-10, 0, 6);
+                    s.ElbowR = new Vector3(-15, 0, 0);
+                    break;
+                }
             case FigurePoseKind.Lying:
                 s.HipsPosition = new Vector3(0, Body.ChestDepth + 0.045f * S, 0);
                 s.Hips = new Vector3(-90, 0, 0);

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Game.Effects;
 
 namespace Game.Kit;
 

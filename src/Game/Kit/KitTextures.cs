@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Game.Effects;
 
 namespace Game.Kit;
 

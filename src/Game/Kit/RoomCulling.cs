@@ -1,6 +1,3 @@
-using Game.Menus;
-using Game.World;
-
 namespace Game.Kit;
 
 /// <summary>

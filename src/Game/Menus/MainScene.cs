@@ -1,4 +1,3 @@
-using Engine;
 using Game.Effects;
 using Game.Prefabs;
 

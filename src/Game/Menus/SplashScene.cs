@@ -1,4 +1,3 @@
-using Engine;
 using Game.Prefabs;
 
 namespace Game.Menus;

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Effects;
 
 namespace Game.Prefabs;

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Kit;
 
 namespace Game.Prefabs;

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Hud;
 
 namespace Game.Prefabs;

@@ -1,6 +1,4 @@
-using Engine;
 using Game.Kit;
-using Game.World;
 
 namespace Game.Prefabs;
 

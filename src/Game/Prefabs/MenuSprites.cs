@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Prefabs;
 
 /// <summary>Soft shades painted in code for the menus: the shade behind the menu's column and the screen's dark edges.</summary>

@@ -1,6 +1,4 @@
-using Engine;
 using Game.Fonts;
-using Game.Hud;
 using Game.Menus;
 
 namespace Game.Prefabs;

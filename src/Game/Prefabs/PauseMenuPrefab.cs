@@ -1,4 +1,3 @@
-using Engine;
 using Game.Hud;
 using Game.Menus;
 

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Text.Json.Serialization;
 using Engine;
-using Tavro.CrossPromotion;
 using Tavro.Platform;
-using Tavro.Popups;
 
 namespace Tavro.Ads;
 

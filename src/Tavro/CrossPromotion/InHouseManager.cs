@@ -53,8 +53,6 @@ public class InHouseManager : Component
     public const string KEY_IOS = "-iOS";
     public const string KEY_ANDROID = "-Android";
 
-    private const string StoreHost = "play.google.com";
-
     public bool ShowAdOnStart;
     public float RefreshTime = 5.0f;
     public string? DescriptorUrl;

@@ -18,7 +18,7 @@ public sealed class DBusNotificationPoster : INotificationPoster, IDisposable
     private readonly string _appName;
     private readonly Lock _lock = new();
     private readonly HashSet<uint> _shown = new();
-    private Task _connected;
+    private readonly Task _connected;
     private int _generation; // a close-all since a post was sent makes its late answer close it at once
     private bool _disposed;
 

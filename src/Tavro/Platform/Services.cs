@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Tavro.Platform;
 
 /// <summary>Dates for expiry and reminder times; swapped for a fake clock in tests.</summary>

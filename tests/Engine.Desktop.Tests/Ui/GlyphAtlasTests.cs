@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Engine.Desktop.Ui;
 using Engine.Tests.TextShaping;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine;
 using Engine.Desktop.Ui;
 using Engine.Tests.TextShaping;
 using SkiaSharp;

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Animation;
 
 /// <summary>A component with plain fields for clips and cutscenes to drive, as game components have.</summary>

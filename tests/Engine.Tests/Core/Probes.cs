@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Core;
 
 /// <summary>Records every lifecycle step it receives into a shared journal.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Engine.Tests.Animation;
 
 namespace Engine.Tests.Cutscenes;

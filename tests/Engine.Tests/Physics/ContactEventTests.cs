@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Engine;
 
 namespace Engine.Tests.Collisions;
 

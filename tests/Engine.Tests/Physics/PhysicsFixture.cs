@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 // Not Engine.Tests.Physics: a namespace of that name would hide the Physics facade.
 namespace Engine.Tests.Collisions;
 

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Platform;
 
 /// <summary>Folders, the log and the console failing at start: one clear message, and the game runs on where it can.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.TextShaping;
 
 /// <summary>The game's font subsets, loaded from the test's output folder and registered per script.</summary>

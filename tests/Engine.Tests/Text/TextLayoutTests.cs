@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.TextShaping;
 
 public sealed class TextLayoutTests

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Transforms;
 
 public sealed class SiblingIndexTests : IDisposable

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Engine.Tests.TextShaping;
 
 namespace Engine.Tests.UI;

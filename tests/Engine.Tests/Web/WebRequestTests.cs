@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using Engine;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;

@@ -1,4 +1,3 @@
-using Engine;
 using Tavro.Ads;
 
 namespace Game.Tests.Ads;

@@ -1,5 +1,3 @@
-using StoryText;
-
 namespace Game.Tests.Chapters;
 
 /// <summary>Chapter 3 in Greyhand's house, played from its first frame as a player would, and the closet's last two seconds.</summary>

@@ -1,5 +1,3 @@
-using StoryText;
-
 namespace Game.Tests.Chapters;
 
 /// <summary>Chapter 5 played as a player would: the call, the walk to the light, the fall, the run and the voice in the dark.</summary>

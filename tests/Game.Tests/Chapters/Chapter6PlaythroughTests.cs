@@ -1,4 +1,3 @@
-using StoryText;
 using Tavro.Ads;
 
 namespace Game.Tests.Chapters;

@@ -1,5 +1,3 @@
-using StoryText;
-
 namespace Game.Tests.Chapters;
 
 /// <summary>Chapter 7 played through as a player would: Mabel, the door, the sheet, the closet.</summary>

@@ -1,5 +1,3 @@
-using StoryText;
-
 namespace Game.Tests.Chapters;
 
 /// <summary>Chapter 9 played through, from the cellar to home and on to the ending.</summary>

@@ -1,5 +1,3 @@
-using StoryText;
-
 namespace Game.Tests.Chapters;
 
 /// <summary>The first chapter played from the start of the game, as a player would.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests.DialogueBox;
 
 /// <summary>The developer dialogue scenes show their language row for the run only.</summary>

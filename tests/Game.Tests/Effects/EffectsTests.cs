@@ -1,4 +1,3 @@
-using Engine;
 using Game.Tests.Menus;
 
 namespace Game.Tests.Effects;

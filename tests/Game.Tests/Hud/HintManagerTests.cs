@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests.Hud;
 
 public sealed class HintManagerTests : IDisposable

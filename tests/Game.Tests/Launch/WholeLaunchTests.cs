@@ -6,7 +6,6 @@ using Tavro.Ads.Simulated;
 using Tavro.CrossPromotion;
 using Tavro.Platform;
 using Tavro.Platform.Simulated;
-using Tavro.Popups;
 using Tavro.Tests.Support;
 
 namespace Game.Tests.Launch;

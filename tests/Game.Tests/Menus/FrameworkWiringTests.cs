@@ -1,4 +1,3 @@
-using Engine;
 using Tavro.Platform;
 using Tavro.Platform.Simulated;
 using Tavro.Popups;

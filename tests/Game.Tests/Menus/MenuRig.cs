@@ -1,4 +1,3 @@
-using Engine;
 using Game.Tests.Hud;
 
 namespace Game.Tests.Menus;

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests.Menus;
 
 /// <summary>The settings as the pause menu of a story scene.</summary>

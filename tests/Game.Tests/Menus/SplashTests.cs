@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests.Menus;
 
 public sealed class SplashTests : IDisposable

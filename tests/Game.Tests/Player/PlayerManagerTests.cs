@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Game.Tests.Player;
 
 public sealed class PlayerManagerTests

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests.Singleton;
 
 public sealed class Registered : Ovo.Singleton<Registered>;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine;
 using Game.Tests.Player;
 
 namespace Game.Tests.World;
@@ -65,7 +63,7 @@ public sealed class DoorTests
         Assert.True(MathF.Abs(Hinge(door).LocalEulerAngles.Y) < 5 || Hinge(door).LocalEulerAngles.Y > 355);
     }
 
-    private static (PlayerRig Rig, InteractObject Closet) ClosetBench() 
+    private static (PlayerRig Rig, InteractObject Closet) ClosetBench()
     {
         InteractObject? closet = null;
         var rig = PlayerRig.OnFloor(() => closet = ClosetPrefab.Create(null, new Vector3(0, 0, 2), 0, interactable: true));

@@ -235,7 +235,7 @@ public sealed class AdsRoutingTests : IDisposable
         _rig.Ads.RateUs();
         _rig.Ads.MoreGames();
         Assert.Equal([expected, expected], _rig.Urls.Opened.Select(u => u.AbsoluteUri));
-        Assert.Equal(["id", ], _rig.Urls.Opened[0].Query.TrimStart('?').Split('&').Select(p => p.Split('=')[0]));
+        Assert.Equal(["id",], _rig.Urls.Opened[0].Query.TrimStart('?').Split('&').Select(p => p.Split('=')[0]));
     }
 
     [Fact]

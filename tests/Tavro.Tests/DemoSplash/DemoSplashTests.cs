@@ -1,5 +1,4 @@
 using Engine;
-using Tavro.Demo;
 
 namespace Tavro.Tests.DemoSplash;
 

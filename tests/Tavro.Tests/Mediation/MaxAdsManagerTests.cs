@@ -1,4 +1,3 @@
-using Engine;
 using Tavro.Ads;
 using Tavro.Ads.Simulated;
 

@@ -2,7 +2,6 @@ using Engine;
 using Tavro.Ads;
 using Tavro.Ads.Simulated;
 using Tavro.CrossPromotion;
-using Tavro.Platform;
 using Tavro.Tests.Support;
 
 namespace Tavro.Tests.Mediation;

@@ -74,37 +74,37 @@ public sealed class NotificationsServer : IPathMethodHandler, IAsyncDisposable
         switch (request.MemberAsString)
         {
             case "Notify":
-            {
-                var app = reader.ReadString();
-                reader.ReadUInt32();
-                reader.ReadString();
-                var summary = reader.ReadString();
-                var body = reader.ReadString();
-                var id = Interlocked.Increment(ref _nextId);
-                Calls.Enqueue(new Call("Notify", app, summary, body, id));
-                NotifyArrived.TrySetResult();
-                if (HoldAnswers is { } hold)
                 {
-                    context.DisposesAsynchronously = true;
-                    _ = hold.Task.ContinueWith(_ =>
+                    var app = reader.ReadString();
+                    reader.ReadUInt32();
+                    reader.ReadString();
+                    var summary = reader.ReadString();
+                    var body = reader.ReadString();
+                    var id = Interlocked.Increment(ref _nextId);
+                    Calls.Enqueue(new Call("Notify", app, summary, body, id));
+                    NotifyArrived.TrySetResult();
+                    if (HoldAnswers is { } hold)
+                    {
+                        context.DisposesAsynchronously = true;
+                        _ = hold.Task.ContinueWith(_ =>
+                        {
+                            AnswerNotify(context, id);
+                            context.Dispose();
+                        }, TaskScheduler.Default);
+                    }
+                    else
                     {
                         AnswerNotify(context, id);
-                        context.Dispose();
-                    }, TaskScheduler.Default);
+                    }
+                    break;
                 }
-                else
-                {
-                    AnswerNotify(context, id);
-                }
-                break;
-            }
             case "CloseNotification":
-            {
-                Calls.Enqueue(new Call("CloseNotification", "", "", "", reader.ReadUInt32()));
-                using var writer = context.CreateReplyWriter(null!);
-                context.Reply(writer.CreateMessage());
-                break;
-            }
+                {
+                    Calls.Enqueue(new Call("CloseNotification", "", "", "", reader.ReadUInt32()));
+                    using var writer = context.CreateReplyWriter(null!);
+                    context.Reply(writer.CreateMessage());
+                    break;
+                }
             default:
                 context.ReplyUnknownMethodError();
                 break;

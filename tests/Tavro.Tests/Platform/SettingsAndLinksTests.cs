@@ -2,7 +2,6 @@ using Engine;
 using Tavro.Ads;
 using Tavro.CrossPromotion;
 using Tavro.Platform;
-using Tavro.Platform.Simulated;
 using Tavro.Popups;
 
 namespace Tavro.Tests.Platform;

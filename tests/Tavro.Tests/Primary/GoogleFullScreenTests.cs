@@ -1,4 +1,3 @@
-using Engine;
 using Tavro.Ads.Simulated;
 
 namespace Tavro.Tests.Primary;

@@ -85,9 +85,16 @@ public sealed class PrimaryWorld : IDisposable
     public readonly FakeWallClock Clock = new();
     public readonly AdsConfigAndroid Ids = new()
     {
-        BannerID = "banner", LowBanner = "low-banner", NativeBanner = "native", LowNativeBanner = "low-native",
-        InterstitialID = "inter", LowInterstitialID = "low-inter", RewardedID = "rewarded", RewardedInterstitial = "rewarded-inter",
-        AppOpenID = "app-open", LowAppOpenID = "low-app-open",
+        BannerID = "banner",
+        LowBanner = "low-banner",
+        NativeBanner = "native",
+        LowNativeBanner = "low-native",
+        InterstitialID = "inter",
+        LowInterstitialID = "low-inter",
+        RewardedID = "rewarded",
+        RewardedInterstitial = "rewarded-inter",
+        AppOpenID = "app-open",
+        LowAppOpenID = "low-app-open",
     };
 
     public PrimaryWorld()

@@ -10,15 +10,24 @@ public class Manager1 : Chapter<Manager1>
     protected override void StartUp() => LockAll();
 
     protected override Action[] EventTable() => Steps<Chapter1Step>(
-        (Chapter1Step.CantSleep, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.CantSleep, then: ResumeCutscene); }),
-        (Chapter1Step.TheCloset, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.TheCloset, then: ResumeCutscene); }),
-        (Chapter1Step.Tomorrow, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.Tomorrow, then: ResumeCutscene); }),
-        (Chapter1Step.ClosetClear, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.ClosetClear, then: ResumeCutscene); }),
-        (Chapter1Step.FiveMoreMinutes, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.FiveMoreMinutes, then: ResumeCutscene); }),
-        (Chapter1Step.NeverAround, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.NeverAround, then: ResumeCutscene); }),
-        (Chapter1Step.IfYouGetLost, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.IfYouGetLost, then: ResumeCutscene); }),
-        (Chapter1Step.FreePlay, () => { StopCutscene(); UnlockAll(); ArrangePlayer(); Hint(Chapter1Hint.Lamp); }),
-        (Chapter1Step.LampOut, () => { LockAll(); AdFlag(true); PlayCutscene("Scene2"); }),
+        (Chapter1Step.CantSleep, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.CantSleep, then: ResumeCutscene); }
+    ),
+        (Chapter1Step.TheCloset, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.TheCloset, then: ResumeCutscene); }
+    ),
+        (Chapter1Step.Tomorrow, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.Tomorrow, then: ResumeCutscene); }
+    ),
+        (Chapter1Step.ClosetClear, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.ClosetClear, then: ResumeCutscene); }
+    ),
+        (Chapter1Step.FiveMoreMinutes, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.FiveMoreMinutes, then: ResumeCutscene); }
+    ),
+        (Chapter1Step.NeverAround, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.NeverAround, then: ResumeCutscene); }
+    ),
+        (Chapter1Step.IfYouGetLost, () => { PauseCutscene(); ShowDialogue(Chapter1Lines.IfYouGetLost, then: ResumeCutscene); }
+    ),
+        (Chapter1Step.FreePlay, () => { StopCutscene(); UnlockAll(); ArrangePlayer(); Hint(Chapter1Hint.Lamp); }
+    ),
+        (Chapter1Step.LampOut, () => { LockAll(); AdFlag(true); PlayCutscene("Scene2"); }
+    ),
         (Chapter1Step.NextScene, () => LoadScene("Scene2"))
     );
 }

@@ -54,37 +54,48 @@ public class Manager2 : Chapter<Manager2>
     }
 
     protected override Action[] EventTable() => Steps<Chapter2Step>(
-        (Chapter2Step.OpenBox, () => { MakeNotInteractable(box!); LockMovement(); ShowDialogue(Chapter2Lines.FoundDoll, then: () => StartRoutine(ITalkToDoll())); }),
+        (Chapter2Step.OpenBox, () => { MakeNotInteractable(box!); LockMovement(); ShowDialogue(Chapter2Lines.FoundDoll, then: () => StartRoutine(ITalkToDoll())); }
+    ),
         (Chapter2Step.TryCloset, () => StartRoutine(IOpenCloset1())),
         (Chapter2Step.TryClosetAgain, () => StartRoutine(IOpenCloset2())),
-        (Chapter2Step.SitDollOnChair, () => { Enable(dollChair!); MakeNotInteractable(chair!); }),
-        (Chapter2Step.TakeSoup, () => { DestroyObject(food!); GiveItem(ItemPrefabs.Meal); }),
+        (Chapter2Step.SitDollOnChair, () => { Enable(dollChair!); MakeNotInteractable(chair!); }
+    ),
+        (Chapter2Step.TakeSoup, () => { DestroyObject(food!); GiveItem(ItemPrefabs.Meal); }
+    ),
         (Chapter2Step.WarmSoup, () => StartRoutine(IWarmFood())),
-        (Chapter2Step.SetTable, () => { Enable(foodTable!); MakeNotInteractable(table!); }),
-        (Chapter2Step.Eat, () => { LockAll(); PlayCutscene("Scene3"); }),
-        (Chapter2Step.OnlyWatch, () => { PauseCutscene(); ShowDialogue(Chapter2Lines.OnlyWatch, then: ResumeCutscene); }),
-        (Chapter2Step.DidYouHear, () => { PauseCutscene(); ShowDialogue(Chapter2Lines.DidYouHear, then: ResumeCutscene); }),
+        (Chapter2Step.SetTable, () => { Enable(foodTable!); MakeNotInteractable(table!); }
+    ),
+        (Chapter2Step.Eat, () => { LockAll(); PlayCutscene("Scene3"); }
+    ),
+        (Chapter2Step.OnlyWatch, () => { PauseCutscene(); ShowDialogue(Chapter2Lines.OnlyWatch, then: ResumeCutscene); }
+    ),
+        (Chapter2Step.DidYouHear, () => { PauseCutscene(); ShowDialogue(Chapter2Lines.DidYouHear, then: ResumeCutscene); }
+    ),
         (Chapter2Step.TheirDoor, () =>
         {
             MakeNotInteractable(foodTable!);
             PauseCutscene();
             ShowDialogue(Chapter2Lines.TheirDoor, then: () => { StopCutscene(); UnlockAll(); ArrangePlayer(); MakeInteractable(doorP!); Hint(Chapter2Hint.Knocking); });
-        }),
+        }
+    ),
         (Chapter2Step.DollOnBed, () =>
         {
             DestroyObject(dollChair!);
             MakeNotInteractable(dollBed!);
             LockMovement();
             ShowDialogue(Chapter2Lines.DollOnBed, then: () => { UnlockAll(); MakeInteractable(closet!); Enable(dollCloset!); Hint(Chapter2Hint.BackToCloset); });
-        }),
+        }
+    ),
         (Chapter2Step.BackToCloset, () => StartRoutine(IOpenCloset3())),
         (Chapter2Step.DollByOldCloset, () =>
         {
             LockMovement();
             ShowDialogue(Chapter2Lines.DollByOldCloset, then: () => { UnlockAll(); MakeInteractable(closetParent!); DestroyObject(dollCloset!); Hint(Chapter2Hint.OldCloset); });
-        }),
+        }
+    ),
         (Chapter2Step.OpenOldCloset, () => StartRoutine(IOpenCloset4())),
-        (Chapter2Step.TakeRadio, () => { DestroyObject(radio1!); GiveItem(ItemPrefabs.Radio); MakeInteractable(radioHolder!); }),
+        (Chapter2Step.TakeRadio, () => { DestroyObject(radio1!); GiveItem(ItemPrefabs.Radio); MakeInteractable(radioHolder!); }
+    ),
         (Chapter2Step.RadioOnShelf, () =>
         {
             DestroyObject(radioHolder!);
@@ -97,7 +108,8 @@ public class Manager2 : Chapter<Manager2>
                 MakeInteractable(radio2!);
                 Hint(Chapter2Hint.Dial);
             });
-        }),
+        }
+    ),
         (Chapter2Step.TuneForest, () => StartRoutine(IRadio1())),
         (Chapter2Step.ForestCloset, () => StartRoutine(IOpenCloset5())),
         (Chapter2Step.TuneWave, () => StartRoutine(IRadio2())),

@@ -1,10 +1,8 @@
 using Game.Dev;
-using Game.Dialogues;
 using Game.Effects;
 using Game.Fonts;
 using Game.Hud;
 using Game.Kit;
-using Game.Menus;
 using Game.Player;
 using Game.Prefabs;
 using Game.World;

@@ -1,4 +1,3 @@
-using Game.Effects;
 using Game.Kit;
 using Game.Prefabs;
 using Game.World;

@@ -1,4 +1,3 @@
-using Game.Dialogues;
 using Game.Effects;
 using Game.Hud;
 using Game.Prefabs;

@@ -27,9 +27,12 @@ public class Manager3 : Chapter<Manager3>
     public SceneObject? music;
 
     protected override Action[] EventTable() => Steps<Chapter3Step>(
-        (Chapter3Step.MeetCat, () => { MakeNotInteractable(Required(cat)); LockAll(); PlayPresetCutscene(); }),
-        (Chapter3Step.AnotherOne, () => { PauseCutscene(); ShowDialogue(Chapter3Lines.AnotherOne, then: ResumeCutscene); }),
-        (Chapter3Step.GreyhandsHouse, () => { PauseCutscene(); ShowDialogue(Chapter3Lines.GreyhandsHouse, then: ResumeCutscene); }),
+        (Chapter3Step.MeetCat, () => { MakeNotInteractable(Required(cat)); LockAll(); PlayPresetCutscene(); }
+    ),
+        (Chapter3Step.AnotherOne, () => { PauseCutscene(); ShowDialogue(Chapter3Lines.AnotherOne, then: ResumeCutscene); }
+    ),
+        (Chapter3Step.GreyhandsHouse, () => { PauseCutscene(); ShowDialogue(Chapter3Lines.GreyhandsHouse, then: ResumeCutscene); }
+    ),
         (Chapter3Step.ClosetDownTheHall, () =>
         {
             PauseCutscene();
@@ -42,9 +45,12 @@ public class Manager3 : Chapter<Manager3>
                 Enable(Required(trigger));
                 Hint(Chapter3Hint.Closet);
             });
-        }),
-        (Chapter3Step.TheKid, () => { LockAll(); PlayCutscene("Scene5"); }),
-        (Chapter3Step.WaitDontGo, () => { PauseCutscene(); ShowDialogue(Chapter3Lines.WaitDontGo, then: () => { ResumeCutscene(); UnlockAll(); Hint(Chapter3Hint.Closet); }); }),
+        }
+    ),
+        (Chapter3Step.TheKid, () => { LockAll(); PlayCutscene("Scene5"); }
+    ),
+        (Chapter3Step.WaitDontGo, () => { PauseCutscene(); ShowDialogue(Chapter3Lines.WaitDontGo, then: () => { ResumeCutscene(); UnlockAll(); Hint(Chapter3Hint.Closet); }); }
+    ),
         (Chapter3Step.StepIn, () => StartRoutine(IStepInCloset()))
     );
 

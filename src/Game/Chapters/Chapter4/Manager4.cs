@@ -46,8 +46,10 @@ public class Manager4 : Chapter<Manager4>
             LockMovement();
             PlayAnimation(HandPosState, Required(arrAnim));
             ShowDialogue(Chapter4Lines.TalkToDad, then: () => { MakeInteractable(Required(spell)); UnlockAll(); Hint(Chapter4Hint.Spell); });
-        }),
-        (Chapter4Step.ReadSpell, () => { Sound("HandNoise", Required(sfx)); ArrangePlayer(); LockMovement(); Enable(Required(handAnim)); }),
+        }
+    ),
+        (Chapter4Step.ReadSpell, () => { Sound("HandNoise", Required(sfx)); ArrangePlayer(); LockMovement(); Enable(Required(handAnim)); }
+    ),
         (Chapter4Step.Grab, () => StartRoutine(IGrab()))
     );
 

@@ -23,17 +23,26 @@ public class Manager5 : Chapter<Manager5>
     protected override void StartUp() => LockAll();
 
     protected override Action[] EventTable() => Steps<Chapter5Step>(
-        (Chapter5Step.HelloLeo, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.HelloLeo, then: ResumeCutscene); }),
-        (Chapter5Step.ThePolice, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.ThePolice, then: ResumeCutscene); }),
-        (Chapter5Step.ThePhrase, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.ThePhrase, then: () => { ResumeCutscene(); UnlockAll(); ArrangePlayer(); }); }),
-        (Chapter5Step.Fall, () => { Sound("Fall", Set(sfx)); Hint(Chapter5Hint.Corridor); }),
-        (Chapter5Step.Corridor, () => { SetProfile(Set(volume), Set(pro2)); PlayCutscene("Scene7"); MovementSpeed(100, 2); }),
+        (Chapter5Step.HelloLeo, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.HelloLeo, then: ResumeCutscene); }
+    ),
+        (Chapter5Step.ThePolice, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.ThePolice, then: ResumeCutscene); }
+    ),
+        (Chapter5Step.ThePhrase, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.ThePhrase, then: () => { ResumeCutscene(); UnlockAll(); ArrangePlayer(); }); }
+    ),
+        (Chapter5Step.Fall, () => { Sound("Fall", Set(sfx)); Hint(Chapter5Hint.Corridor); }
+    ),
+        (Chapter5Step.Corridor, () => { SetProfile(Set(volume), Set(pro2)); PlayCutscene("Scene7"); MovementSpeed(100, 2); }
+    ),
         (Chapter5Step.OwnLook, () => RestoreFilter(Set(options))),
-        (Chapter5Step.StrangeLook, () => { SetProfile(Set(volume), Set(pro2)); LockAll(); }),
+        (Chapter5Step.StrangeLook, () => { SetProfile(Set(volume), Set(pro2)); LockAll(); }
+    ),
         (Chapter5Step.InTheDark, () => RestoreFilter(Set(options))),
-        (Chapter5Step.TheVoice, () => { StopCutscene(); PlayCutscene("Scene8"); }),
-        (Chapter5Step.StillThere, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.StillThere, then: ResumeCutscene); }),
-        (Chapter5Step.RightHere, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.RightHere, then: ResumeCutscene); }),
+        (Chapter5Step.TheVoice, () => { StopCutscene(); PlayCutscene("Scene8"); }
+    ),
+        (Chapter5Step.StillThere, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.StillThere, then: ResumeCutscene); }
+    ),
+        (Chapter5Step.RightHere, () => { PauseCutscene(); ShowDialogue(Chapter5Lines.RightHere, then: ResumeCutscene); }
+    ),
         (Chapter5Step.NextScene, () => LoadScene("Scene6"))
     );
 

@@ -1,8 +1,6 @@
-using Game.Dialogues;
 using Game.Effects;
 using Game.Hud;
 using Game.Kit;
-using Game.Menus;
 using Game.Prefabs;
 
 namespace Game.Chapters.Chapter5;

@@ -22,11 +22,16 @@ public class Manager6 : Chapter<Manager6>
     protected override void StartUp() => LockAll();
 
     protected override Action[] EventTable() => Steps<Chapter6Step>(
-        (Chapter6Step.WakeUp, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.WakeUp, then: () => { StopCutscene(); UnlockAll(); ArrangePlayer(); }); }),
-        (Chapter6Step.MeetMabel, () => { MakeNotInteractable(doll!); LockAll(); PlayCutscene("Scene10"); }),
-        (Chapter6Step.YouTrickedMe, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.YouTrickedMe, then: ResumeCutscene); }),
-        (Chapter6Step.HerStory, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.HerStory, then: ResumeCutscene); }),
-        (Chapter6Step.HelpMeHome, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.HelpMeHome, then: () => { ResumeCutscene(); UnlockAll(); Hint(Chapter6Hint.Closet); }); }),
+        (Chapter6Step.WakeUp, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.WakeUp, then: () => { StopCutscene(); UnlockAll(); ArrangePlayer(); }); }
+    ),
+        (Chapter6Step.MeetMabel, () => { MakeNotInteractable(doll!); LockAll(); PlayCutscene("Scene10"); }
+    ),
+        (Chapter6Step.YouTrickedMe, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.YouTrickedMe, then: ResumeCutscene); }
+    ),
+        (Chapter6Step.HerStory, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.HerStory, then: ResumeCutscene); }
+    ),
+        (Chapter6Step.HelpMeHome, () => { PauseCutscene(); ShowDialogue(Chapter6Lines.HelpMeHome, then: () => { ResumeCutscene(); UnlockAll(); Hint(Chapter6Hint.Closet); }); }
+    ),
         (Chapter6Step.StepIn, () => StartRoutine(IStepInCloset()))
     );
 

@@ -1,4 +1,3 @@
-using Game.Dialogues;
 using Game.Hud;
 using Game.Kit;
 using Game.Player;

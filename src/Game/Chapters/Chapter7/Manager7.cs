@@ -26,10 +26,14 @@ public class Manager7 : Chapter<Manager7>
     protected override void StartUp() => GiveItem(ItemPrefabs.Spell);
 
     protected override Action[] EventTable() => Steps<Chapter7Step>(
-        (Chapter7Step.Arrive, () => { LockMovement(); ShowDialogue(Chapter7Lines.Arrive, then: () => { MakeInteractable(Door); UnlockAll(); Hint(Chapter7Hint.Door); }); }),
-        (Chapter7Step.ThroughTheDoor, () => { Enable(Spell); MakeNotInteractable(Door); MakeInteractable(Cover); Hint(Chapter7Hint.Cover); }),
-        (Chapter7Step.Uncover, () => { MakeNotInteractable(Cover); LockAll(); PlayCutscene(UncoverCutscene); }),
-        (Chapter7Step.TheCloset, () => { MakeInteractable(Closet); StopCutscene(); UnlockAll(); ArrangePlayer(); Hint(Chapter7Hint.Closet); }),
+        (Chapter7Step.Arrive, () => { LockMovement(); ShowDialogue(Chapter7Lines.Arrive, then: () => { MakeInteractable(Door); UnlockAll(); Hint(Chapter7Hint.Door); }); }
+    ),
+        (Chapter7Step.ThroughTheDoor, () => { Enable(Spell); MakeNotInteractable(Door); MakeInteractable(Cover); Hint(Chapter7Hint.Cover); }
+    ),
+        (Chapter7Step.Uncover, () => { MakeNotInteractable(Cover); LockAll(); PlayCutscene(UncoverCutscene); }
+    ),
+        (Chapter7Step.TheCloset, () => { MakeInteractable(Closet); StopCutscene(); UnlockAll(); ArrangePlayer(); Hint(Chapter7Hint.Closet); }
+    ),
         (Chapter7Step.StepIn, () => StartRoutine(IStepInCloset()))
     );
 

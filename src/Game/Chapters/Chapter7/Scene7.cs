@@ -1,6 +1,4 @@
 using Game.Audio;
-using Game.Dialogues;
-using Game.Effects;
 using Game.Hud;
 using Game.Kit;
 using Game.Player;

@@ -44,20 +44,34 @@ public class Manager8 : Chapter<Manager8>
             LockMovement();
             MakeNotInteractable(doll!);
             ShowDialogue(Chapter8Lines.FindDoll, then: () => { MakeInteractable(door!); UnlockAll(); Hint(Chapter8Hint.Door); });
-        }),
-        (Chapter8Step.OpenDoor, () => { LockAll(); PlayCutscene("Scene12"); }),
-        (Chapter8Step.TheKitchen, () => { DestroyObject(doll!); PauseCutscene(); ShowDialogue(Chapter8Lines.TheKitchen, then: ResumeCutscene); }),
-        (Chapter8Step.ComeSitDown, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.ComeSitDown, then: ResumeCutscene); }),
-        (Chapter8Step.Dad, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.Dad, then: ResumeCutscene); }),
-        (Chapter8Step.Mom, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.Mom, then: ResumeCutscene); }),
-        (Chapter8Step.TheBox, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.TheBox, then: ResumeCutscene); }),
-        (Chapter8Step.GreyDust, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.GreyDust, then: ResumeCutscene); }),
-        (Chapter8Step.AlongTheVeil, () => { PauseCutscene(); UnlockAll(); ArrangePlayer(); Enable(trigger2!); Hint(Chapter8Hint.Veil); }),
-        (Chapter8Step.PastTheVeil, () => { ResumeCutscene(); LockAll(); AdFlag(false); }),
-        (Chapter8Step.Greyhand, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.Greyhand, then: ResumeCutscene); }),
-        (Chapter8Step.Run, () => { PauseCutscene(); Enable(trigger3!); UnlockAll(); ArrangePlayer(); PlayAnimation(StayOpenState, doorAnim!); Hint(Chapter8Hint.Run); }),
-        (Chapter8Step.OutOfReach, () => { ResumeCutscene(); LockAll(); AdFlag(true); }),
-        (Chapter8Step.Mabel, () => { Enable(doll2!); PauseCutscene(); ShowDialogue(Chapter8Lines.Mabel, then: ResumeCutscene); }),
+        }
+    ),
+        (Chapter8Step.OpenDoor, () => { LockAll(); PlayCutscene("Scene12"); }
+    ),
+        (Chapter8Step.TheKitchen, () => { DestroyObject(doll!); PauseCutscene(); ShowDialogue(Chapter8Lines.TheKitchen, then: ResumeCutscene); }
+    ),
+        (Chapter8Step.ComeSitDown, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.ComeSitDown, then: ResumeCutscene); }
+    ),
+        (Chapter8Step.Dad, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.Dad, then: ResumeCutscene); }
+    ),
+        (Chapter8Step.Mom, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.Mom, then: ResumeCutscene); }
+    ),
+        (Chapter8Step.TheBox, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.TheBox, then: ResumeCutscene); }
+    ),
+        (Chapter8Step.GreyDust, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.GreyDust, then: ResumeCutscene); }
+    ),
+        (Chapter8Step.AlongTheVeil, () => { PauseCutscene(); UnlockAll(); ArrangePlayer(); Enable(trigger2!); Hint(Chapter8Hint.Veil); }
+    ),
+        (Chapter8Step.PastTheVeil, () => { ResumeCutscene(); LockAll(); AdFlag(false); }
+    ),
+        (Chapter8Step.Greyhand, () => { PauseCutscene(); ShowDialogue(Chapter8Lines.Greyhand, then: ResumeCutscene); }
+    ),
+        (Chapter8Step.Run, () => { PauseCutscene(); Enable(trigger3!); UnlockAll(); ArrangePlayer(); PlayAnimation(StayOpenState, doorAnim!); Hint(Chapter8Hint.Run); }
+    ),
+        (Chapter8Step.OutOfReach, () => { ResumeCutscene(); LockAll(); AdFlag(true); }
+    ),
+        (Chapter8Step.Mabel, () => { Enable(doll2!); PauseCutscene(); ShowDialogue(Chapter8Lines.Mabel, then: ResumeCutscene); }
+    ),
         (Chapter8Step.TheCloset, () =>
         {
             PauseCutscene();
@@ -71,7 +85,8 @@ public class Manager8 : Chapter<Manager8>
                 Enable(doll3!);
                 Hint(Chapter8Hint.Closet);
             });
-        }),
+        }
+    ),
         (Chapter8Step.StepIn, () => LoadScene("Scene9"))
     );
 }

@@ -1,5 +1,4 @@
 using Game.Dev;
-using Game.Dialogues;
 using Game.Effects;
 using Game.Hud;
 using Game.Kit;

@@ -47,7 +47,6 @@ public static class Scene8Cutscenes
     private static readonly Vector3 ClosetFront = new(1.45f, 1.05f, 3.15f);
 
     // Heads, for the camera to look at.
-    private static readonly Vector3 StandingHead = new(0, 1.5f, 0);
     private static readonly Vector3 SeatedHead = new(0, 1.02f, 0);
 
     /// <summary>Where Leo gets the controls back: position (feet) and what he looks at.</summary>

@@ -18,18 +18,30 @@ public class Manager9 : Chapter<Manager9>
     protected override void StartUp() => LockAll();
 
     protected override Action[] EventTable() => Steps<Chapter9Step>(
-        (Chapter9Step.SoCold, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.SoCold, then: ResumeCutscene); }),
-        (Chapter9Step.TheDoll, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.TheDoll, then: ResumeCutscene); }),
-        (Chapter9Step.StandStill, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.StandStill, then: ResumeCutscene); }),
-        (Chapter9Step.TooScared, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.TooScared, then: ResumeCutscene); }),
-        (Chapter9Step.ScaredFeet, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.ScaredFeet, then: ResumeCutscene); }),
-        (Chapter9Step.IKnowMyWay, () => { PauseCutscene(); LoopSound("Horror4", Music); ShowDialogue(Chapter9Lines.IKnowMyWay, then: () => { StopSound(Music); ResumeCutscene(); }); }),
-        (Chapter9Step.HeLetGo, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.HeLetGo, then: ResumeCutscene); }),
-        (Chapter9Step.Officer, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.Officer, then: ResumeCutscene); }),
-        (Chapter9Step.EasyBuddy, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.EasyBuddy, then: ResumeCutscene); }),
-        (Chapter9Step.SearchedThreeTimes, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.SearchedThreeTimes, then: ResumeCutscene); }),
-        (Chapter9Step.TheName, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.TheName, then: ResumeCutscene); }),
-        (Chapter9Step.FoundYourWay, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.FoundYourWay, then: ResumeCutscene); }),
+        (Chapter9Step.SoCold, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.SoCold, then: ResumeCutscene); }
+    ),
+        (Chapter9Step.TheDoll, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.TheDoll, then: ResumeCutscene); }
+    ),
+        (Chapter9Step.StandStill, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.StandStill, then: ResumeCutscene); }
+    ),
+        (Chapter9Step.TooScared, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.TooScared, then: ResumeCutscene); }
+    ),
+        (Chapter9Step.ScaredFeet, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.ScaredFeet, then: ResumeCutscene); }
+    ),
+        (Chapter9Step.IKnowMyWay, () => { PauseCutscene(); LoopSound("Horror4", Music); ShowDialogue(Chapter9Lines.IKnowMyWay, then: () => { StopSound(Music); ResumeCutscene(); }); }
+    ),
+        (Chapter9Step.HeLetGo, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.HeLetGo, then: ResumeCutscene); }
+    ),
+        (Chapter9Step.Officer, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.Officer, then: ResumeCutscene); }
+    ),
+        (Chapter9Step.EasyBuddy, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.EasyBuddy, then: ResumeCutscene); }
+    ),
+        (Chapter9Step.SearchedThreeTimes, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.SearchedThreeTimes, then: ResumeCutscene); }
+    ),
+        (Chapter9Step.TheName, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.TheName, then: ResumeCutscene); }
+    ),
+        (Chapter9Step.FoundYourWay, () => { PauseCutscene(); ShowDialogue(Chapter9Lines.FoundYourWay, then: ResumeCutscene); }
+    ),
         (Chapter9Step.Ending, () => LoadScene("Scene10"))
     );
 

@@ -36,9 +36,16 @@ public static class PrimaryAdsDemo
         slots.NativeInHouse = new SceneObject("NativeInHouse").AddComponent<InHouseManager>(m => m.inHouse = InHouse.Native);
         tavro.AddComponent<AdsConfigLoader>(l => l.adsConfigAndroid = new AdsConfigAndroid
         {
-            BannerID = "demo-banner", LowBanner = "demo-low-banner", NativeBanner = "demo-native", LowNativeBanner = "demo-low-native",
-            InterstitialID = "demo-inter", LowInterstitialID = "demo-low-inter", RewardedID = "demo-rewarded",
-            RewardedInterstitial = "demo-rewarded-inter", AppOpenID = "demo-app-open", LowAppOpenID = "demo-low-app-open",
+            BannerID = "demo-banner",
+            LowBanner = "demo-low-banner",
+            NativeBanner = "demo-native",
+            LowNativeBanner = "demo-low-native",
+            InterstitialID = "demo-inter",
+            LowInterstitialID = "demo-low-inter",
+            RewardedID = "demo-rewarded",
+            RewardedInterstitial = "demo-rewarded-inter",
+            AppOpenID = "demo-app-open",
+            LowAppOpenID = "demo-low-app-open",
         });
         tavro.AddComponent<GoogleAdsManager>(g => g.DebugMode = true);
         tavro.AddComponent<GDPRManager>();
