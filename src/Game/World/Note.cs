@@ -1,5 +1,3 @@
-using System.Collections;
-using Game.Dialogues;
 using Game.Fonts;
 using Game.Menus;
 using Game.Player;
@@ -11,16 +9,14 @@ namespace Game.World;
 /// open, ignores presses for its first half second and closes on the next Space, Return or primary
 /// press. It can be read again and again; its first closing makes the fridge usable.
 /// </summary>
-public class Note : FamilyFonts
+public class Note : ReadingPanel
 {
     public const int LetterSlot = 44;
-    public const float GuardSeconds = 0.5f;
 
     public InteractObject? noteInter;
     public SceneObject? note;
     public Text? text;
     public InteractObject? fridge;
-    public bool reading;
     public bool first;
 
     protected override void OnCreate() => UpdateTextFont();
@@ -59,21 +55,12 @@ public class Note : FamilyFonts
         Required(text, nameof(text)).Content = Lines.getLine(LetterSlot);
         Required(note, nameof(note)).SetActive(true);
         Player.LockAll();
-        StartRoutine(ICheckReading());
+        BeginReadingGuard();
     }
 
-    private IEnumerator ICheckReading()
+    protected override void Closed()
     {
-        yield return Wait.Seconds(GuardSeconds);
-        reading = true;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (!reading) return;
-        if (!Dialogue.NextPressed()) return;
         Required(noteInter, nameof(noteInter)).interactable = true;
-        reading = false;
         note?.SetActive(false);
         Player.UnlockAll();
         if (first) return;

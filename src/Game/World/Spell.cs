@@ -1,7 +1,4 @@
-using System.Collections;
 using Game.Chapters.Chapter4;
-using Game.Dialogues;
-using Game.Fonts;
 using Game.Menus;
 using Game.Player;
 
@@ -13,14 +10,12 @@ namespace Game.World;
 /// first half second of game time is ignored); the next press performs the chapter's next event
 /// and destroys the panel and the spell, so it is read only once. The player stays locked.
 /// </summary>
-public class Spell : FamilyFonts
+public class Spell : ReadingPanel
 {
     public const int SpellSlot = StoryText.StoryTable.SpellSlot;
-    public const float ReadingGuardSeconds = 0.5f;
 
     public SceneObject? spell;
     public Text? text;
-    public bool reading;
 
     protected override void OnCreate() => UpdateTextFont();
 
@@ -41,21 +36,11 @@ public class Spell : FamilyFonts
         var player = PlayerManager.instance.Live();
         if (player is null) Log.Error($"{this}: there is no player to hold while the spell is read.");
         else player.LockAll();
-        StartRoutine(ICheckReading());
+        BeginReadingGuard();
     }
 
-    private IEnumerator ICheckReading()
+    protected override void Closed()
     {
-        yield return Wait.Seconds(ReadingGuardSeconds);
-        reading = true;
-    }
-
-    // Not tied to the time scale: a press closes an open panel even while the game is paused.
-    protected override void OnUpdate()
-    {
-        if (!reading) return;
-        if (!Dialogue.NextPressed()) return;
-        reading = false;
         var chapter = Manager4.instance.Live();
         if (chapter is null) Log.Error($"{this}: there is no chapter 4 controller in the scene; the spell closes without a story event.");
         else chapter.TriggerEvent(Chapter4Step.ReadSpell);

@@ -71,7 +71,7 @@ public sealed class SpellTests
         bench.Host.Input.Click(0);
         bench.Host.Step();
         Assert.False(bench.Spell.reading);
-        bench.Host.StepSeconds(Spell.ReadingGuardSeconds);
+        bench.Host.StepSeconds(Spell.GuardSeconds);
         Assert.True(bench.Spell.reading);
         Assert.True(bench.Panel.ActiveSelf);
         Assert.Equal(EventsDone, bench.Chapter.eventIndex);
@@ -85,7 +85,7 @@ public sealed class SpellTests
     {
         using var bench = new Bench();
         bench.Open();
-        bench.Host.StepSeconds(Spell.ReadingGuardSeconds + 0.1f);
+        bench.Host.StepSeconds(Spell.GuardSeconds + 0.1f);
         if (key is { } k) bench.Host.Input.Press(k);
         if (click) bench.Host.Input.Click(0);
         bench.Host.Step();
@@ -112,7 +112,7 @@ public sealed class SpellTests
         Assert.False(bench.Spell.reading);
 
         Time.TimeScale = 1;
-        bench.Host.StepSeconds(Spell.ReadingGuardSeconds + 0.1f);
+        bench.Host.StepSeconds(Spell.GuardSeconds + 0.1f);
         Time.TimeScale = 0;
         bench.Host.Press(Key.Space);
         Time.TimeScale = 1;
@@ -162,7 +162,7 @@ public sealed class SpellTests
         using var bench = new Bench();
         bench.Chapter.SceneObject.Destroy();
         bench.Open();
-        bench.Host.StepSeconds(Spell.ReadingGuardSeconds + 0.1f);
+        bench.Host.StepSeconds(Spell.GuardSeconds + 0.1f);
         bench.Host.Press(Key.Space);
         Assert.False(bench.Panel.IsAlive());
         Assert.Contains(bench.Host.Errors, e => e.Contains("no chapter 4 controller"));
