@@ -633,6 +633,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>The triangles <paramref name="indices"/> of a mesh with only the vertices they use (<paramref name="map"/>: all -1, left so).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static Raylib_cs.Mesh UploadChunk(Mesh mesh, int[] indices, int[] map)
     {
         var used = new List<int>();

@@ -125,6 +125,8 @@ internal static class MeshChunks
     private const int FairShare = 64;
 
     /// <summary>The triangle lists (indices into the mesh's positions) of each chunk, with its local box; one chunk for a small mesh.</summary>
+    // Run once per mesh on load frames: compiled optimised at once, as the first-run code takes several times as long.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static List<(int[] Indices, Bounds Bounds)> Split(Mesh mesh)
     {
         var size = mesh.LocalBounds.Size;
@@ -182,6 +184,7 @@ internal static class MeshChunks
     }
 
     /// <summary>How large the cells' contents are on average (their longest side).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float MeanExtent(Dictionary<(int, int, int), List<int>> cells, Vector3[] p)
     {
         var sum = 0f;
