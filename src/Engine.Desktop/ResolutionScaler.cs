@@ -20,6 +20,10 @@ internal sealed class ResolutionScaler(double budgetSeconds = 1.0 / 60.0)
     private const double FastShare = 0.7;
     private const int Settle = 20;
 
+    // Frames that hover just under the budget still miss it now and then: aim a little below it,
+    // so the slow tail lands inside the budget, not only the middle.
+    private const double Headroom = 0.92;
+
     private int _step;
     private int _slow;
     private int _fast;
@@ -38,7 +42,7 @@ internal sealed class ResolutionScaler(double budgetSeconds = 1.0 / 60.0)
             _settle--;
             return false;
         }
-        _slow = seconds > BudgetSeconds ? _slow + 1 : 0;
+        _slow = seconds > BudgetSeconds * Headroom ? _slow + 1 : 0;
         _fast = seconds < BudgetSeconds * FastShare ? _fast + 1 : 0;
         if (_slow >= SlowRun && _step < Steps.Length - 1) return Move(+1);
         if (_fast >= FastRun && _step > 0) return Move(-1);
