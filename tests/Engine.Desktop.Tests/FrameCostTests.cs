@@ -148,11 +148,20 @@ public sealed class FrameCostTests
         var lowered = scaler.Scale;
         Assert.True(lowered < 1f);
 
-        // Just inside the budget is not headroom: it stays where it is.
-        for (var i = 0; i < 500; i++) scaler.Report(0.015);
+        // Just inside what it aims for is neither slow nor fast: it stays where it is.
+        for (var i = 0; i < 500; i++) scaler.Report(0.014);
         Assert.Equal(lowered, scaler.Scale);
         for (var i = 0; i < 500; i++) scaler.Report(0.005);
         Assert.Equal(1f, scaler.Scale);
+    }
+
+    [Fact]
+    public void Frames_that_keep_hovering_just_under_the_budget_step_the_scale_down()
+    {
+        // Such frames put the slow tail over the budget now and then.
+        var scaler = new ResolutionScaler(budgetSeconds: 0.016);
+        for (var i = 0; i < 40; i++) scaler.Report(0.0155);
+        Assert.True(scaler.Scale < 1f);
     }
 
     [Theory]
