@@ -70,7 +70,6 @@ public static class GameContent
         MadeAhead.Queue("closets", ClosetPrefab.MakeAhead);
         MadeAhead.Queue("closet views", Scene2Closet.MakeAhead);
         MadeAhead.Queue("spell paper", Scene4SpellPanel.MakeAhead);
-        MadeAhead.Queue("grey house music", () => _ = Scene4Music.Clip);
         MadeAhead.Queue("held items", ItemPrefabs.MakeTexturesAhead);
         MadeAhead.Queue("gallery", GalleryRoom.MakeAhead);
     }

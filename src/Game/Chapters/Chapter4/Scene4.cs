@@ -55,6 +55,7 @@ public sealed class Scene4 : SceneDefinition
     public static void Register()
     {
         SceneRegistry.Register(new Scene4());
+        Scene4Music.Register();
         Scene4Cutscenes.Register();
         Scene4Dev.Register();
     }
@@ -137,7 +138,7 @@ public sealed class Scene4 : SceneDefinition
         var music = new SceneObject(MusicName);
         music.AddComponent<AudioSource>(s =>
         {
-            s.Clip = Scene4Music.Clip;
+            s.Clip = Assets.Load<AudioClip>(Scene4Music.ClipPath);
             s.Loop = true;
             s.Volume = Scene4Music.Volume;
         });

@@ -13,9 +13,10 @@ public static class Scene4Music
     private const int Steps = 32;
     private const float Tail = 2f;
 
-    private static readonly Lazy<AudioClip> s_clip = new(Make);
+    public const string ClipPath = "Sounds/Music/Scene4";
 
-    public static AudioClip Clip => s_clip.Value;
+    /// <summary>Registers the clip with the other synthesised sounds, which are made ahead of the loads that need them.</summary>
+    public static void Register() => SynthesisedClips.Register(ClipPath, Make);
 
     // (step, Hz): E5 C5 A4 B4-C5 | D5 B4 G4 A4-B4 | C5 A4 E4 F4-E4 | A4 . . E4 . A3.
     private static readonly (int Step, float Hz)[] s_tune =
@@ -50,7 +51,7 @@ public static class Scene4Music
         Dsp.MixInto(buffer, drone, 0, 0.12f);
         Dsp.Reverb(buffer, Rate, 1.8f, 0.35f);
         var looped = Dsp.MakeLoop(buffer, s.Samples(loop), s.Samples(Tail));
-        return s.ToClip("Sounds/Music/Scene4", looped, 0.7f);
+        return s.ToClip(ClipPath, looped, 0.7f);
     }
 
     /// <summary>Starts the source on its object when the scene starts.</summary>
