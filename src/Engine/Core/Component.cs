@@ -29,6 +29,25 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    /// <summary>Sets a field the UI's layout reads: a change lays the canvases out again.</summary>
+    private protected void SetLayoutField<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _owner?.Runtime.Ui.LayoutChanged();
+    }
+
+    /// <summary>Sets a field the UI's draw list reads: a change builds the list again.</summary>
+    private protected void SetDrawField<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _owner?.Runtime.Ui.DrawChanged();
+    }
+
+    /// <summary>The UI system of the runtime this is attached to, if it is attached.</summary>
+    private protected UiSystem? OwnerUi => _owner?.Runtime.Ui;
+
     /// <summary>Switch the component on or off. Off: no frame, physics, contact or visibility steps.</summary>
     public bool Enabled
     {

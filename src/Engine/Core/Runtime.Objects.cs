@@ -18,6 +18,7 @@ public sealed partial class Runtime
         c.Attach(owner);
         owner.ComponentList.Add(c);
         CountLive(c, +1);
+        Ui.ObjectChanged(owner);
         var info = TypeInfoOf(c.GetType());
         if (info.HasUpdate) InsertSorted(_updateList, c);
         if (info.HasFixedStep) InsertSorted(_fixedList, c);
@@ -82,6 +83,7 @@ public sealed partial class Runtime
         var on = c.Enabled && activeInHierarchy;
         if (on == c.EffectiveOn) return;
         c.EffectiveOn = on;
+        Ui.ComponentChanged(c);
         if (on)
         {
             Call(c, static c => c.OnEnable());
@@ -135,6 +137,7 @@ public sealed partial class Runtime
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             CountLive(c, -1);
+            Ui.ComponentChanged(c);
         }
         var t = obj.Transform;
         for (var i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).SceneObject);
@@ -152,6 +155,7 @@ public sealed partial class Runtime
         if (c.EffectiveOn)
         {
             c.EffectiveOn = false;
+            Ui.ComponentChanged(c);
             Call(c, static c => c.OnDisable());
         }
     }
@@ -166,6 +170,7 @@ public sealed partial class Runtime
         }
         c.IsDestroyed = true;
         CountLive(c, -1);
+        Ui.ComponentChanged(c);
         DisableDestroyedComponent(c);
         _destroyQueue.Add(c);
         _listsDirty = true;
@@ -186,10 +191,12 @@ public sealed partial class Runtime
                 {
                     case SceneObject o:
                         RunDestroyedSteps(o);
+                        Ui.ObjectChanged(o);
                         o.Transform.DetachForRemoval();
                         break;
                     case Component c:
                         if (c.CreationDone) Call(c, static c => c.OnDestroyed());
+                        Ui.ObjectChanged(c.SceneObject);
                         c.SceneObject.ComponentList.Remove(c);
                         break;
                 }

@@ -13,7 +13,11 @@ public sealed class Camera : Component
 
     public float Near { get; set; } = 0.05f;
     public float Far { get; set; } = 200f;
-    public int Depth { get; set; }
+    private int _depth;
+
+    /// <summary>Cameras, and the canvases they draw, draw in the order of their depths.</summary>
+    public int Depth { get => _depth; set => SetLayoutField(ref _depth, value); }
+
     public Color Background { get; set; } = Color.Black;
 
     /// <summary>Draws screen-space UI only; not a 3D view and never counted for visibility.</summary>

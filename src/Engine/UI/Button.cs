@@ -9,16 +9,24 @@ public abstract class Selectable : Component, IPointerHandler
 {
     private bool _hovered;
     private bool _pressed;
+    private Graphic? _targetGraphic;
+    private bool _interactable = true;
+    private Color _normalColor = Color.White;
+    private Color _hoverColor = new(0.92f, 0.92f, 0.92f);
+    private Color _pressedColor = new(0.7f, 0.7f, 0.7f);
+    private Color _disabledColor = new(0.7f, 0.7f, 0.7f, 0.5f);
+
+    // The tint is set while the draw list is built, so what it is made from is watched like the list itself.
 
     /// <summary>The graphic that is tinted; by default the first graphic on the same object.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic { get => _targetGraphic; set => SetDrawField(ref _targetGraphic, value); }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get => _interactable; set => SetDrawField(ref _interactable, value); }
 
-    public Color NormalColor { get; set; } = Color.White;
-    public Color HoverColor { get; set; } = new(0.92f, 0.92f, 0.92f);
-    public Color PressedColor { get; set; } = new(0.7f, 0.7f, 0.7f);
-    public Color DisabledColor { get; set; } = new(0.7f, 0.7f, 0.7f, 0.5f);
+    public Color NormalColor { get => _normalColor; set => SetDrawField(ref _normalColor, value); }
+    public Color HoverColor { get => _hoverColor; set => SetDrawField(ref _hoverColor, value); }
+    public Color PressedColor { get => _pressedColor; set => SetDrawField(ref _pressedColor, value); }
+    public Color DisabledColor { get => _disabledColor; set => SetDrawField(ref _disabledColor, value); }
 
     /// <summary>Whether it reacts: its own switch and every canvas group above it.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && Runtime.Ui.IsInteractable(this);
@@ -30,8 +38,8 @@ public abstract class Selectable : Component, IPointerHandler
 
     protected internal override void OnDisable()
     {
-        _hovered = false;
-        _pressed = false;
+        SetDrawField(ref _hovered, false);
+        SetDrawField(ref _pressed, false);
     }
 
     internal void RefreshTint(bool groupsInteractable)
@@ -40,15 +48,15 @@ public abstract class Selectable : Component, IPointerHandler
         TargetGraphic.Tint = !(Interactable && groupsInteractable) ? DisabledColor : _pressed ? PressedColor : _hovered ? HoverColor : NormalColor;
     }
 
-    void IPointerHandler.PointerEnter() => _hovered = true;
-    void IPointerHandler.PointerExit() => _hovered = false;
+    void IPointerHandler.PointerEnter() => SetDrawField(ref _hovered, true);
+    void IPointerHandler.PointerExit() => SetDrawField(ref _hovered, false);
 
     void IPointerHandler.PointerDown(in PointerEvent e)
     {
-        if (Interactable) _pressed = true;
+        if (Interactable) SetDrawField(ref _pressed, true);
     }
 
-    void IPointerHandler.PointerUp(in PointerEvent e) => _pressed = false;
+    void IPointerHandler.PointerUp(in PointerEvent e) => SetDrawField(ref _pressed, false);
 
     void IPointerHandler.Click(in PointerEvent e)
     {

@@ -15,9 +15,13 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1920, 1080);
 
-    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+    private Vector2 _referenceResolution = DefaultReferenceResolution;
+    private int _sortOrder;
+    private Camera? _renderCamera;
 
-    public int SortOrder { get; set; }
+    public Vector2 ReferenceResolution { get => _referenceResolution; set => SetLayoutField(ref _referenceResolution, value); }
+
+    public int SortOrder { get => _sortOrder; set => SetLayoutField(ref _sortOrder, value); }
 
     /// <summary>
     /// Presses that land on this canvas are its own: readers of the pointer button later in the frame
@@ -29,7 +33,7 @@ public sealed class Canvas : Component
     /// The UI camera that draws this canvas. While it is set, the canvas shows only while that
     /// camera is enabled; a canvas without one (or whose camera was destroyed) always shows.
     /// </summary>
-    public Camera? RenderCamera { get; set; }
+    public Camera? RenderCamera { get => _renderCamera; set => SetLayoutField(ref _renderCamera, value); }
 
     /// <summary>Window pixels per canvas unit, as of the last layout pass.</summary>
     public float ScaleFactor { get; internal set; } = 1;
@@ -60,16 +64,18 @@ public sealed class Canvas : Component
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1;
+    private bool _interactable = true;
+    private bool _blocksPointer = true;
 
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(float.IsFinite(value) ? value : 0, 0, 1);
+        set => SetLayoutField(ref _alpha, Math.Clamp(float.IsFinite(value) ? value : 0, 0, 1));
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get => _interactable; set => SetLayoutField(ref _interactable, value); }
 
-    public bool BlocksPointer { get; set; } = true;
+    public bool BlocksPointer { get => _blocksPointer; set => SetLayoutField(ref _blocksPointer, value); }
 }
 
 /// <summary>Clips the drawing and the pointer hits of its children to its own rectangle.</summary>

@@ -6,13 +6,16 @@ namespace Engine;
 /// </summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+    private Color _tint = Color.White;
+
+    public Color Color { get => _color; set => SetDrawField(ref _color, value); }
 
     /// <summary>Whether presses on it reach its control (or stop at it); off lets them through.</summary>
     public bool CatchesPointer { get; set; } = true;
 
     /// <summary>Set by controls (button tints); multiplies <see cref="Color"/> when drawn.</summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint { get => _tint; set => SetDrawField(ref _tint, value); }
 
     /// <summary>Append this graphic's drawing to the list; <paramref name="alpha"/> is the groups' alpha.</summary>
     internal abstract void Draw(UiDrawList list, in UiElement element, float alpha);
@@ -21,8 +24,10 @@ public abstract class Graphic : Component
 /// <summary>A rectangle in a colour, or a texture tinted by it.</summary>
 public sealed class Image : Graphic
 {
+    private Texture? _texture;
+
     /// <summary>Drawn stretched over the rectangle; none draws a plain colour.</summary>
-    public Texture? Texture { get; set; }
+    public Texture? Texture { get => _texture; set => SetDrawField(ref _texture, value); }
 
     internal override void Draw(UiDrawList list, in UiElement element, float alpha)
     {

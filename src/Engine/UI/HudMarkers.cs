@@ -38,15 +38,15 @@ public sealed class HudMarker : Component
 
     protected internal override void OnDisable() => Runtime.Ui.RemoveMarker(this);
 
-    /// <summary>Places the marker; whether anything the layout reads changed (a still view changes nothing).</summary>
-    internal bool Place(UiSystem ui)
+    /// <summary>Places the marker (its element's setters tell the layout when it moved; a still view moves nothing).</summary>
+    internal void Place(UiSystem ui)
     {
         var rt = GetComponent<RectTransform>();
-        if (rt is null || !Target.IsAlive()) return false;
+        if (rt is null || !Target.IsAlive()) return;
         var canvas = FindCanvas();
-        if (canvas is null) return false;
+        if (canvas is null) return;
         var view = ui.MarkerCamera.IsAlive() ? ui.MarkerCamera.Transform : Camera.Main?.Transform;
-        if (view is null) return false;
+        if (view is null) return;
         var fov = ui.MarkerCamera.IsAlive() ? ui.MarkerCamera.FieldOfView : Camera.Main?.FieldOfView ?? 60f;
 
         var world = Target.Position + WorldOffset;
@@ -62,17 +62,14 @@ public sealed class HudMarker : Component
         // The marker's parent may not fill the canvas: place relative to the parent's rectangle.
         var parentRect = Transform.Parent?.SceneObject.GetComponent<RectTransform>()?.Rect ?? new UiRect(0, 0, size.X, size.Y);
         var position = result.Position - parentRect.Min;
-        var changed = rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero || rt.AnchoredPosition != position;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;
         rt.AnchoredPosition = position;
         if (Arrow is not null)
         {
-            changed |= Arrow.SceneObject.ActiveSelf != result.Clamped || Arrow.Rotation != result.Angle;
             Arrow.SceneObject.SetActive(result.Clamped);
             Arrow.Rotation = result.Angle;
         }
-        return changed;
     }
 
     private Canvas? FindCanvas()

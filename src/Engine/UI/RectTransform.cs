@@ -36,17 +36,24 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private float _rotation;
+
+    public Vector2 AnchorMin { get => _anchorMin; set => SetLayoutField(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => SetLayoutField(ref _anchorMax, value); }
 
     /// <summary>The point of the element that <see cref="AnchoredPosition"/> places, as fractions of its size.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get => _pivot; set => SetLayoutField(ref _pivot, value); }
 
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => SetLayoutField(ref _anchoredPosition, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => SetLayoutField(ref _sizeDelta, value); }
 
     /// <summary>Clockwise turn in degrees about the pivot; the images on this object follow it, hit tests and children do not.</summary>
-    public float Rotation { get; set; }
+    public float Rotation { get => _rotation; set => SetLayoutField(ref _rotation, value); }
 
     /// <summary>The rectangle in canvas units, as of the last UI layout pass.</summary>
     public UiRect Rect { get; internal set; }

@@ -13,8 +13,11 @@ public sealed class ScrollView : Component, IPointerHandler
 
     private float _position = 1;
 
-    public RectTransform? Viewport { get; set; }
-    public RectTransform? Content { get; set; }
+    private RectTransform? _viewport;
+    private RectTransform? _content;
+
+    public RectTransform? Viewport { get => _viewport; set => SetLayoutField(ref _viewport, value); }
+    public RectTransform? Content { get => _content; set => SetLayoutField(ref _content, value); }
 
     /// <summary>Canvas units scrolled per wheel step.</summary>
     public float WheelStep { get; set; } = 60;
@@ -22,7 +25,7 @@ public sealed class ScrollView : Component, IPointerHandler
     public float VerticalNormalizedPosition
     {
         get => _position;
-        set => _position = Math.Clamp(float.IsFinite(value) ? value : 1, 0, 1);
+        set => SetLayoutField(ref _position, Math.Clamp(float.IsFinite(value) ? value : 1, 0, 1));
     }
 
     /// <summary>How far the content can move, in canvas units, as of the last layout.</summary>
@@ -40,11 +43,18 @@ public sealed class ScrollView : Component, IPointerHandler
     }
 
     /// <summary>Place the content for the current position inside the view's rectangle.</summary>
-    internal void Apply(UiRect viewRect)
+    /// <returns>Whether it went by the viewport's rectangle of the layout before (a viewport further down).</returns>
+    internal bool Apply(UiRect viewRect)
     {
-        if (Content is null || Viewport is null) return;
-        var viewport = ReferenceEquals(Viewport.Transform.Parent, Transform) ? Viewport.Resolve(viewRect) : Viewport.Rect;
+        if (Content is null || Viewport is null) return false;
+        var direct = ReferenceEquals(Viewport.Transform.Parent, Transform);
+        var viewport = direct ? Viewport.Resolve(viewRect) : Viewport.Rect;
+        AppliedViewport = viewport;
         ScrollRange = MathF.Max(0, Content.SizeDelta.Y - viewport.Height);
         Content.AnchoredPosition = Content.AnchoredPosition with { Y = -(1 - _position) * ScrollRange };
+        return !direct;
     }
+
+    /// <summary>The viewport's rectangle the last <see cref="Apply"/> went by.</summary>
+    internal UiRect AppliedViewport { get; private set; }
 }

@@ -22,23 +22,44 @@ public sealed class Text : Graphic
 
     public Text() => CatchesPointer = false;
 
+    private string _content = "";
+    private FontAsset? _font;
+    private float _fontSize = 36;
+    private FontStyle _style;
+    private TextAlign _align;
+    private VerticalTextAlign _verticalAlign;
+    private bool _wordWrap = true;
+    private float _lineSpacing = 1;
+    private bool _richText = true;
+    private TextDirection _direction;
+    private Color? _firstLineColor;
+
     /// <summary>The text, with colour tags when <see cref="RichText"/> is on.</summary>
-    public string Content { get; set; } = "";
+    public string Content
+    {
+        get => _content;
+        set
+        {
+            // The new string is kept even when it reads the same: callers may compare by reference.
+            if (!string.Equals(_content, value, StringComparison.Ordinal)) OwnerUi?.DrawChanged();
+            _content = value;
+        }
+    }
 
     /// <summary>The font family; none uses <see cref="FontLibrary.Fallback"/>.</summary>
-    public FontAsset? Font { get; set; }
+    public FontAsset? Font { get => _font; set => SetDrawField(ref _font, value); }
 
-    public float FontSize { get; set; } = 36;
-    public FontStyle Style { get; set; }
-    public TextAlign Align { get; set; }
-    public VerticalTextAlign VerticalAlign { get; set; }
-    public bool WordWrap { get; set; } = true;
-    public float LineSpacing { get; set; } = 1;
-    public bool RichText { get; set; } = true;
-    public TextDirection Direction { get; set; }
+    public float FontSize { get => _fontSize; set => SetDrawField(ref _fontSize, value); }
+    public FontStyle Style { get => _style; set => SetDrawField(ref _style, value); }
+    public TextAlign Align { get => _align; set => SetDrawField(ref _align, value); }
+    public VerticalTextAlign VerticalAlign { get => _verticalAlign; set => SetDrawField(ref _verticalAlign, value); }
+    public bool WordWrap { get => _wordWrap; set => SetDrawField(ref _wordWrap, value); }
+    public float LineSpacing { get => _lineSpacing; set => SetDrawField(ref _lineSpacing, value); }
+    public bool RichText { get => _richText; set => SetDrawField(ref _richText, value); }
+    public TextDirection Direction { get => _direction; set => SetDrawField(ref _direction, value); }
 
     /// <summary>When set, untagged text before the first line break takes this colour (a heading line).</summary>
-    public Color? FirstLineColor { get; set; }
+    public Color? FirstLineColor { get => _firstLineColor; set => SetDrawField(ref _firstLineColor, value); }
 
     /// <summary>
     /// The laid-out glyphs (positions relative to the element's rectangle, in canvas units), as

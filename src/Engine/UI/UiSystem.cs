@@ -56,6 +56,13 @@ public sealed class UiSystem : EngineSystem
     private int _elementCount;
     private int _layoutWidth, _layoutHeight;
 
+    // The layout and the draw list are made again only when something they read changed since (the
+    // setters of the UI's parts, the hierarchy, switching on and off, the window's size): a still HUD
+    // costs nothing. A stale layout makes the draw list stale too.
+    private bool _layoutStale = true;
+    private bool _drawStale = true;
+    private readonly List<ScrollView> _indirectViews = new();
+
     private IPointerHandler? _hovered;
     private IPointerHandler? _pressed;
     private Canvas? _pressedCanvas;
@@ -89,9 +96,43 @@ public sealed class UiSystem : EngineSystem
     internal void AddCanvas(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        LayoutChanged();
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        LayoutChanged();
+    }
+
+    /// <summary>Something the layout reads changed: lay out again (and draw again).</summary>
+    internal void LayoutChanged()
+    {
+        _layoutStale = true;
+        _drawStale = true;
+    }
+
+    /// <summary>Something the draw list reads changed: build it again.</summary>
+    internal void DrawChanged() => _drawStale = true;
+
+    /// <summary>
+    /// An object was switched on or off, moved in the hierarchy, gained or lost a component, or one of its
+    /// components was switched: that matters when the last layout reached it or its parent.
+    /// </summary>
+    internal void ObjectChanged(SceneObject obj)
+    {
+        if (_layoutStale) return;
+        if (Reached(obj) || obj.Transform.Parent is { } parent && Reached(parent.SceneObject)) LayoutChanged();
+    }
+
+    private bool Reached(SceneObject obj) => obj.UiLayoutPass == _layoutPass;
+
+    /// <summary>A component was switched on or off or destroyed (a camera decides whether its canvases show).</summary>
+    internal void ComponentChanged(Component c)
+    {
+        if (c is Camera) LayoutChanged();
+        else ObjectChanged(c.SceneObject);
+    }
 
     internal void AddMarker(HudMarker marker)
     {
@@ -111,10 +152,9 @@ public sealed class UiSystem : EngineSystem
         Layout(Runtime.Platform.ScreenWidth, Runtime.Platform.ScreenHeight);
         if (_markers.Count > 0)
         {
-            var moved = false;
-            foreach (var m in _markers) moved |= m.Place(this);
-            // Laid out again only when a marker moved: the same state lays out the same.
-            if (moved) Layout(_layoutWidth, _layoutHeight);
+            foreach (var m in _markers) m.Place(this);
+            // Laid out again only when a marker moved (its setters say so): the same state lays out the same.
+            Layout(_layoutWidth, _layoutHeight);
         }
         BuildDrawList(_layoutWidth, _layoutHeight);
     }
@@ -127,6 +167,8 @@ public sealed class UiSystem : EngineSystem
     {
         if (screenWidth != _layoutWidth || screenHeight != _layoutHeight) Layout(screenWidth, screenHeight);
         var list = DrawList;
+        if (!_drawStale && list.ScreenWidth == screenWidth && list.ScreenHeight == screenHeight) return;
+        _drawStale = false;
         list.Clear();
         list.ScreenWidth = screenWidth;
         list.ScreenHeight = screenHeight;
@@ -148,8 +190,14 @@ public sealed class UiSystem : EngineSystem
 
     private void Layout(int screenWidth, int screenHeight)
     {
-        _layoutWidth = Math.Max(1, screenWidth);
-        _layoutHeight = Math.Max(1, screenHeight);
+        var width = Math.Max(1, screenWidth);
+        var height = Math.Max(1, screenHeight);
+        if (!_layoutStale && width == _layoutWidth && height == _layoutHeight) return;
+        // Cleared first: a scroll view that moves its content while laid out makes the next pass run.
+        _layoutStale = false;
+        _drawStale = true;
+        _layoutWidth = width;
+        _layoutHeight = height;
         _elementCount = 0;
         _layoutPass++;
         _roots.Clear();
@@ -183,6 +231,13 @@ public sealed class UiSystem : EngineSystem
             };
             Visit(canvas.SceneObject, root, isRoot: true);
         }
+        // A scroll view whose viewport lies further down went by the viewport's rectangle of the pass
+        // before: when this pass moved the viewport, the next pass places the content anew.
+        foreach (var view in _indirectViews)
+        {
+            if (view.Viewport is { } viewport && viewport.Rect != view.AppliedViewport) LayoutChanged();
+        }
+        _indirectViews.Clear();
     }
 
     private static bool HasCanvasAbove(Canvas c)
@@ -238,7 +293,7 @@ public sealed class UiSystem : EngineSystem
             e.Interactable &= group.Interactable;
             e.BlocksPointer &= group.BlocksPointer;
         }
-        if (scroll is { IsActiveAndEnabled: true }) scroll.Apply(e.Rect);
+        if (scroll is { IsActiveAndEnabled: true } && scroll.Apply(e.Rect)) _indirectViews.Add(scroll);
 
         if (_elementCount == _elements.Length) Array.Resize(ref _elements, _elements.Length * 2);
         obj.UiLayoutPass = _layoutPass;
