@@ -45,6 +45,9 @@ public abstract class Component : EngineObject
         _owner?.Runtime.Ui.DrawChanged();
     }
 
+    /// <summary>The runtime this is attached to, if it is attached.</summary>
+    private protected Runtime? OwnerRuntime => _owner?.Runtime;
+
     /// <summary>The UI system of the runtime this is attached to, if it is attached.</summary>
     private protected UiSystem? OwnerUi => _owner?.Runtime.Ui;
 
@@ -56,6 +59,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (this is MeshRenderer or Light) _owner?.Runtime.RendererChanged();
             if (!IsDestroyed && _owner is not null) Runtime.RefreshComponent(this);
         }
     }

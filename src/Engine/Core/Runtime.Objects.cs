@@ -6,6 +6,23 @@ namespace Engine;
 /// <summary>Objects and components: their lists, their creation, enabling and destruction, and the order they run in.</summary>
 public sealed partial class Runtime
 {
+    /// <summary>
+    /// Counts changes of the hierarchy: objects switched on or off, moved, reordered or destroyed, components
+    /// added or destroyed. What was gathered from the hierarchy is the same while it stays the same.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
+    /// <summary>Counts renderers and lights switched on or off and renderers given another mesh.</summary>
+    public int RendererVersion { get; private set; }
+
+    internal void RendererChanged() => RendererVersion++;
+
+    internal void HierarchyChanged(SceneObject obj)
+    {
+        HierarchyVersion++;
+        Ui.ObjectChanged(obj);
+    }
+
     internal void RegisterObject(SceneObject obj)
     {
         _objects.Add(obj);
@@ -18,7 +35,7 @@ public sealed partial class Runtime
         c.Attach(owner);
         owner.ComponentList.Add(c);
         CountLive(c, +1);
-        Ui.ObjectChanged(owner);
+        HierarchyChanged(owner);
         var info = TypeInfoOf(c.GetType());
         if (info.HasUpdate) InsertSorted(_updateList, c);
         if (info.HasFixedStep) InsertSorted(_fixedList, c);
@@ -123,6 +140,7 @@ public sealed partial class Runtime
     internal void DestroyObject(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        HierarchyChanged(obj);
         MarkDestroyed(obj);
         DisableDestroyed(obj);
         _destroyQueue.Add(obj);
@@ -170,6 +188,7 @@ public sealed partial class Runtime
         }
         c.IsDestroyed = true;
         CountLive(c, -1);
+        HierarchyVersion++;
         Ui.ComponentChanged(c);
         DisableDestroyedComponent(c);
         _destroyQueue.Add(c);
@@ -191,12 +210,12 @@ public sealed partial class Runtime
                 {
                     case SceneObject o:
                         RunDestroyedSteps(o);
-                        Ui.ObjectChanged(o);
+                        HierarchyChanged(o);
                         o.Transform.DetachForRemoval();
                         break;
                     case Component c:
                         if (c.CreationDone) Call(c, static c => c.OnDestroyed());
-                        Ui.ObjectChanged(c.SceneObject);
+                        HierarchyChanged(c.SceneObject);
                         c.SceneObject.ComponentList.Remove(c);
                         break;
                 }

@@ -53,7 +53,7 @@ public sealed class SceneObject : EngineObject
     public void SetActive(bool active)
     {
         if (ActiveSelfField == active) return;
-        Runtime.Ui.ObjectChanged(this);
+        Runtime.HierarchyChanged(this);
         ActiveSelfField = active;
         if (!IsDestroyed) Runtime.RefreshSubtree(this);
     }

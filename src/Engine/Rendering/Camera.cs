@@ -49,7 +49,18 @@ public sealed class Camera : Component
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            OwnerRuntime?.RendererChanged();
+        }
+    }
 
     /// <summary>The material; shared, so changing it changes every renderer that uses it.</summary>
     public Material? SharedMaterial { get; set; }

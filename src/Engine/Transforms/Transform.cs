@@ -160,12 +160,12 @@ public sealed class Transform : Component
         var wasRoot = _parent is null;
         var oldScene = wasRoot ? SceneObject.OwnScene : null;
 
-        var ui = SceneObject.Runtime.Ui;
-        ui.ObjectChanged(SceneObject);
+        var runtime = SceneObject.Runtime;
+        runtime.HierarchyChanged(SceneObject);
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        ui.ObjectChanged(SceneObject);
+        runtime.HierarchyChanged(SceneObject);
         if (parent is null)
         {
             // A new root joins the scene of its old root.
@@ -199,7 +199,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
-        SceneObject.Runtime.Ui.ObjectChanged(SceneObject);
+        SceneObject.Runtime.HierarchyChanged(SceneObject);
         var siblings = _parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);

@@ -42,6 +42,8 @@ public sealed class RoomCulling : Component
     private readonly List<RoomCulling> _houses = new();
     private readonly HashSet<MeshRenderer> _shell = new();
     private int _frames;
+    private int _collectedVersion;
+    private KitHouse? _collectedHouse;
 
     /// <summary>The room the eye stands in this frame, if it is one of this house's.</summary>
     private KitRoom? _here;
@@ -91,6 +93,10 @@ public sealed class RoomCulling : Component
         public readonly List<MeshRenderer> Renderers = new();
         public bool[] Off = [];
         public bool[] Shell = [];
+
+        /// <summary>Each renderer's transform and its version when it was last decided (none once it is gone).</summary>
+        public Transform?[] Transforms = [];
+        public int[] Versions = [];
         public readonly List<Light> Lights = new();
         public bool[] Dark = [];
     }
@@ -126,6 +132,11 @@ public sealed class RoomCulling : Component
                 break;
             }
         }
+        // While the views, the hierarchy and every renderer's and light's switch and mesh are as the last
+        // pass left them, its decisions stand: only renderers that moved since are decided again.
+        var runtime = Runtime;
+        var pass = new Pass(house, _views, around, around?._views ?? 0, runtime.HierarchyVersion, runtime.RendererVersion);
+        var onlyMoved = pass == _lastPass;
         var rooms = house.Rooms;
         for (var k = 0; k < rooms.Count; k++)
         {
@@ -137,11 +148,21 @@ public sealed class RoomCulling : Component
             var renderers = held.Renderers;
             for (var i = 0; i < renderers.Count; i++)
             {
+                var moved = held.Transforms[i];
+                if (onlyMoved && (moved is null || moved.Version == held.Versions[i])) continue;
                 var r = renderers[i];
-                if (!r.IsAlive()) continue;
+                if (!r.IsAlive())
+                {
+                    held.Transforms[i] = null;
+                    continue;
+                }
                 var show = outside && held.Shell[i] || visible && (portals is null || Seen(portals, r.WorldBounds));
                 Switch(r, ref held.Off[i], show && (around is null || Seen(around._outward, r.WorldBounds)));
+                var t = r.Transform;
+                held.Transforms[i] = t;
+                held.Versions[i] = t.Version;
             }
+            if (onlyMoved) continue;
             var lights = held.Lights;
             for (var i = 0; i < lights.Count; i++)
             {
@@ -149,7 +170,16 @@ public sealed class RoomCulling : Component
                 if (l.IsAlive()) Switch(l, ref held.Dark[i], outside || visible);
             }
         }
+        _lastPass = pass with { Hierarchy = runtime.HierarchyVersion, Renderers = runtime.RendererVersion };
     }
+
+    /// <summary>What a pass went by: the house, the views (this house's and the one the eye is in), the hierarchy, the renderers' and lights' switches.</summary>
+    private readonly record struct Pass(KitHouse House, int Views, RoomCulling? Around, int AroundViews, int Hierarchy, int Renderers);
+
+    private Pass? _lastPass;
+
+    /// <summary>Counts the views worked out (see <see cref="See"/>).</summary>
+    private int _views;
 
     /// <summary>This frame's view from <paramref name="camera"/>, worked out once a frame (other houses ask for it too).</summary>
     private void Look(Camera camera)
@@ -180,6 +210,7 @@ public sealed class RoomCulling : Component
 
     protected override void OnDisable()
     {
+        _lastPass = null;
         foreach (var r in _culled)
         {
             if (r.IsAlive()) r.Enabled = true;
@@ -204,6 +235,7 @@ public sealed class RoomCulling : Component
     internal void See(Vector3 eye, Vector3 forward)
     {
         if (_plan.Count == 0) Collect();
+        _views++;
         _lastLook = null;
         _visible.Clear();
         _seenThrough.Clear();
@@ -341,6 +373,12 @@ public sealed class RoomCulling : Component
 
     private void Collect()
     {
+        // Gathered again only after the hierarchy changed: the same hierarchy holds the same.
+        var version = Runtime.HierarchyVersion;
+        if (version == _collectedVersion && ReferenceEquals(house, _collectedHouse)) return;
+        _collectedVersion = version;
+        _collectedHouse = house;
+        _lastPass = null; // what is gathered now is decided in full
         var rooms = house!.Rooms;
         for (var k = 0; k < rooms.Count; k++)
         {
@@ -353,6 +391,8 @@ public sealed class RoomCulling : Component
             {
                 held.Off = new bool[renderers.Capacity];
                 held.Shell = new bool[renderers.Capacity];
+                held.Transforms = new Transform?[renderers.Capacity];
+                held.Versions = new int[renderers.Capacity];
             }
             _shell.Clear();
             var shell = room.Shell;

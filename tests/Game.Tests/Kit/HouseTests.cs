@@ -357,4 +357,52 @@ public sealed class HouseTests : IDisposable
         _host.Step();
         Assert.All(house.Rooms, room => Assert.Contains(room.Root.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled));
     }
+
+    public static TheoryData<string, bool> StillEyeGameChanges => new()
+    {
+        // with the eye standing still in the bedroom, what the game changes in the hall, and whether that thing is on after the next frame
+        { "a post out of the view through the door switched on", false },
+        { "that post given a mesh long enough to reach into the view", true },
+        { "a lamp switched on while the eye faces away from the door", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StillEyeGameChanges))]
+    public void A_still_eye_decides_again_what_the_game_changed(string change, bool on)
+    {
+        var house = BuildHouse();
+        var hall = house["Hall"].Root.Transform;
+        var post = Shapes.Create("Post", Primitives.Box(0.2f, 2f, 0.2f), new Material("Post"), hall, new Vector3(4.2f, 1f, 5.2f)).GetComponent<MeshRenderer>()!;
+        var lampObject = new SceneObject("Lamp");
+        lampObject.Transform.SetParent(hall, keepWorldPose: false);
+        var lamp = lampObject.AddComponent<Light>();
+        var lampCase = change.Contains("lamp");
+        var camera = Camera.Main!.Transform;
+        camera.Position = new Vector3(1.5f, 1.4f, 1.5f);
+        camera.Rotation = Rotations.LookRotation(lampCase ? -Vector3.UnitX : new Vector3(1, 0, 0.3f));
+        _host.Step(31); // past a gathering of the rooms' renderers and lights
+        Assert.False(post.Enabled);
+        Assert.Equal(!lampCase, lamp.Enabled);
+
+        if (lampCase) lamp.Enabled = true;
+        else if (on) post.Mesh = Primitives.Box(0.2f, 2f, 8f);
+        else post.Enabled = true;
+        _host.Step();
+        Assert.True((lampCase ? lamp.Enabled : post.Enabled) == on, change);
+    }
+
+    [Fact]
+    public void A_thing_added_to_a_hidden_room_later_is_hidden_within_half_a_second()
+    {
+        var house = BuildHouse();
+        var camera = Camera.Main!.Transform;
+        camera.Position = new Vector3(1, 1.4f, 1.5f);
+        camera.Rotation = Rotations.LookRotation(-Vector3.UnitX);
+        _host.Step(31);
+        var post = Shapes.Create("Post", Primitives.Box(0.2f, 2f, 0.2f), new Material("Post"), house["Hall"].Root.Transform, new Vector3(3.75f, 1f, 3f));
+        var renderer = post.GetComponent<MeshRenderer>()!;
+        Assert.True(renderer.Enabled);
+        _host.Step(30);
+        Assert.False(renderer.Enabled);
+    }
 }
