@@ -21,6 +21,7 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal bool CreateQueued;
     internal List<Routine>? OwnRoutines;
+    internal Runtime.ComponentTypeInfo? TypeInfo; // set when attached
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("Component is not attached");
     public Transform Transform => SceneObject.Transform;
@@ -111,4 +112,17 @@ public abstract class Component : EngineObject
     public override void Destroy() => Runtime.DestroyComponent(this);
 
     public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
+}
+
+/// <summary>The notifications a component type hears (those whose steps it overrides).</summary>
+[Flags]
+internal enum Notifications
+{
+    None = 0,
+    TriggerEnter = 1,
+    TriggerStay = 2,
+    TriggerExit = 4,
+    CollisionEnter = 8,
+    BecameVisible = 16,
+    BecameInvisible = 32,
 }

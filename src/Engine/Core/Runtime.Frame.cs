@@ -91,17 +91,18 @@ public sealed partial class Runtime
     }
 
     /// <summary>
-    /// Deliver a notification (contacts, visibility) to every enabled component of <paramref name="target"/>,
-    /// in component order; one switched off or destroyed by an earlier receiver is skipped.
+    /// Deliver a notification (contacts, visibility) to every enabled component of <paramref name="target"/>
+    /// that hears it (its type overrides the step), in component order; one switched off or destroyed by an
+    /// earlier receiver is skipped.
     /// </summary>
-    internal void Notify<TArg>(SceneObject target, Action<Component, TArg> step, TArg arg)
+    internal void Notify<TArg>(SceneObject target, Notifications kind, Action<Component, TArg> step, TArg arg)
     {
         if (target.IsDestroyed) return;
         var list = target.ComponentList;
         var count = list.Count;
-        // Walls and floors carry only engine parts, which never listen: skip the copy.
+        // Most objects carry nothing that hears it (walls and floors only engine parts): skip the copy.
         var listeners = false;
-        foreach (var c in list) listeners |= c is not (Transform or Collider or RigidBody or MeshRenderer);
+        for (var i = 0; i < count; i++) listeners |= Hears(list[i], kind);
         if (!listeners) return;
         var buffer = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
         list.CopyTo(buffer);
@@ -110,7 +111,7 @@ public sealed partial class Runtime
             for (var i = 0; i < count; i++)
             {
                 var c = buffer[i];
-                if (c is Transform || !c.EffectiveOn || c.IsDestroyed) continue;
+                if (!Hears(c, kind) || !c.EffectiveOn || c.IsDestroyed) continue;
                 Call(c, step, arg);
             }
         }
@@ -120,6 +121,8 @@ public sealed partial class Runtime
             System.Buffers.ArrayPool<Component>.Shared.Return(buffer);
         }
     }
+
+    private static bool Hears(Component c, Notifications kind) => c.TypeInfo is { } info && (info.Hears & kind) != 0;
 
     internal void Guard(Action action, string context)
     {

@@ -17,6 +17,15 @@ public sealed partial class Runtime
 
     internal void RendererChanged() => RendererVersion++;
 
+    /// <summary>Counts renderers given another mesh.</summary>
+    internal int MeshVersion { get; private set; }
+
+    internal void MeshChanged()
+    {
+        MeshVersion++;
+        RendererVersion++;
+    }
+
     internal void HierarchyChanged(SceneObject obj)
     {
         HierarchyVersion++;
@@ -37,6 +46,7 @@ public sealed partial class Runtime
         CountLive(c, +1);
         HierarchyChanged(owner);
         var info = TypeInfoOf(c.GetType());
+        c.TypeInfo = info;
         if (info.HasUpdate) InsertSorted(_updateList, c);
         if (info.HasFixedStep) InsertSorted(_fixedList, c);
         if (c is Transform) { c.CreationDone = true; c.EffectiveOn = true; c.StartDone = true; return c; }
@@ -284,18 +294,26 @@ public sealed partial class Runtime
         return false;
     }
 
-    private sealed record ComponentTypeInfo(int Order, bool HasUpdate, bool HasFixedStep);
+    internal sealed record ComponentTypeInfo(int Order, bool HasUpdate, bool HasFixedStep, Notifications Hears);
 
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> s_typeInfo = new();
 
     private static ComponentTypeInfo TypeInfoOf(Type type) => s_typeInfo.GetOrAdd(type, static t =>
     {
         var order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? ExecutionOrders.Default;
-        return new ComponentTypeInfo(order, Overrides(t, nameof(Component.OnUpdate)), Overrides(t, nameof(Component.OnFixedStep)));
+        var hears = Notifications.None;
+        Type[] collider = [typeof(Collider)];
+        if (Overrides(t, nameof(Component.OnTriggerEnter), collider)) hears |= Notifications.TriggerEnter;
+        if (Overrides(t, nameof(Component.OnTriggerStay), collider)) hears |= Notifications.TriggerStay;
+        if (Overrides(t, nameof(Component.OnTriggerExit), collider)) hears |= Notifications.TriggerExit;
+        if (Overrides(t, nameof(Component.OnCollisionEnter), [typeof(Collision)])) hears |= Notifications.CollisionEnter;
+        if (Overrides(t, nameof(Component.OnBecameVisible))) hears |= Notifications.BecameVisible;
+        if (Overrides(t, nameof(Component.OnBecameInvisible))) hears |= Notifications.BecameInvisible;
+        return new ComponentTypeInfo(order, Overrides(t, nameof(Component.OnUpdate)), Overrides(t, nameof(Component.OnFixedStep)), hears);
     });
 
-    private static bool Overrides(Type t, string method) =>
-        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+    private static bool Overrides(Type t, string method, Type[]? parameters = null) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters ?? Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     internal static int OrderOf(Component c) => TypeInfoOf(c.GetType()).Order;
 

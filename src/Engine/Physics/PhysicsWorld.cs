@@ -274,16 +274,16 @@ public sealed partial class PhysicsWorld(Runtime runtime) : EngineSystem(runtime
             switch (e.Kind)
             {
                 case ContactKind.TriggerEnter:
-                    Runtime.Notify(target, static (c, other) => c.OnTriggerEnter(other), e.Other);
+                    Runtime.Notify(target, Notifications.TriggerEnter, static (c, other) => c.OnTriggerEnter(other), e.Other);
                     break;
                 case ContactKind.TriggerStay:
-                    Runtime.Notify(target, static (c, other) => c.OnTriggerStay(other), e.Other);
+                    Runtime.Notify(target, Notifications.TriggerStay, static (c, other) => c.OnTriggerStay(other), e.Other);
                     break;
                 case ContactKind.TriggerExit:
-                    Runtime.Notify(target, static (c, other) => c.OnTriggerExit(other), e.Other);
+                    Runtime.Notify(target, Notifications.TriggerExit, static (c, other) => c.OnTriggerExit(other), e.Other);
                     break;
                 case ContactKind.CollisionEnter:
-                    Runtime.Notify(target, static (c, other) => c.OnCollisionEnter(other.AsCollision), e.Other);
+                    Runtime.Notify(target, Notifications.CollisionEnter, static (c, other) => c.OnCollisionEnter(other.AsCollision), e.Other);
                     break;
             }
         }

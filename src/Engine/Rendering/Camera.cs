@@ -58,7 +58,7 @@ public sealed class MeshRenderer : Component
         {
             if (ReferenceEquals(_mesh, value)) return;
             _mesh = value;
-            OwnerRuntime?.RendererChanged();
+            OwnerRuntime?.MeshChanged();
         }
     }
 

@@ -19,9 +19,10 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
     private int _lastCameras = -1;
 
     /// <summary>
-    /// A renderer in the list (its world bounds are kept by the renderer itself until it moves), and
-    /// what it was last tested with: while the cameras see as they did, only what moved or changed
-    /// its mesh since is tested again (a still view, in a cutscene or a conversation, costs little).
+    /// A renderer in the list, what it was last tested with, and its world bounds then (as the renderer
+    /// gave them): while the cameras see as they did, only what moved or changed its mesh since is tested
+    /// again (a still view, in a cutscene or a conversation, costs little); while no renderer was given
+    /// another mesh, a test reads neither the renderer nor its bounds unless it moved.
     /// </summary>
     private struct Entry
     {
@@ -29,7 +30,11 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
         public Transform Transform;
         public int TestedVersion;
         public Mesh? TestedMesh;
+        public Bounds Bounds;
+        public bool Visible; // the renderer's IsVisible, which only this sets
     }
+
+    private int _meshVersion = -1;
 
     internal void Add(MeshRenderer renderer)
     {
@@ -78,19 +83,37 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
 
         foreach (var r in _leftVisible) _changes.Add((r, false));
         _leftVisible.Clear();
+        var meshVersion = Runtime.MeshVersion;
+        var sameMeshes = meshVersion == _meshVersion;
+        _meshVersion = meshVersion;
         for (var k = 0; k < _count; k++)
         {
             ref var entry = ref _renderers[k];
-            var r = entry.Renderer;
             var version = entry.Transform.Version;
-            var mesh = r.Mesh;
-            if (sameView && version == entry.TestedVersion && ReferenceEquals(mesh, entry.TestedMesh)) continue;
-            entry.TestedVersion = version;
-            entry.TestedMesh = mesh;
-            var bounds = r.WorldBounds;
+            var still = version == entry.TestedVersion;
+            if (still && sameMeshes)
+            {
+                if (sameView) continue;
+            }
+            else
+            {
+                var mesh = entry.Renderer.Mesh;
+                if (still && ReferenceEquals(mesh, entry.TestedMesh))
+                {
+                    if (sameView) continue;
+                }
+                else
+                {
+                    entry.TestedVersion = version;
+                    entry.TestedMesh = mesh;
+                    entry.Bounds = entry.Renderer.WorldBounds;
+                }
+            }
             var visible = false;
-            for (var i = 0; i < cameras && !visible; i++) visible = _frusta[i].Intersects(bounds);
-            if (visible == r.IsVisible) continue;
+            for (var i = 0; i < cameras && !visible; i++) visible = _frusta[i].Intersects(entry.Bounds);
+            if (visible == entry.Visible) continue;
+            entry.Visible = visible;
+            var r = entry.Renderer;
             r.IsVisible = visible;
             _changes.Add((r, visible));
         }
@@ -99,8 +122,8 @@ public sealed class VisibilitySystem(Runtime runtime) : EngineSystem(runtime)
         for (var i = 0; i < _changes.Count; i++)
         {
             var (renderer, visible) = _changes[i];
-            if (visible) Runtime.Notify(renderer.SceneObject, static (c, _) => c.OnBecameVisible(), 0);
-            else Runtime.Notify(renderer.SceneObject, static (c, _) => c.OnBecameInvisible(), 0);
+            if (visible) Runtime.Notify(renderer.SceneObject, Notifications.BecameVisible, static (c, _) => c.OnBecameVisible(), 0);
+            else Runtime.Notify(renderer.SceneObject, Notifications.BecameInvisible, static (c, _) => c.OnBecameInvisible(), 0);
         }
         _changes.Clear();
     }
