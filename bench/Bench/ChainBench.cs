@@ -36,7 +36,7 @@ public static class ChainBench
     private static double RunOnce()
     {
         var home = Path.Combine(Path.GetTempPath(), "bench-chain-" + Guid.NewGuid().ToString("N"));
-        double loads = 0, plays = 0;
+        double loads = 0, plays = 0, playCpu = 0;
         long frameBytes = 0, framesRun = 0;
         var collections = GC.CollectionCount(0);
         var paused = GC.GetTotalPauseDuration();
@@ -54,9 +54,11 @@ public static class ChainBench
                 var loaded = load.Elapsed.TotalSeconds;
                 loadCpu = ThreadCpuSeconds() - loadCpu;
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                var stepCpu = ThreadCpuSeconds();
                 var play = Stopwatch.StartNew();
                 host.Step(frames);
                 var played = play.Elapsed.TotalSeconds;
+                playCpu += ThreadCpuSeconds() - stepCpu;
                 frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 framesRun += frames;
                 loads += loaded;
@@ -67,7 +69,7 @@ public static class ChainBench
         var whole = Chapters * SecondsPerScene / total.Elapsed.TotalSeconds;
         cpu = ThreadCpuSeconds() - cpu;
         Console.WriteLine($"  loads {loads * 1000:0} ms, frames {plays * 1000:0} ms, whole {total.Elapsed.TotalMilliseconds:0} ms: {whole:0}x real time; " +
-            $"main thread CPU {cpu * 1000:0} ms ({Chapters * SecondsPerScene / cpu:0}x on that time); " +
+            $"main thread CPU {cpu * 1000:0} ms ({Chapters * SecondsPerScene / cpu:0}x on that time; frames {playCpu * 1000:0} ms of it); " +
             $"{(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:0} MB allocated ({frameBytes / (double)Math.Max(1, framesRun):0} B per frame), {GC.CollectionCount(0) - collections} collections ({(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms paused)");
         try
         {
