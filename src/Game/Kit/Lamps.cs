@@ -1,3 +1,5 @@
+using static System.FormattableString;
+
 namespace Game.Kit;
 
 /// <summary>
@@ -32,7 +34,7 @@ public static class Lamps
         var m = palette ?? KitMaterials.Home;
         var root = KitPlace.Root("Ceiling lamp", parent, ceilingPoint, 0);
         var shade = KitMaterials.Copy(m.LampGlass);
-        var parts = new KitParts();
+        var parts = new KitParts("Ceiling lamp");
         parts[m.PaintedWood].Add(Primitives.Cylinder(0.07f, 0.025f, 20), new Vector3(0, -0.0125f, 0));
         parts[m.Iron].Limb(new Vector3(0, -0.02f, 0), new Vector3(0, -0.5f, 0), 0.005f, 0.005f, roundEnds: false, segments: 6);
         parts[m.Brass].Add(Primitives.Cylinder(0.025f, 0.06f, 12), new Vector3(0, -0.52f, 0));
@@ -48,7 +50,7 @@ public static class Lamps
         var m = palette ?? KitMaterials.Home;
         var root = KitPlace.Root("Bedside lamp", parent, position, yaw);
         var shade = KitMaterials.Copy(m.LampShade);
-        var parts = new KitParts();
+        var parts = new KitParts("Bedside lamp");
         parts[m.Enamel].Add(Primitives.Sphere(0.075f, 16, 10), new Vector3(0, 0.09f, 0), default, new Vector3(1, 1.1f, 1));
         parts[m.Brass].Add(Primitives.Cone(0.06f, 0.05f, 0.02f, 16), new Vector3(0, 0.01f, 0))
             .Add(Primitives.Cylinder(0.01f, 0.14f, 8), new Vector3(0, 0.23f, 0));
@@ -64,7 +66,7 @@ public static class Lamps
         var m = palette ?? KitMaterials.Home;
         var root = KitPlace.Root("Floor lamp", parent, position, yaw);
         var shade = KitMaterials.Copy(m.LampShade);
-        var parts = new KitParts();
+        var parts = new KitParts("Floor lamp");
         parts[m.Brass].Add(Primitives.Cone(0.17f, 0.13f, 0.035f, 24), new Vector3(0, 0.0175f, 0))
             .Add(Primitives.Cylinder(0.013f, 1.38f, 10), new Vector3(0, 0.72f, 0))
             .Add(Primitives.Sphere(0.025f, 10, 8), new Vector3(0, 0.38f, 0));
@@ -81,7 +83,7 @@ public static class Lamps
         var m = palette ?? KitMaterials.Home;
         var root = KitPlace.Root("Wall lamp", parent, position, yaw);
         var shade = KitMaterials.Copy(m.LampShade);
-        var parts = new KitParts();
+        var parts = new KitParts("Wall lamp");
         parts[m.Brass].Add(Primitives.Cylinder(0.05f, 0.02f, 16), new Vector3(0, -0.05f, 0.01f), new Vector3(90, 0, 0))
             .Box(new Vector3(0, -0.05f, 0.07f), new Vector3(0.03f, 0.03f, 0.12f));
         parts[m.Bulb].Ellipsoid(new Vector3(0, 0.01f, 0.14f), new Vector3(0.03f), default);
@@ -104,7 +106,7 @@ public static class Lamps
         var aim = Vector3.Normalize(new Vector3(0, subjectHeight * 0.5f, 0) - fixture);
         var tilt = KitMesh.FromUp(-aim);
         var can = Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(fixture);
-        var parts = new KitParts();
+        var parts = new KitParts(Invariant($"Spotlight {height} {subjectHeight}"));
         parts[m.Iron].Limb(fixture + new Vector3(0, 0.4f, 0), fixture, 0.01f, 0.01f, roundEnds: false, segments: 6)
             .Add(Primitives.Cylinder(0.075f, 0.2f, 16), Matrix4x4.CreateTranslation(0, 0.05f, 0) * can)
             .Add(Primitives.Cylinder(0.05f, 0.02f, 4), Matrix4x4.CreateScale(1.2f, 1, 0.4f) * Matrix4x4.CreateTranslation(0, 0.2f, 0) * can);
