@@ -21,7 +21,7 @@ internal static class CatBuilder
         var fur = m.CatFur;
         var pale = m.CatPale;
 
-        var bodyParts = new KitParts();
+        var bodyParts = new KitParts($"cat body {pose.Kind}");
         bodyParts[fur].Ellipsoid(new Vector3(0, 0.02f, 0.17f), new Vector3(0.085f, 0.09f, 0.22f), default, 12, 8);
         foreach (var side in new[] { -1f, 1f })
         {
@@ -41,7 +41,7 @@ internal static class CatBuilder
         }
         bodyParts.Create(body.Transform, "Cat body");
 
-        var headParts = new KitParts();
+        var headParts = new KitParts("cat head");
         headParts[fur].Ellipsoid(Vector3.Zero, new Vector3(0.068f, 0.058f, 0.064f), default, 10, 7)
             .Ellipsoid(new Vector3(0, -0.018f, 0.012f), new Vector3(0.074f, 0.04f, 0.055f));
         headParts[pale].Ellipsoid(new Vector3(0, -0.022f, 0.05f), new Vector3(0.034f, 0.024f, 0.026f))
@@ -146,7 +146,7 @@ internal static class GreyHandBuilder
         var s = scale;
         var skin = m.SkinGrey;
         var root = KitPlace.Root("Grey hand", parent, position, yaw);
-        var arm = new KitParts();
+        var arm = new KitParts(FormattableString.Invariant($"grey arm {scale}"));
         arm[skin].Limb(new Vector3(0, 0.06f, -1.1f) * s, new Vector3(0, 0, -0.02f) * s, 0.075f * s, 0.062f * s, true, 8);
         arm[m.GreyCoat].Add(Primitives.TwoSided(Primitives.Cone(0.11f * s, 0.13f * s, 0.8f * s, 18, caps: false)),
             Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(-90 - 3, 0, 0)) * Matrix4x4.CreateTranslation(new Vector3(0, 0.07f, -0.85f) * s));
@@ -154,7 +154,7 @@ internal static class GreyHandBuilder
 
         var rest = new Vector3(8, 0, 0);
         var palm = KitPlace.Child("Palm", root.Transform, Vector3.Zero, rest);
-        var palmParts = new KitParts();
+        var palmParts = new KitParts(FormattableString.Invariant($"grey palm {scale}"));
         palmParts[skin].Ellipsoid(new Vector3(0, 0, 0.17f) * s, new Vector3(0.14f, 0.05f, 0.19f) * s, default, 12, 8)
             .Ellipsoid(new Vector3(0, 0.01f, 0.31f) * s, new Vector3(0.13f, 0.04f, 0.06f) * s);
         palmParts.Create(palm.Transform, "Palm");

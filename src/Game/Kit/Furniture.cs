@@ -517,7 +517,7 @@ public static class Furniture
             .Add(Primitives.Cylinder(0.12f, 0.01f, 18), new Vector3(0, 0.005f, 0));
         foreach (var (lean, turn, canopy) in new[] { (12f, 20f, m.Curtain), (9f, 150f, m.GreyCoat), (14f, 260f, m.CurtainWarm) })
         {
-            var u = new KitThing();
+            var u = new KitThing(parts.Discards);
             Oddments.ClosedUmbrella(u, canopy, m);
             // Stood on its tip: the handle up.
             u.Into(parts, Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(90 - lean, 0, 0)) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(0, turn, 0))

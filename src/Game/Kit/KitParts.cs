@@ -40,6 +40,9 @@ public sealed class KitParts
     /// </summary>
     public static bool CheckShared { get; set; }
 
+    /// <summary>Whether shapes added are dropped: the meshes are shared and come from where they were first made.</summary>
+    public bool Discards => _shared is not null && !CheckShared;
+
     /// <summary>The builder that collects the shapes drawn in <paramref name="material"/>.</summary>
     public MeshBuilder this[Material material]
     {
@@ -49,7 +52,7 @@ public sealed class KitParts
             {
                 if (ReferenceEquals(m, material)) return b;
             }
-            var builder = _shared is not null && !CheckShared ? MeshBuilder.Discarding : new MeshBuilder();
+            var builder = Discards ? MeshBuilder.Discarding : new MeshBuilder();
             _batches.Add((material, builder));
             return builder;
         }

@@ -7,15 +7,22 @@ namespace Game.Kit;
 public sealed class KitThing
 {
     private readonly Dictionary<Material, MeshBuilder> _parts = new(ReferenceEqualityComparer.Instance);
+    private readonly bool _discard;
 
-    public MeshBuilder this[Material material] => _parts.TryGetValue(material, out var b) ? b : _parts[material] = new MeshBuilder();
+    /// <summary>A thing; with <paramref name="discard"/>, one whose shapes are dropped (it goes into parts whose meshes are shared, see <see cref="KitParts.Discards"/>).</summary>
+    public KitThing(bool discard = false) => _discard = discard;
+
+    public MeshBuilder this[Material material] =>
+        _parts.TryGetValue(material, out var b) ? b : _parts[material] = _discard ? MeshBuilder.Discarding : new MeshBuilder();
 
     /// <summary>Adds the thing's shapes to <paramref name="parts"/>, moved by <paramref name="placement"/>.</summary>
     public void Into(KitParts parts, Matrix4x4 placement)
     {
         foreach (var (material, builder) in _parts)
         {
-            if (builder.VertexCount > 0) parts[material].Add(builder.Build(material.Name), placement);
+            // A dropped thing still names its materials, in the same order, so the shared meshes line up.
+            if (builder.Discards) _ = parts[material];
+            else if (builder.VertexCount > 0) parts[material].Add(builder.Build(material.Name), placement);
         }
     }
 
@@ -144,7 +151,7 @@ public static class Oddments
     /// <summary>A coat hanging from a hook at <paramref name="hook"/>, its front towards <paramref name="yaw"/>.</summary>
     public static void HangingCoat(KitParts parts, Vector3 hook, float yaw, Material cloth)
     {
-        var t = new KitThing();
+        var t = new KitThing(parts.Discards);
         t[cloth].Add(Primitives.Cone(0.22f, 0.15f, 0.85f, 16), Matrix4x4.CreateScale(1, 1, 0.4f) * Matrix4x4.CreateTranslation(0, -0.52f, 0))
             .Ellipsoid(new Vector3(0, -0.1f, 0), new Vector3(0.17f, 0.06f, 0.08f))
             .Ellipsoid(new Vector3(0, -0.04f, 0), new Vector3(0.06f, 0.05f, 0.06f))
