@@ -189,7 +189,7 @@ internal sealed class FigureRig
         // From below the waist (a jumper's or jacket's hem over the hips) up to the shoulders.
         var bottom = -0.09f * S;
         var length = t - 0.05f * S - bottom;
-        this[Spine, material].Add(Primitives.Cone(waistR * 1.04f, chestR, length, 18),
+        this[Spine, material].Add(KitMesh.Cone(waistR * 1.04f, chestR, length, 18),
             Matrix4x4.CreateScale(1, 1, depth) * Matrix4x4.CreateTranslation(0, bottom + length * 0.5f, 0));
         Blob(Spine, material, Matrix4x4.Identity, new Vector3(0, t - 0.065f * S, 0), new Vector3(Body.ShoulderHalf + 0.012f * S, 0.062f * S, Body.ChestDepth * 0.96f));
     }

@@ -150,7 +150,7 @@ public static class Furniture
         w.Box(new Vector3(0, ChairSeatHeight - 0.02f, 0.01f), new Vector3(0.44f, 0.04f, 0.42f));
         foreach (var (x, z) in new[] { (0.19f, 0.19f), (-0.19f, 0.19f), (0.19f, -0.18f), (-0.19f, -0.18f) })
         {
-            w.Add(Primitives.Cone(0.021f, 0.017f, ChairSeatHeight - 0.04f, 7, caps: false), new Vector3(x, (ChairSeatHeight - 0.04f) * 0.5f, z));
+            w.Add(KitMesh.Cone(0.021f, 0.017f, ChairSeatHeight - 0.04f, 7, caps: false), new Vector3(x, (ChairSeatHeight - 0.04f) * 0.5f, z));
         }
         w.Box(new Vector3(0, 0.16f, 0.19f), new Vector3(0.36f, 0.025f, 0.02f))
             .Box(new Vector3(0, 0.16f, -0.18f), new Vector3(0.36f, 0.025f, 0.02f))
@@ -179,7 +179,7 @@ public static class Furniture
         {
             var at = new Vector3(x * (width * 0.5f - 0.07f), 0, z * (depth * 0.5f - 0.07f));
             w.Box(at + new Vector3(0, top - 0.1f, 0), new Vector3(0.055f, 0.12f, 0.055f))
-                .Add(Primitives.Cone(0.034f, 0.024f, top - 0.2f, 12), at + new Vector3(0, (top - 0.16f) * 0.5f, 0))
+                .Add(KitMesh.Cone(0.034f, 0.024f, top - 0.2f, 12), at + new Vector3(0, (top - 0.16f) * 0.5f, 0))
                 .Ellipsoid(at + new Vector3(0, top - 0.2f, 0), new Vector3(0.038f, 0.03f, 0.038f));
         }
         return KitPiece.Done(root, parts, new Vector3(0, top * 0.5f, 0), new Vector3(width, top, depth));
@@ -189,8 +189,8 @@ public static class Furniture
     public static SceneObject SideTable(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
         var (root, parts, m) = KitPiece.Begin("Side table", parent, position, yaw, palette, "Side table");
-        parts[m.DarkWood].Add(Primitives.Cylinder(0.26f, 0.03f, 28), new Vector3(0, SideTableHeight - 0.015f, 0))
-            .Add(Primitives.Cylinder(0.2f, 0.02f, 24), new Vector3(0, 0.2f, 0));
+        parts[m.DarkWood].Add(KitMesh.Cylinder(0.26f, 0.03f, 28), new Vector3(0, SideTableHeight - 0.015f, 0))
+            .Add(KitMesh.Cylinder(0.2f, 0.02f, 24), new Vector3(0, 0.2f, 0));
         for (var i = 0; i < 3; i++)
         {
             var a = MathF.Tau * i / 3;
@@ -267,7 +267,7 @@ public static class Furniture
             .Box(new Vector3(0.19f, 0.71f, d * 0.5f + 0.01f), new Vector3(0.015f, 0.015f, 0.04f));
         for (var i = 0; i < 4; i++)
         {
-            parts[m.Bakelite].Add(Primitives.Cylinder(0.022f, 0.03f, 14), new Vector3(-0.21f + i * 0.14f, top - 0.07f, d * 0.5f + 0.005f), new Vector3(90, 0, 0));
+            parts[m.Bakelite].Add(KitMesh.Cylinder(0.022f, 0.03f, 14), new Vector3(-0.21f + i * 0.14f, top - 0.07f, d * 0.5f + 0.005f), new Vector3(90, 0, 0));
         }
         parts.Create(root.Transform, "Stove");
 
@@ -315,11 +315,11 @@ public static class Furniture
         // Rounded shoulders all round the top.
         foreach (var z in new[] { -d * 0.5f + r, d * 0.5f - r })
         {
-            e.Add(Primitives.Cylinder(r, w - 2 * r, 18), new Vector3(0, h - r, z), new Vector3(0, 0, 90));
+            e.Add(KitMesh.Cylinder(r, w - 2 * r, 18), new Vector3(0, h - r, z), new Vector3(0, 0, 90));
         }
         foreach (var x in new[] { -w * 0.5f + r, w * 0.5f - r })
         {
-            e.Add(Primitives.Cylinder(r, d - 2 * r, 18), new Vector3(x, h - r, 0), new Vector3(90, 0, 0));
+            e.Add(KitMesh.Cylinder(r, d - 2 * r, 18), new Vector3(x, h - r, 0), new Vector3(90, 0, 0));
             foreach (var z in new[] { -d * 0.5f + r, d * 0.5f - r }) e.Ellipsoid(new Vector3(x, h - r, z), new Vector3(r));
         }
         parts[m.Iron].Box(new Vector3(0, 0.03f, -0.02f), new Vector3(w - 0.06f, 0.06f, d - 0.08f))
@@ -340,12 +340,12 @@ public static class Furniture
         var s = parts[m.Sofa];
         s.Box(new Vector3(0, 0.2f, 0.02f), new Vector3(width - 0.04f, 0.26f, d - 0.12f))
             .Box(new Vector3(0, 0.56f, -d * 0.5f + 0.11f), new Vector3(width - 2 * arm, 0.5f, 0.2f))
-            .Add(Primitives.Cylinder(0.1f, width - 2 * arm, 18), new Vector3(0, 0.81f, -d * 0.5f + 0.11f), new Vector3(0, 0, 90));
+            .Add(KitMesh.Cylinder(0.1f, width - 2 * arm, 18), new Vector3(0, 0.81f, -d * 0.5f + 0.11f), new Vector3(0, 0, 90));
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * (width * 0.5f - arm * 0.5f);
             s.Box(new Vector3(x, 0.32f, 0), new Vector3(arm, 0.5f, d))
-                .Add(Primitives.Cylinder(arm * 0.55f, d, 16), new Vector3(x, 0.6f, 0), new Vector3(90, 0, 0));
+                .Add(KitMesh.Cylinder(arm * 0.55f, d, 16), new Vector3(x, 0.6f, 0), new Vector3(90, 0, 0));
             // Seat and back cushions, one per seat, a little plump.
             var cx = side * (width - 2 * arm) * 0.25f;
             s.Box(new Vector3(cx, 0.4f, 0.06f), new Vector3((width - 2 * arm) * 0.5f - 0.015f, 0.13f, d - 0.3f))
@@ -354,7 +354,7 @@ public static class Furniture
         parts[m.Cushion].Ellipsoid(new Vector3(width * 0.5f - arm - 0.22f, 0.6f, -d * 0.5f + 0.32f), new Vector3(0.18f, 0.17f, 0.06f), new Vector3(-18, -20, 12));
         foreach (var (x, z) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })
         {
-            parts[m.DarkWood].Add(Primitives.Cone(0.025f, 0.02f, 0.07f, 10), new Vector3(x * (width * 0.5f - 0.07f), 0.035f, z * (d * 0.5f - 0.08f)));
+            parts[m.DarkWood].Add(KitMesh.Cone(0.025f, 0.02f, 0.07f, 10), new Vector3(x * (width * 0.5f - 0.07f), 0.035f, z * (d * 0.5f - 0.08f)));
         }
         return KitPiece.Done(root, parts, new Vector3(0, 0.45f, 0), new Vector3(width, 0.9f, d));
     }
@@ -513,8 +513,8 @@ public static class Furniture
     public static SceneObject UmbrellaStand(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
         var (root, parts, m) = KitPiece.Begin("Umbrella stand", parent, position, yaw, palette, "Umbrella stand");
-        parts[m.Iron].Add(Primitives.TwoSided(Primitives.Cone(0.12f, 0.13f, 0.5f, 18, caps: false)), new Vector3(0, 0.25f, 0))
-            .Add(Primitives.Cylinder(0.12f, 0.01f, 18), new Vector3(0, 0.005f, 0));
+        parts[m.Iron].Add(KitMesh.TwoSidedCone(0.12f, 0.13f, 0.5f, 18, caps: false), new Vector3(0, 0.25f, 0))
+            .Add(KitMesh.Cylinder(0.12f, 0.01f, 18), new Vector3(0, 0.005f, 0));
         foreach (var (lean, turn, canopy) in new[] { (12f, 20f, m.Curtain), (9f, 150f, m.GreyCoat), (14f, 260f, m.CurtainWarm) })
         {
             var u = new KitThing(parts.Discards);
@@ -578,7 +578,7 @@ public static class Furniture
             }
         }
         parts[m.Brass].Ellipsoid(new Vector3(w * 0.38f, 1.0f, 0.06f), new Vector3(0.025f))
-            .Add(Primitives.Cylinder(0.035f, 0.006f, 12), new Vector3(w * 0.38f, 1.0f, 0.038f), new Vector3(90, 0, 0));
+            .Add(KitMesh.Cylinder(0.035f, 0.006f, 12), new Vector3(w * 0.38f, 1.0f, 0.038f), new Vector3(90, 0, 0));
         return KitPiece.Done(root, parts, new Vector3(0, h * 0.5f, 0.03f), new Vector3(w + casing * 2, h, 0.06f));
     }
 

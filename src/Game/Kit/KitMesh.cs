@@ -213,6 +213,27 @@ public static class KitMesh
         return b.Build(name);
     }
 
+    private static readonly ConcurrentDictionary<(float Bottom, float Top, float Height, int Segments, bool Caps, bool TwoSided), Mesh> s_rounds = new();
+
+    /// <summary>
+    /// <see cref="Primitives.Cone"/> made once per process for its measures, to add into a builder
+    /// (never to draw or change: every piece that adds the same one reads the same mesh).
+    /// </summary>
+    public static Mesh Cone(float bottomRadius, float topRadius, float height, int segments = 24, bool caps = true) =>
+        s_rounds.GetOrAdd((bottomRadius, topRadius, height, segments, caps, false), static k => Primitives.Cone(k.Bottom, k.Top, k.Height, k.Segments, k.Caps));
+
+    /// <summary><see cref="Primitives.Cylinder"/> made once per process for its measures, to add into a builder.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 24, bool caps = true) =>
+        s_rounds.GetOrAdd((radius, radius, height, segments, caps, false), static k => Primitives.Cylinder(k.Bottom, k.Height, k.Segments, k.Caps));
+
+    /// <summary>A cone with its back side too (<see cref="Primitives.TwoSided"/>), made once per process for its measures, to add into a builder.</summary>
+    public static Mesh TwoSidedCone(float bottomRadius, float topRadius, float height, int segments = 24, bool caps = true) =>
+        s_rounds.GetOrAdd((bottomRadius, topRadius, height, segments, caps, true), static k => Primitives.TwoSided(Primitives.Cone(k.Bottom, k.Top, k.Height, k.Segments, k.Caps)));
+
+    /// <summary><see cref="Primitives.Sphere"/> made once per process for its measures, to add into a builder.</summary>
+    public static Mesh Sphere(float radius, int segments = 24, int rings = 16) =>
+        Cached(FormattableString.Invariant($"sphere {radius} {segments}x{rings}"), () => Primitives.Sphere(radius, segments, rings));
+
     /// <summary>A sphere of radius 1, shared; scale it into any ellipsoid.</summary>
     public static Mesh UnitSphere(int segments = 14, int rings = 10) =>
         Cached($"unit sphere {segments}x{rings}", () => Primitives.Sphere(1f, segments, rings));

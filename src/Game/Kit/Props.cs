@@ -101,7 +101,7 @@ public static class Props
         // The dial plate tilted towards the caller, with its finger holes.
         var tilt = new Vector3(-35, 0, 0);
         var dial = new Vector3(0, 0.07f, 0.075f);
-        parts[m.Chrome].Add(Primitives.Cylinder(0.05f, 0.008f, 24), dial, tilt);
+        parts[m.Chrome].Add(KitMesh.Cylinder(0.05f, 0.008f, 24), dial, tilt);
         var holes = parts[m.Ink];
         var q = Rotations.FromEuler(tilt);
         for (var i = 0; i < 10; i++)
@@ -110,7 +110,7 @@ public static class Props
             var local = new Vector3(MathF.Sin(a) * 0.035f, 0.0045f, MathF.Cos(a) * 0.035f);
             holes.Add(KitMesh.Cached("dial hole", () => KitMesh.Ring(0.001f, 0.007f, 8, "Hole")), dial + Vector3.Transform(local + new Vector3(0, 0.0005f, 0), q), tilt);
         }
-        parts[m.Paper].Add(Primitives.Cylinder(0.014f, 0.002f, 12), dial + Vector3.Transform(new Vector3(0, 0.0045f, 0), q), tilt);
+        parts[m.Paper].Add(KitMesh.Cylinder(0.014f, 0.002f, 12), dial + Vector3.Transform(new Vector3(0, 0.0045f, 0), q), tilt);
         // Curly cord from the body's side down to the surface and off to the back.
         var cord = parts[m.Bakelite];
         var prev = new Vector3(-0.1f, 0.03f, -0.05f);
@@ -130,7 +130,7 @@ public static class Props
         var (root, parts, m) = KitPiece.Begin("Radio", parent, position, yaw, palette, "Radio");
         const float w = 0.36f, h = 0.24f, d = 0.17f;
         parts[m.DarkWood].Box(new Vector3(0, h * 0.5f - 0.02f, 0), new Vector3(w, h - 0.04f, d), default, 2f)
-            .Add(Primitives.Cylinder(d * 0.5f, w, 20), Matrix4x4.CreateScale(1, 1, 0.5f) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(0, 0, 90)) * Matrix4x4.CreateTranslation(0, h - 0.045f, 0))
+            .Add(KitMesh.Cylinder(d * 0.5f, w, 20), Matrix4x4.CreateScale(1, 1, 0.5f) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(0, 0, 90)) * Matrix4x4.CreateTranslation(0, h - 0.045f, 0))
             .Box(new Vector3(0, 0.008f, 0), new Vector3(w + 0.02f, 0.016f, d + 0.01f), default, 2f);
         parts[m.RadioCloth].Box(new Vector3(-0.06f, h * 0.5f, d * 0.5f + 0.001f), new Vector3(0.19f, 0.13f, 0.004f), default, 0);
         parts[m.Brass].Box(new Vector3(-0.06f, h * 0.5f, d * 0.5f + 0.004f), new Vector3(0.2f, 0.006f, 0.004f), default, 0)
@@ -141,7 +141,7 @@ public static class Props
         {
             foreach (var x in new[] { 0.07f, 0.13f })
             {
-                parts[m.Bakelite].Add(Primitives.Cylinder(0.018f, 0.025f, 14), new Vector3(x, y, d * 0.5f + 0.01f), new Vector3(90, 0, 0));
+                parts[m.Bakelite].Add(KitMesh.Cylinder(0.018f, 0.025f, 14), new Vector3(x, y, d * 0.5f + 0.01f), new Vector3(90, 0, 0));
             }
         }
         return KitPiece.Done(root, parts);
@@ -185,8 +185,8 @@ public static class Props
     public static SceneObject SoupPot(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
         var (root, parts, m) = KitPiece.Begin("Soup pot", parent, position, yaw, palette, "Soup pot");
-        parts[m.Pot].Add(Primitives.Cylinder(0.11f, 0.14f, 24), new Vector3(0, 0.07f, 0))
-            .Add(Primitives.Cone(0.115f, 0.04f, 0.03f, 24), new Vector3(0, 0.155f, 0));
+        parts[m.Pot].Add(KitMesh.Cylinder(0.11f, 0.14f, 24), new Vector3(0, 0.07f, 0))
+            .Add(KitMesh.Cone(0.115f, 0.04f, 0.03f, 24), new Vector3(0, 0.155f, 0));
         parts[m.Bakelite].Ellipsoid(new Vector3(0, 0.178f, 0), new Vector3(0.02f, 0.015f, 0.02f))
             .Box(new Vector3(-0.13f, 0.11f, 0), new Vector3(0.04f, 0.015f, 0.05f), default, 0)
             .Box(new Vector3(0.13f, 0.11f, 0), new Vector3(0.04f, 0.015f, 0.05f), default, 0);

@@ -117,12 +117,12 @@ public static class Scene2Props
         // Things on the shelves: a milk bottle, jars, eggs in a bowl.
         var inside = KitPlace.Child("Inside", root.Transform, Vector3.Zero).Transform;
         var things = new KitParts("Scene2 fridge things");
-        things[liner].Add(Primitives.Cylinder(0.04f, 0.2f, 14), new Vector3(0.17f, 0.955f + 0.1f, -0.12f))
-            .Add(Primitives.Cylinder(0.022f, 0.05f, 10), new Vector3(0.17f, 0.955f + 0.225f, -0.12f));
-        things[m.Toy(1)].Add(Primitives.Cylinder(0.035f, 0.09f, 12), new Vector3(-0.16f, 1.285f + 0.045f, -0.1f));
-        things[m.Toy(0)].Add(Primitives.Cylinder(0.035f, 0.07f, 12), new Vector3(-0.07f, 1.285f + 0.035f, -0.12f));
-        things[m.Toy(3)].Add(Primitives.Cylinder(0.03f, 0.11f, 12), new Vector3(0.16f, 0.555f + 0.055f, -0.12f));
-        things[m.Enamel].Add(Primitives.Cone(0.05f, 0.09f, 0.06f, 16), new Vector3(-0.13f, 0.555f + 0.03f, -0.08f));
+        things[liner].Add(KitMesh.Cylinder(0.04f, 0.2f, 14), new Vector3(0.17f, 0.955f + 0.1f, -0.12f))
+            .Add(KitMesh.Cylinder(0.022f, 0.05f, 10), new Vector3(0.17f, 0.955f + 0.225f, -0.12f));
+        things[m.Toy(1)].Add(KitMesh.Cylinder(0.035f, 0.09f, 12), new Vector3(-0.16f, 1.285f + 0.045f, -0.1f));
+        things[m.Toy(0)].Add(KitMesh.Cylinder(0.035f, 0.07f, 12), new Vector3(-0.07f, 1.285f + 0.035f, -0.12f));
+        things[m.Toy(3)].Add(KitMesh.Cylinder(0.03f, 0.11f, 12), new Vector3(0.16f, 0.555f + 0.055f, -0.12f));
+        things[m.Enamel].Add(KitMesh.Cone(0.05f, 0.09f, 0.06f, 16), new Vector3(-0.13f, 0.555f + 0.03f, -0.08f));
         things[m.Sheet].Ellipsoid(new Vector3(-0.14f, 0.555f + 0.07f, -0.09f), new Vector3(0.025f, 0.032f, 0.025f))
             .Ellipsoid(new Vector3(-0.11f, 0.555f + 0.07f, -0.07f), new Vector3(0.025f, 0.032f, 0.025f));
         things.Create(inside, "Fridge things");

@@ -320,7 +320,7 @@ public sealed class Scene9Cellar
         var b = new MeshBuilder();
         foreach (var (x, z) in new[] { (-0.037f, 0.05f), (0.037f, 0.05f), (-0.037f, -0.05f), (0.037f, -0.05f) })
         {
-            b.Add(Primitives.Cylinder(0.017f, 0.012f, 8), new Vector3(x, 0.017f, z), new Vector3(0, 0, 90));
+            b.Add(KitMesh.Cylinder(0.017f, 0.012f, 8), new Vector3(x, 0.017f, z), new Vector3(0, 0, 90));
         }
         return b.Build("Toy car wheels");
     });
