@@ -37,7 +37,7 @@ public static class ChainBench
     {
         var home = Path.Combine(Path.GetTempPath(), "bench-chain-" + Guid.NewGuid().ToString("N"));
         double loads = 0, plays = 0, playCpu = 0;
-        long frameBytes = 0, framesRun = 0;
+        long frameBytes = 0, framesRun = 0, loadBytes = 0;
         var collections = GC.CollectionCount(0);
         var paused = GC.GetTotalPauseDuration();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -49,11 +49,13 @@ public static class ChainBench
             for (var chapter = 1; chapter <= Chapters; chapter++)
             {
                 var loadCpu = ThreadCpuSeconds();
+                var loadStart = GC.GetAllocatedBytesForCurrentThread();
                 var load = Stopwatch.StartNew();
                 host.Load($"Scene{chapter}");
                 var loaded = load.Elapsed.TotalSeconds;
                 loadCpu = ThreadCpuSeconds() - loadCpu;
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                loadBytes += before - loadStart;
                 var stepCpu = ThreadCpuSeconds();
                 var play = Stopwatch.StartNew();
                 host.Step(frames);
@@ -70,7 +72,7 @@ public static class ChainBench
         cpu = ThreadCpuSeconds() - cpu;
         Console.WriteLine($"  loads {loads * 1000:0} ms, frames {plays * 1000:0} ms, whole {total.Elapsed.TotalMilliseconds:0} ms: {whole:0}x real time; " +
             $"main thread CPU {cpu * 1000:0} ms ({Chapters * SecondsPerScene / cpu:0}x on that time; frames {playCpu * 1000:0} ms of it); " +
-            $"{(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:0} MB allocated ({frameBytes / (double)Math.Max(1, framesRun):0} B per frame), {GC.CollectionCount(0) - collections} collections ({(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms paused)");
+            $"{(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:0} MB allocated ({loadBytes / 1048576.0:0.0} MB by the loads, {frameBytes / (double)Math.Max(1, framesRun):0} B per frame), {GC.CollectionCount(0) - collections} collections ({(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms paused)");
         try
         {
             Directory.Delete(home, recursive: true);

@@ -4,19 +4,29 @@ using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
-/// Things the game makes once per process and keeps (generated textures, music), made on one
-/// background thread before a scene load asks for them, so the load frame finds them ready instead
-/// of stalling. Each piece must be safe to make from any thread and must keep what it made (a
-/// thread-safe lazy value): whoever asks first makes it, a second ask finds it made. A piece the
-/// thread has not reached yet is simply made where it is asked for, as without this.
+/// Things the game makes once per process and keeps (generated textures, music), made on a
+/// background thread (code compiled ahead on a second one) before a scene load asks for them, so
+/// the load frame finds them ready instead of stalling. Each piece must be safe to make from any
+/// thread and must keep what it made (a thread-safe lazy value): whoever asks first makes it, a
+/// second ask finds it made. A piece the thread has not reached yet is simply made where it is
+/// asked for, as without this.
 /// </summary>
 public static class MadeAhead
 {
-    private static readonly Queue<Action> s_pending = new();
+    // Compiling and making run on a thread each: compiling three assemblies takes longer than all
+    // the textures, and the first scenes of a run should not wait behind it for theirs.
+    private static readonly Lane s_making = new("Made ahead");
+    private static readonly Lane s_compiling = new("Compiled ahead");
     private static readonly HashSet<string> s_queued = new(StringComparer.Ordinal);
     private static readonly Lock s_lock = new();
-    private static bool s_working;
     private static int s_running;
+
+    private sealed class Lane(string thread)
+    {
+        public readonly Queue<Action> Pending = new();
+        public readonly string Thread = thread;
+        public bool Working;
+    }
 
     // The textures the piece running on this thread has made so far (only the worker keeps a list).
     [ThreadStatic] private static List<Texture>? t_textures;
@@ -30,16 +40,18 @@ public static class MadeAhead
     internal static void Noticed(Texture texture) => t_textures?.Add(texture);
 
     /// <summary>Queue <paramref name="make"/> under <paramref name="key"/>; a key already queued is not queued again.</summary>
-    public static void Queue(string key, Action make)
+    public static void Queue(string key, Action make) => Queue(s_making, key, make);
+
+    private static void Queue(Lane lane, string key, Action make)
     {
         ArgumentNullException.ThrowIfNull(make);
         lock (s_lock)
         {
             if (!s_queued.Add(key)) return;
-            s_pending.Enqueue(make);
-            if (s_working) return;
-            s_working = true;
-            new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Made ahead" }.Start();
+            lane.Pending.Enqueue(make);
+            if (lane.Working) return;
+            lane.Working = true;
+            new Thread(() => Work(lane)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = lane.Thread }.Start();
         }
     }
 
@@ -48,7 +60,7 @@ public static class MadeAhead
     /// the first scene load that runs it does not stop to compile it (loading a scene runs a great
     /// deal of code once). Nothing runs: only the machine code is made.
     /// </summary>
-    public static void QueueCompile(Assembly assembly) => Queue("compile " + assembly.FullName, () => Compile(assembly));
+    public static void QueueCompile(Assembly assembly) => Queue(s_compiling, "compile " + assembly.FullName, () => Compile(assembly));
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
@@ -93,11 +105,11 @@ public static class MadeAhead
     {
         get
         {
-            lock (s_lock) return s_pending.Count == 0 && s_running == 0;
+            lock (s_lock) return s_making.Pending.Count == 0 && s_compiling.Pending.Count == 0 && s_running == 0;
         }
     }
 
-    private static void Work()
+    private static void Work(Lane lane)
     {
         t_textures = new List<Texture>();
         while (true)
@@ -105,9 +117,9 @@ public static class MadeAhead
             Action next;
             lock (s_lock)
             {
-                if (!s_pending.TryDequeue(out next!))
+                if (!lane.Pending.TryDequeue(out next!))
                 {
-                    s_working = false;
+                    lane.Working = false;
                     return;
                 }
                 s_running++;

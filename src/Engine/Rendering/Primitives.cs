@@ -149,9 +149,19 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    /// <summary>
+    /// A builder that keeps nothing: every shape added to it is dropped. For a piece whose meshes are
+    /// already made and shared, so that running its code again costs little; it cannot build.
+    /// </summary>
+    public static MeshBuilder Discarding { get; } = new() { Discards = true };
+
+    /// <summary>Whether shapes added are dropped (<see cref="Discarding"/>): helpers that make a shape to add can skip making it.</summary>
+    public bool Discards { get; private init; }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
+        if (Discards) return 0;
         _positions.Add(position);
         _normals.Add(normal);
         _uvs.Add(uv);
@@ -164,6 +174,7 @@ public sealed class MeshBuilder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Triangle(int a, int b, int c, Vector3 outward)
     {
+        if (Discards) return;
         var n = Vector3.Cross(_positions.At(b) - _positions.At(a), _positions.At(c) - _positions.At(a));
         if (Vector3.Dot(n, outward) < 0) (b, c) = (c, b);
         _indices.Add(a);
@@ -175,6 +186,7 @@ public sealed class MeshBuilder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Quad(Vector3 centre, Vector3 normal, Vector3 u, Vector3 v, float halfU, float halfV, float tiling = 0f)
     {
+        if (Discards) return;
         float su = tiling > 0 ? halfU * 2 * tiling : 1, sv = tiling > 0 ? halfV * 2 * tiling : 1;
         var i0 = Vertex(centre - u * halfU - v * halfV, normal, new Vector2(0, 0));
         var i1 = Vertex(centre - u * halfU + v * halfV, normal, new Vector2(0, sv));
@@ -188,6 +200,7 @@ public sealed class MeshBuilder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public MeshBuilder Add(Mesh mesh, Matrix4x4 placement)
     {
+        if (Discards) return this;
         var first = _positions.Count;
         var count = mesh.Positions.Length;
         // Normals follow the inverse transpose so that squashed shapes keep correct shading.
@@ -219,13 +232,14 @@ public sealed class MeshBuilder
 
     /// <summary>Append <paramref name="mesh"/> moved to <paramref name="position"/>, turned by Euler angles in degrees and scaled.</summary>
     public MeshBuilder Add(Mesh mesh, Vector3 position, Vector3 eulerAngles = default, Vector3? scale = null) =>
-        Add(mesh, Matrix4x4.CreateScale(scale ?? Vector3.One)
+        Discards ? this : Add(mesh, Matrix4x4.CreateScale(scale ?? Vector3.One)
                   * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(eulerAngles))
                   * Matrix4x4.CreateTranslation(position));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mesh Build(string name)
     {
+        if (Discards) throw new InvalidOperationException("A discarding builder keeps no shapes to build a mesh from.");
         var mesh = new Mesh(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray());
         // The built mesh's exact arrays hold the same content: the builder reads them from now on
         // (and copies out of them if it grows again), and gives its grown buffers back.

@@ -73,7 +73,7 @@ public static class HudDevScene
         var table = new MeshBuilder().Add(Primitives.Box(1.2f, 0.05f, 0.72f, tiling: 1f), new Vector3(0, 0.745f, 0));
         foreach (var (x, z) in new[] { (0.54f, 0.3f), (-0.54f, 0.3f), (0.54f, -0.3f), (-0.54f, -0.3f) })
         {
-            table.Add(Primitives.Cylinder(0.028f, 0.72f, 12), new Vector3(x, 0.36f, z));
+            table.Add(KitMesh.Cylinder(0.028f, 0.72f, 12), new Vector3(x, 0.36f, z));
         }
         Shapes.Create("Table", table.Build("Table"), darkWood, root, new Vector3(0.2f, 0, 1.1f), new Vector3(0, 8, 0));
 

@@ -145,16 +145,16 @@ public static class ExhibitionScene
             var along = head - foot;
             var up = Vector3.Normalize(along);
             var turn = Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, up)), MathF.Acos(Vector3.Dot(Vector3.UnitY, up)));
-            legs.Add(Primitives.Cylinder(0.016f, along.Length(), 8), turn * Matrix4x4.CreateTranslation((head + foot) / 2));
+            legs.Add(KitMesh.Cylinder(0.016f, along.Length(), 8), turn * Matrix4x4.CreateTranslation((head + foot) / 2));
         }
         Shapes.Create("Tripod", legs.Build("Tripod"), m.DarkWood, stand.Transform);
-        new PropBuilder().Add(m.Brass, Primitives.Cylinder(0.05f, 0.05f, 16), head)
+        new PropBuilder().Add(m.Brass, KitMesh.Cylinder(0.05f, 0.05f, 16), head)
             .Add(m.Iron, Primitives.Box(0.26f, 0.2f, 0.4f), new Vector3(0, 0.56f, 0))
             .Add(m.DarkWood, Primitives.Box(0.27f, 0.05f, 0.26f), new Vector3(0, 0.685f, -0.05f))
-            .Add(m.Brass, Primitives.Cylinder(0.065f, 0.14f, 20), new Vector3(0, 0.56f, 0.27f), new Vector3(90, 0, 0))
-            .Add(m.Iron, Primitives.Cylinder(0.05f, 0.02f, 20), new Vector3(0, 0.56f, 0.345f), new Vector3(90, 0, 0))
-            .Add(m.Iron, Primitives.Cylinder(0.1f, 0.035f, 20), new Vector3(0, 0.78f, -0.02f), new Vector3(0, 0, 90))
-            .Add(m.Iron, Primitives.Cylinder(0.1f, 0.035f, 20), new Vector3(0, 0.78f, -0.26f), new Vector3(0, 0, 90))
+            .Add(m.Brass, KitMesh.Cylinder(0.065f, 0.14f, 20), new Vector3(0, 0.56f, 0.27f), new Vector3(90, 0, 0))
+            .Add(m.Iron, KitMesh.Cylinder(0.05f, 0.02f, 20), new Vector3(0, 0.56f, 0.345f), new Vector3(90, 0, 0))
+            .Add(m.Iron, KitMesh.Cylinder(0.1f, 0.035f, 20), new Vector3(0, 0.78f, -0.02f), new Vector3(0, 0, 90))
+            .Add(m.Iron, KitMesh.Cylinder(0.1f, 0.035f, 20), new Vector3(0, 0.78f, -0.26f), new Vector3(0, 0, 90))
             .Add(m.Brass, Primitives.Box(0.04f, 0.05f, 0.07f), new Vector3(0, 0.57f, -0.23f))
             .Build(stand.Transform, "Old Camera");
         // Where to stand to look through it.

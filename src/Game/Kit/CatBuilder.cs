@@ -21,7 +21,7 @@ internal static class CatBuilder
         var fur = m.CatFur;
         var pale = m.CatPale;
 
-        var bodyParts = new KitParts();
+        var bodyParts = new KitParts($"cat body {pose.Kind}");
         bodyParts[fur].Ellipsoid(new Vector3(0, 0.02f, 0.17f), new Vector3(0.085f, 0.09f, 0.22f), default, 12, 8);
         foreach (var side in new[] { -1f, 1f })
         {
@@ -41,7 +41,7 @@ internal static class CatBuilder
         }
         bodyParts.Create(body.Transform, "Cat body");
 
-        var headParts = new KitParts();
+        var headParts = new KitParts("cat head");
         headParts[fur].Ellipsoid(Vector3.Zero, new Vector3(0.068f, 0.058f, 0.064f), default, 10, 7)
             .Ellipsoid(new Vector3(0, -0.018f, 0.012f), new Vector3(0.074f, 0.04f, 0.055f));
         headParts[pale].Ellipsoid(new Vector3(0, -0.022f, 0.05f), new Vector3(0.034f, 0.024f, 0.026f))
@@ -51,8 +51,8 @@ internal static class CatBuilder
         {
             headParts[m.CatEyes].Ellipsoid(new Vector3(side * 0.027f, 0.012f, 0.055f), new Vector3(0.016f, 0.012f, 0.01f), new Vector3(0, side * 20, 0));
             headParts[m.Eyes].Ellipsoid(new Vector3(side * 0.029f, 0.012f, 0.0635f), new Vector3(0.003f, 0.01f, 0.003f), new Vector3(0, side * 20, 0));
-            headParts[fur].Add(Primitives.Cone(0.028f, 0.003f, 0.055f, 10), new Vector3(side * 0.038f, 0.062f, -0.01f), new Vector3(-8, 0, -side * 22));
-            headParts[m.CatNose].Add(Primitives.Cone(0.016f, 0.002f, 0.038f, 8), new Vector3(side * 0.037f, 0.058f, -0.001f), new Vector3(-8, 0, -side * 22));
+            headParts[fur].Add(KitMesh.Cone(0.028f, 0.003f, 0.055f, 10), new Vector3(side * 0.038f, 0.062f, -0.01f), new Vector3(-8, 0, -side * 22));
+            headParts[m.CatNose].Add(KitMesh.Cone(0.016f, 0.002f, 0.038f, 8), new Vector3(side * 0.037f, 0.058f, -0.001f), new Vector3(-8, 0, -side * 22));
             for (var i = 0; i < 3; i++)
             {
                 headParts[pale].Limb(new Vector3(side * 0.026f, -0.02f, 0.064f), new Vector3(side * 0.11f, -0.012f - i * 0.012f, 0.07f - i * 0.006f), 0.0016f, 0.001f, false, 4);
@@ -146,15 +146,15 @@ internal static class GreyHandBuilder
         var s = scale;
         var skin = m.SkinGrey;
         var root = KitPlace.Root("Grey hand", parent, position, yaw);
-        var arm = new KitParts();
+        var arm = new KitParts(FormattableString.Invariant($"grey arm {scale}"));
         arm[skin].Limb(new Vector3(0, 0.06f, -1.1f) * s, new Vector3(0, 0, -0.02f) * s, 0.075f * s, 0.062f * s, true, 8);
-        arm[m.GreyCoat].Add(Primitives.TwoSided(Primitives.Cone(0.11f * s, 0.13f * s, 0.8f * s, 18, caps: false)),
+        arm[m.GreyCoat].Add(KitMesh.TwoSidedCone(0.11f * s, 0.13f * s, 0.8f * s, 18, caps: false),
             Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(-90 - 3, 0, 0)) * Matrix4x4.CreateTranslation(new Vector3(0, 0.07f, -0.85f) * s));
         arm.Create(root.Transform, "Grey arm");
 
         var rest = new Vector3(8, 0, 0);
         var palm = KitPlace.Child("Palm", root.Transform, Vector3.Zero, rest);
-        var palmParts = new KitParts();
+        var palmParts = new KitParts(FormattableString.Invariant($"grey palm {scale}"));
         palmParts[skin].Ellipsoid(new Vector3(0, 0, 0.17f) * s, new Vector3(0.14f, 0.05f, 0.19f) * s, default, 12, 8)
             .Ellipsoid(new Vector3(0, 0.01f, 0.31f) * s, new Vector3(0.13f, 0.04f, 0.06f) * s);
         palmParts.Create(palm.Transform, "Palm");

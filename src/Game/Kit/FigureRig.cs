@@ -36,6 +36,7 @@ internal sealed class Stance
 internal sealed class FigureRig
 {
     private readonly List<(SceneObject Segment, KitParts Parts)> _parts = new();
+    private readonly string _key;
 
     public FigureRig(string name, Transform? parent, Vector3 position, float yaw, Physique body, FigurePose pose, KitMaterials palette, Action<Stance>? style = null)
     {
@@ -53,6 +54,8 @@ internal sealed class FigureRig
         UpperArm = 0.175f * body.Height * body.Arms;
         Forearm = 0.15f * body.Height * body.Arms;
         Pose = pose;
+        // A figure's shapes follow from who it is, its body and its pose (its style is a function of the pose).
+        _key = $"figure {name} {body} {pose}";
         Stance = MakeStance(pose);
         style?.Invoke(Stance);
 
@@ -127,7 +130,7 @@ internal sealed class FigureRig
             {
                 if (ReferenceEquals(s, segment)) return p[material];
             }
-            var parts = new KitParts();
+            var parts = new KitParts($"{_key}/{segment.Name}");
             _parts.Add((segment, parts));
             return parts[material];
         }
@@ -140,8 +143,10 @@ internal sealed class FigureRig
     /// <summary>An ellipsoid in a posed frame.</summary>
     public void Blob(SceneObject segment, Material material, Matrix4x4 frame, Vector3 centre, Vector3 radii, Vector3 euler = default, int segments = 0, int rings = 0)
     {
+        var parts = this[segment, material];
+        if (parts.Discards) return;
         if (segments <= 0) (segments, rings) = KitMesh.SphereDetail(MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) * (Body.Height < 1f ? 2.5f : 1f));
-        this[segment, material].Add(KitMesh.UnitSphere(segments, rings),
+        parts.Add(KitMesh.UnitSphere(segments, rings),
             Matrix4x4.CreateScale(radii) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(euler)) * Matrix4x4.CreateTranslation(centre) * frame);
     }
 
@@ -184,7 +189,7 @@ internal sealed class FigureRig
         // From below the waist (a jumper's or jacket's hem over the hips) up to the shoulders.
         var bottom = -0.09f * S;
         var length = t - 0.05f * S - bottom;
-        this[Spine, material].Add(Primitives.Cone(waistR * 1.04f, chestR, length, 18),
+        this[Spine, material].Add(KitMesh.Cone(waistR * 1.04f, chestR, length, 18),
             Matrix4x4.CreateScale(1, 1, depth) * Matrix4x4.CreateTranslation(0, bottom + length * 0.5f, 0));
         Blob(Spine, material, Matrix4x4.Identity, new Vector3(0, t - 0.065f * S, 0), new Vector3(Body.ShoulderHalf + 0.012f * S, 0.062f * S, Body.ChestDepth * 0.96f));
     }

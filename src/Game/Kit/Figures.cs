@@ -86,7 +86,7 @@ public static class Figures
         Opening(rig, m.UniformShirt, m.UniformShirt, buttons: m.Brass, tie: m.Leather);
         var s = rig.S;
         var waist = (rig.Body.HipHalf + 0.05f * s) * 1.08f;
-        rig.Piece(rig.Spine, m.Leather, Matrix4x4.Identity, Primitives.Cylinder(1f, 0.05f * s, 20), new Vector3(0, 0.0f, 0), default,
+        rig.Piece(rig.Spine, m.Leather, Matrix4x4.Identity, KitMesh.Cylinder(1f, 0.05f * s, 20), new Vector3(0, 0.0f, 0), default,
             new Vector3(waist + 0.01f, 1, rig.Body.ChestDepth * 1.02f));
         rig.Blob(rig.Spine, m.Brass, Matrix4x4.Identity, new Vector3(0, 0, rig.Body.ChestDepth * 1.02f), new Vector3(0.025f, 0.02f, 0.008f) * s);
         rig.Blob(rig.Spine, m.Brass, Matrix4x4.Identity, new Vector3(-rig.Body.ShoulderHalf * 0.5f, rig.TorsoHeight * 0.7f, rig.Body.ChestDepth * 0.95f),
@@ -104,9 +104,9 @@ public static class Figures
         HairCap(rig, m.HairBlack, 0.3f, 1.03f, front: 0.95f);
         // Peaked cap: crown, top, band, badge and a shiny black peak.
         var crownY = c.Y + r.Y * 0.5f;
-        rig.Piece(rig.Head, m.Uniform, Matrix4x4.Identity, Primitives.Cone(1f, 1.12f, 0.075f, 24), new Vector3(0, crownY + 0.02f, c.Z - 0.01f), new Vector3(-6, 0, 0), new Vector3(r.X * 1.06f, 1, r.Z * 1.06f));
-        rig.Piece(rig.Head, m.Uniform, Matrix4x4.Identity, Primitives.Cylinder(1f, 0.025f, 24), new Vector3(0, crownY + 0.065f, c.Z - 0.02f), new Vector3(-8, 0, 0), new Vector3(r.X * 1.22f, 1, r.Z * 1.22f));
-        rig.Piece(rig.Head, m.Leather, Matrix4x4.Identity, Primitives.Cylinder(1f, 0.026f, 24), new Vector3(0, crownY - 0.005f, c.Z - 0.005f), new Vector3(-6, 0, 0), new Vector3(r.X * 1.08f, 1, r.Z * 1.08f));
+        rig.Piece(rig.Head, m.Uniform, Matrix4x4.Identity, KitMesh.Cone(1f, 1.12f, 0.075f, 24), new Vector3(0, crownY + 0.02f, c.Z - 0.01f), new Vector3(-6, 0, 0), new Vector3(r.X * 1.06f, 1, r.Z * 1.06f));
+        rig.Piece(rig.Head, m.Uniform, Matrix4x4.Identity, KitMesh.Cylinder(1f, 0.025f, 24), new Vector3(0, crownY + 0.065f, c.Z - 0.02f), new Vector3(-8, 0, 0), new Vector3(r.X * 1.22f, 1, r.Z * 1.22f));
+        rig.Piece(rig.Head, m.Leather, Matrix4x4.Identity, KitMesh.Cylinder(1f, 0.026f, 24), new Vector3(0, crownY - 0.005f, c.Z - 0.005f), new Vector3(-6, 0, 0), new Vector3(r.X * 1.08f, 1, r.Z * 1.08f));
         rig.Blob(rig.Head, m.Leather, Matrix4x4.Identity, new Vector3(0, crownY - 0.02f, c.Z + r.Z * 0.92f), new Vector3(r.X * 0.82f, 0.011f, r.Z * 0.42f), new Vector3(14, 0, 0));
         rig.Blob(rig.Head, m.Brass, Matrix4x4.Identity, new Vector3(0, crownY + 0.035f, c.Z + r.Z * 1.1f), new Vector3(0.02f, 0.022f, 0.006f), new Vector3(-8, 0, 0));
         return rig.Finish(idle, collider, period: 4.4f);
@@ -168,7 +168,7 @@ public static class Figures
         Skirt(rig, m.GreyCoat, 0.085f, 0.13f, rig.Thigh + rig.Shin * 0.55f);
         rig.Torso(m.GreyCoat, waist: 1.2f, chest: 1.05f);
         // A high collar round the long neck.
-        rig.Piece(rig.Spine, m.GreyCoat, Matrix4x4.Identity, Primitives.TwoSided(Primitives.Cone(0.08f * rig.S, 0.07f * rig.S, 0.08f * rig.S, 20, caps: false)),
+        rig.Piece(rig.Spine, m.GreyCoat, Matrix4x4.Identity, KitMesh.TwoSidedCone(0.08f * rig.S, 0.07f * rig.S, 0.08f * rig.S, 20, caps: false),
             new Vector3(0, rig.TorsoHeight + 0.0f * rig.S, -0.012f));
         rig.Arms(m.GreyCoat, skin, thickness: 0.95f);
         rig.Hands(skin, fingers: true);
@@ -235,7 +235,7 @@ public static class Figures
         {
             // Button eyes with a rim, rosy cheeks.
             var eye = c + new Vector3(side * r.X * 0.36f, r.Y * 0.06f, r.Z * 0.93f);
-            rig.Piece(rig.Head, m.Eyes, Matrix4x4.Identity, Primitives.Cylinder(0.0078f, 0.005f, 14), eye, new Vector3(90, 0, side * -8));
+            rig.Piece(rig.Head, m.Eyes, Matrix4x4.Identity, KitMesh.Cylinder(0.0078f, 0.005f, 14), eye, new Vector3(90, 0, side * -8));
             rig.Piece(rig.Head, m.DollApron, Matrix4x4.Identity, Primitives.Box(0.0085f, 0.0014f, 0.0012f), eye + new Vector3(0, 0, 0.003f), new Vector3(0, 0, 45));
             rig.Piece(rig.Head, m.DollApron, Matrix4x4.Identity, Primitives.Box(0.0085f, 0.0014f, 0.0012f), eye + new Vector3(0, 0, 0.003f), new Vector3(0, 0, -45));
             rig.Blob(rig.Head, m.DollCheek, Matrix4x4.Identity, c + new Vector3(side * r.X * 0.58f, -r.Y * 0.3f, r.Z * 0.8f), new Vector3(0.012f, 0.009f, 0.004f), new Vector3(0, side * 35, 0));
@@ -296,7 +296,7 @@ public static class Figures
             rig.Piece(rig.Hips, cloth, thigh, cone, new Vector3(inward * hipHalf * 0.55f, -length * 0.5f + 0.04f * s, lift), default, new Vector3(1, 1, 0.9f));
             if (apron is not null)
             {
-                rig.Piece(rig.Hips, apron, thigh, Primitives.Cone(hemRadius * s * 0.8f, topRadius * s * 0.8f, length * 0.92f, 14),
+                rig.Piece(rig.Hips, apron, thigh, KitMesh.Cone(hemRadius * s * 0.8f, topRadius * s * 0.8f, length * 0.92f, 14),
                     new Vector3(inward * hipHalf * 0.5f, -length * 0.46f + 0.03f * s, hemRadius * s * 0.32f + lift), default, new Vector3(1, 1, 0.7f));
             }
         }

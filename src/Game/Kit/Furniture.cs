@@ -1,3 +1,5 @@
+using static System.FormattableString;
+
 namespace Game.Kit;
 
 /// <summary>
@@ -59,7 +61,8 @@ public static class Furniture
         float width, float length, float top, float head, float foot, int pillows)
     {
         var root = KitPlace.Root(name, parent, position, yaw);
-        var parts = new KitParts();
+        // Each bed's measures and materials come with its name.
+        var parts = new KitParts(name);
         var w = parts[wood];
         float hx = width * 0.5f - 0.03f, hz = length * 0.5f - 0.03f;
         const float post = 0.06f;
@@ -97,7 +100,7 @@ public static class Furniture
     /// <summary>A free-standing wardrobe in dark wood with two closed panelled doors; a solid block to the player (the story's closets that open are the player's closet prefab).</summary>
     public static SceneObject Wardrobe(Transform? parent, Vector3 position, float yaw = 0f, float width = 1.1f, float height = 2.0f, float depth = 0.58f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Wardrobe", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Wardrobe", parent, position, yaw, palette, Invariant($"Wardrobe {width} {height} {depth}"));
         var w = parts[m.DarkWood];
         float hw = width * 0.5f, hd = depth * 0.5f;
         w.Box(new Vector3(-hw + 0.0125f, height * 0.5f, 0), new Vector3(0.025f, height - 0.02f, depth))
@@ -120,7 +123,7 @@ public static class Furniture
     /// <summary>A child's pine desk with a drawer pedestal on the left.</summary>
     public static SceneObject Desk(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Desk", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Desk", parent, position, yaw, palette, "Desk");
         const float width = 1.05f, depth = 0.55f, top = DeskHeight;
         var w = parts[m.Pine];
         w.Box(new Vector3(0, top - 0.015f, 0), new Vector3(width, 0.03f, depth))
@@ -142,12 +145,12 @@ public static class Furniture
     /// <summary>A kitchen chair with a slatted back at local −Z; sit figures at <see cref="ChairSeatHeight"/>.</summary>
     public static SceneObject Chair(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Chair", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Chair", parent, position, yaw, palette, "Chair");
         var w = parts[m.DarkWood];
         w.Box(new Vector3(0, ChairSeatHeight - 0.02f, 0.01f), new Vector3(0.44f, 0.04f, 0.42f));
         foreach (var (x, z) in new[] { (0.19f, 0.19f), (-0.19f, 0.19f), (0.19f, -0.18f), (-0.19f, -0.18f) })
         {
-            w.Add(Primitives.Cone(0.021f, 0.017f, ChairSeatHeight - 0.04f, 7, caps: false), new Vector3(x, (ChairSeatHeight - 0.04f) * 0.5f, z));
+            w.Add(KitMesh.Cone(0.021f, 0.017f, ChairSeatHeight - 0.04f, 7, caps: false), new Vector3(x, (ChairSeatHeight - 0.04f) * 0.5f, z));
         }
         w.Box(new Vector3(0, 0.16f, 0.19f), new Vector3(0.36f, 0.025f, 0.02f))
             .Box(new Vector3(0, 0.16f, -0.18f), new Vector3(0.36f, 0.025f, 0.02f))
@@ -164,7 +167,7 @@ public static class Furniture
     /// <summary>A dining or kitchen table in dark wood with turned legs.</summary>
     public static SceneObject DiningTable(Transform? parent, Vector3 position, float yaw = 0f, float width = 1.3f, float depth = 0.8f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Table", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Table", parent, position, yaw, palette, Invariant($"Table {width} {depth}"));
         var w = parts[m.DarkWood];
         const float top = TableHeight;
         w.Box(new Vector3(0, top - 0.02f, 0), new Vector3(width, 0.04f, depth))
@@ -176,7 +179,7 @@ public static class Furniture
         {
             var at = new Vector3(x * (width * 0.5f - 0.07f), 0, z * (depth * 0.5f - 0.07f));
             w.Box(at + new Vector3(0, top - 0.1f, 0), new Vector3(0.055f, 0.12f, 0.055f))
-                .Add(Primitives.Cone(0.034f, 0.024f, top - 0.2f, 12), at + new Vector3(0, (top - 0.16f) * 0.5f, 0))
+                .Add(KitMesh.Cone(0.034f, 0.024f, top - 0.2f, 12), at + new Vector3(0, (top - 0.16f) * 0.5f, 0))
                 .Ellipsoid(at + new Vector3(0, top - 0.2f, 0), new Vector3(0.038f, 0.03f, 0.038f));
         }
         return KitPiece.Done(root, parts, new Vector3(0, top * 0.5f, 0), new Vector3(width, top, depth));
@@ -185,9 +188,9 @@ public static class Furniture
     /// <summary>A small round table (a telephone table, a lamp table).</summary>
     public static SceneObject SideTable(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Side table", parent, position, yaw, palette);
-        parts[m.DarkWood].Add(Primitives.Cylinder(0.26f, 0.03f, 28), new Vector3(0, SideTableHeight - 0.015f, 0))
-            .Add(Primitives.Cylinder(0.2f, 0.02f, 24), new Vector3(0, 0.2f, 0));
+        var (root, parts, m) = KitPiece.Begin("Side table", parent, position, yaw, palette, "Side table");
+        parts[m.DarkWood].Add(KitMesh.Cylinder(0.26f, 0.03f, 28), new Vector3(0, SideTableHeight - 0.015f, 0))
+            .Add(KitMesh.Cylinder(0.2f, 0.02f, 24), new Vector3(0, 0.2f, 0));
         for (var i = 0; i < 3; i++)
         {
             var a = MathF.Tau * i / 3;
@@ -200,7 +203,7 @@ public static class Furniture
     /// <summary>A pine bedside table with a drawer; its top is at <see cref="NightstandHeight"/>.</summary>
     public static SceneObject Nightstand(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null, Material? wood = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Nightstand", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Nightstand", parent, position, yaw, palette, $"Nightstand {wood?.Name}");
         var w = parts[wood ?? m.Pine];
         w.Box(new Vector3(0, NightstandHeight - 0.015f, 0), new Vector3(0.46f, 0.03f, 0.4f))
             .Box(new Vector3(0, (NightstandHeight - 0.1f) * 0.5f + 0.07f, -0.01f), new Vector3(0.42f, NightstandHeight - 0.1f, 0.36f))
@@ -216,7 +219,7 @@ public static class Furniture
     /// <summary>Kitchen base cabinets with a worktop, <paramref name="length"/> long (one door per 0.6 m), optionally with a sink and tap.</summary>
     public static SceneObject KitchenCounter(Transform? parent, Vector3 position, float yaw = 0f, float length = 1.8f, bool sink = false, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin(sink ? "Sink counter" : "Kitchen counter", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin(sink ? "Sink counter" : "Kitchen counter", parent, position, yaw, palette, Invariant($"Counter {sink} {length}"));
         const float depth = 0.6f;
         parts[m.Cabinet].Box(new Vector3(0, 0.5f, -0.02f), new Vector3(length, 0.8f, depth - 0.04f));
         parts[m.Iron].Box(new Vector3(0, 0.05f, -0.05f), new Vector3(length - 0.02f, 0.1f, depth - 0.1f));
@@ -250,7 +253,7 @@ public static class Furniture
     /// </summary>
     public static SceneObject Stove(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Stove", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Stove", parent, position, yaw, palette, "Stove");
         const float w = 0.6f, d = 0.6f, top = CounterHeight;
         // The body stops under the iron plate: sharing its top face, the two fought in the depth buffer.
         parts[m.Enamel].Box(new Vector3(0, (top - 0.02f + 0.04f) * 0.5f, -0.01f), new Vector3(w, top - 0.06f, d - 0.02f))
@@ -264,18 +267,22 @@ public static class Furniture
             .Box(new Vector3(0.19f, 0.71f, d * 0.5f + 0.01f), new Vector3(0.015f, 0.015f, 0.04f));
         for (var i = 0; i < 4; i++)
         {
-            parts[m.Bakelite].Add(Primitives.Cylinder(0.022f, 0.03f, 14), new Vector3(-0.21f + i * 0.14f, top - 0.07f, d * 0.5f + 0.005f), new Vector3(90, 0, 0));
+            parts[m.Bakelite].Add(KitMesh.Cylinder(0.022f, 0.03f, 14), new Vector3(-0.21f + i * 0.14f, top - 0.07f, d * 0.5f + 0.005f), new Vector3(90, 0, 0));
         }
         parts.Create(root.Transform, "Stove");
 
         var burnerMaterial = KitMaterials.Copy(m.Burner, "Burner");
-        var rings = new MeshBuilder();
-        foreach (var (x, z, r) in new[] { (-0.14f, 0.13f, 0.085f), (0.14f, 0.13f, 0.07f), (-0.14f, -0.14f, 0.07f), (0.14f, -0.14f, 0.085f) })
+        var burners = KitMesh.Cached("stove burners", static () =>
         {
-            rings.Add(KitMesh.Ring(r * 0.35f, r, 24), new Vector3(x, top + 0.004f, z));
-            rings.Add(KitMesh.Ring(r * 0.12f, r * 0.22f, 12), new Vector3(x, top + 0.006f, z));
-        }
-        Shapes.Create("Burners", rings.Build("Burners"), burnerMaterial, root.Transform);
+            var rings = new MeshBuilder();
+            foreach (var (x, z, r) in new[] { (-0.14f, 0.13f, 0.085f), (0.14f, 0.13f, 0.07f), (-0.14f, -0.14f, 0.07f), (0.14f, -0.14f, 0.085f) })
+            {
+                rings.Add(KitMesh.Ring(r * 0.35f, r, 24), new Vector3(x, top + 0.004f, z));
+                rings.Add(KitMesh.Ring(r * 0.12f, r * 0.22f, 12), new Vector3(x, top + 0.006f, z));
+            }
+            return rings.Build("Burners");
+        });
+        Shapes.Create("Burners", burners, burnerMaterial, root.Transform);
         var glowLight = KitPlace.Child("Burner light", root.Transform, new Vector3(0, top + 0.25f, 0.05f));
         glowLight.AddComponent<Light>(l =>
         {
@@ -300,7 +307,7 @@ public static class Furniture
     /// <summary>An old round-shouldered fridge with a lever handle.</summary>
     public static SceneObject Fridge(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Fridge", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Fridge", parent, position, yaw, palette, "Fridge");
         const float w = 0.68f, h = 1.56f, d = 0.64f, r = 0.07f;
         var e = parts[m.Enamel];
         e.Box(new Vector3(0, 0.06f + (h - 0.06f - r) * 0.5f, 0), new Vector3(w, h - 0.06f - r, d))
@@ -308,11 +315,11 @@ public static class Furniture
         // Rounded shoulders all round the top.
         foreach (var z in new[] { -d * 0.5f + r, d * 0.5f - r })
         {
-            e.Add(Primitives.Cylinder(r, w - 2 * r, 18), new Vector3(0, h - r, z), new Vector3(0, 0, 90));
+            e.Add(KitMesh.Cylinder(r, w - 2 * r, 18), new Vector3(0, h - r, z), new Vector3(0, 0, 90));
         }
         foreach (var x in new[] { -w * 0.5f + r, w * 0.5f - r })
         {
-            e.Add(Primitives.Cylinder(r, d - 2 * r, 18), new Vector3(x, h - r, 0), new Vector3(90, 0, 0));
+            e.Add(KitMesh.Cylinder(r, d - 2 * r, 18), new Vector3(x, h - r, 0), new Vector3(90, 0, 0));
             foreach (var z in new[] { -d * 0.5f + r, d * 0.5f - r }) e.Ellipsoid(new Vector3(x, h - r, z), new Vector3(r));
         }
         parts[m.Iron].Box(new Vector3(0, 0.03f, -0.02f), new Vector3(w - 0.06f, 0.06f, d - 0.08f))
@@ -328,17 +335,17 @@ public static class Furniture
     /// <summary>A two-seat sofa with rolled arms and a cushion.</summary>
     public static SceneObject Sofa(Transform? parent, Vector3 position, float yaw = 0f, float width = 1.9f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Sofa", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Sofa", parent, position, yaw, palette, Invariant($"Sofa {width}"));
         const float d = 0.86f, arm = 0.17f;
         var s = parts[m.Sofa];
         s.Box(new Vector3(0, 0.2f, 0.02f), new Vector3(width - 0.04f, 0.26f, d - 0.12f))
             .Box(new Vector3(0, 0.56f, -d * 0.5f + 0.11f), new Vector3(width - 2 * arm, 0.5f, 0.2f))
-            .Add(Primitives.Cylinder(0.1f, width - 2 * arm, 18), new Vector3(0, 0.81f, -d * 0.5f + 0.11f), new Vector3(0, 0, 90));
+            .Add(KitMesh.Cylinder(0.1f, width - 2 * arm, 18), new Vector3(0, 0.81f, -d * 0.5f + 0.11f), new Vector3(0, 0, 90));
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * (width * 0.5f - arm * 0.5f);
             s.Box(new Vector3(x, 0.32f, 0), new Vector3(arm, 0.5f, d))
-                .Add(Primitives.Cylinder(arm * 0.55f, d, 16), new Vector3(x, 0.6f, 0), new Vector3(90, 0, 0));
+                .Add(KitMesh.Cylinder(arm * 0.55f, d, 16), new Vector3(x, 0.6f, 0), new Vector3(90, 0, 0));
             // Seat and back cushions, one per seat, a little plump.
             var cx = side * (width - 2 * arm) * 0.25f;
             s.Box(new Vector3(cx, 0.4f, 0.06f), new Vector3((width - 2 * arm) * 0.5f - 0.015f, 0.13f, d - 0.3f))
@@ -347,7 +354,7 @@ public static class Furniture
         parts[m.Cushion].Ellipsoid(new Vector3(width * 0.5f - arm - 0.22f, 0.6f, -d * 0.5f + 0.32f), new Vector3(0.18f, 0.17f, 0.06f), new Vector3(-18, -20, 12));
         foreach (var (x, z) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })
         {
-            parts[m.DarkWood].Add(Primitives.Cone(0.025f, 0.02f, 0.07f, 10), new Vector3(x * (width * 0.5f - 0.07f), 0.035f, z * (d * 0.5f - 0.08f)));
+            parts[m.DarkWood].Add(KitMesh.Cone(0.025f, 0.02f, 0.07f, 10), new Vector3(x * (width * 0.5f - 0.07f), 0.035f, z * (d * 0.5f - 0.08f)));
         }
         return KitPiece.Done(root, parts, new Vector3(0, 0.45f, 0), new Vector3(width, 0.9f, d));
     }
@@ -359,7 +366,7 @@ public static class Furniture
     public static SceneObject Bookshelf(Transform? parent, Vector3 position, float yaw = 0f, float width = 0.9f, int shelves = 4,
         bool toys = true, int seed = 7, KitMaterials? palette = null, Material? wood = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Bookshelf", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Bookshelf", parent, position, yaw, palette, Invariant($"Bookshelf {width} {shelves} {toys} {seed} {wood?.Name}"));
         const float depth = 0.3f, spacing = 0.38f;
         var height = 0.1f + shelves * spacing;
         var w = parts[wood ?? m.Pine];
@@ -419,7 +426,7 @@ public static class Furniture
     /// <summary>A rug lying on the floor, <paramref name="width"/> × <paramref name="depth"/>, with fringes at the short ends.</summary>
     public static SceneObject Rug(Transform? parent, Vector3 position, float yaw = 0f, float width = 1.8f, float depth = 1.2f, Material? material = null, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Rug", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Rug", parent, position, yaw, palette, Invariant($"Rug {width} {depth} {material?.Name}"));
         parts[material ?? m.Rug].Box(new Vector3(0, 0.005f, 0), new Vector3(width, 0.01f, depth), default, 0);
         foreach (var z in new[] { -depth * 0.5f - 0.025f, depth * 0.5f + 0.025f })
         {
@@ -435,7 +442,7 @@ public static class Furniture
     public static SceneObject PictureFrame(Transform? parent, Vector3 position, float yaw = 0f, float width = 0.4f, float height = 0.5f,
         int painting = 0, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Picture", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Picture", parent, position, yaw, palette, Invariant($"Picture {width} {height}"));
         const float rim = 0.04f, thick = 0.025f;
         var f = parts[m.DarkWood];
         f.Box(new Vector3(0, height * 0.5f - rim * 0.5f, thick * 0.5f), new Vector3(width, rim, thick))
@@ -450,7 +457,7 @@ public static class Furniture
     /// <summary>A small wall shelf on two brackets, to hold the radio; <paramref name="position"/> is the middle of the shelf's back edge at its top.</summary>
     public static SceneObject RadioHolder(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Radio holder", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Radio holder", parent, position, yaw, palette, "Radio holder");
         const float width = 0.52f, depth = 0.24f;
         parts[m.DarkWood].Box(new Vector3(0, -0.013f, depth * 0.5f), new Vector3(width, 0.026f, depth))
             .Box(new Vector3(0, -0.035f, depth - 0.01f), new Vector3(width, 0.02f, 0.02f));
@@ -466,7 +473,7 @@ public static class Furniture
     /// <summary>An old travel trunk: a wooden box with iron bands and corners, a brass lock at the front.</summary>
     public static SceneObject Trunk(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Trunk", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Trunk", parent, position, yaw, palette, "Trunk");
         const float w = 0.85f, d = 0.5f, h = TrunkHeight;
         parts[m.DarkWood].Box(new Vector3(0, h * 0.45f, 0), new Vector3(w, h * 0.9f, d))
             .Box(new Vector3(0, h * 0.95f, 0), new Vector3(w + 0.01f, h * 0.1f, d + 0.01f));
@@ -486,7 +493,7 @@ public static class Furniture
     /// <summary>Three suitcases stacked against a wall, each a little askew, with handles and brass locks; the stack is <see cref="SuitcasesHeight"/> high.</summary>
     public static SceneObject Suitcases(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Suitcases", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Suitcases", parent, position, yaw, palette, "Suitcases");
         var y = 0f;
         // Heights add up to SuitcasesHeight.
         foreach (var (w, hh, d, turn, skin) in new[] { (0.7f, 0.2f, 0.45f, 0f, m.Leather), (0.6f, 0.18f, 0.4f, 7f, m.Cardboard), (0.48f, 0.16f, 0.34f, -9f, m.FatherTrousers) })
@@ -505,12 +512,12 @@ public static class Furniture
     /// <summary>A tin umbrella stand with three furled umbrellas leaning in it.</summary>
     public static SceneObject UmbrellaStand(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Umbrella stand", parent, position, yaw, palette);
-        parts[m.Iron].Add(Primitives.TwoSided(Primitives.Cone(0.12f, 0.13f, 0.5f, 18, caps: false)), new Vector3(0, 0.25f, 0))
-            .Add(Primitives.Cylinder(0.12f, 0.01f, 18), new Vector3(0, 0.005f, 0));
+        var (root, parts, m) = KitPiece.Begin("Umbrella stand", parent, position, yaw, palette, "Umbrella stand");
+        parts[m.Iron].Add(KitMesh.TwoSidedCone(0.12f, 0.13f, 0.5f, 18, caps: false), new Vector3(0, 0.25f, 0))
+            .Add(KitMesh.Cylinder(0.12f, 0.01f, 18), new Vector3(0, 0.005f, 0));
         foreach (var (lean, turn, canopy) in new[] { (12f, 20f, m.Curtain), (9f, 150f, m.GreyCoat), (14f, 260f, m.CurtainWarm) })
         {
-            var u = new KitThing();
+            var u = new KitThing(parts.Discards);
             Oddments.ClosedUmbrella(u, canopy, m);
             // Stood on its tip: the handle up.
             u.Into(parts, Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(90 - lean, 0, 0)) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(0, turn, 0))
@@ -522,7 +529,7 @@ public static class Furniture
     /// <summary>A bentwood coat stand with coats hanging from two of its hooks.</summary>
     public static SceneObject CoatStand(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Coat stand", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Coat stand", parent, position, yaw, palette, "Coat stand");
         var wood = parts[m.DarkWood];
         wood.Limb(new Vector3(0, 0, 0), new Vector3(0, 1.8f, 0), 0.022f, 0.018f, true, 10);
         for (var i = 0; i < 4; i++)
@@ -543,7 +550,7 @@ public static class Furniture
     /// <summary>A rail of hooks on a wall, three coats hanging from it; <paramref name="position"/> is the middle of the rail's back on the wall's face.</summary>
     public static SceneObject CoatHooks(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Coat hooks", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Coat hooks", parent, position, yaw, palette, "Coat hooks");
         parts[m.DarkWood].Box(new Vector3(0, 0, 0.012f), new Vector3(0.9f, 0.09f, 0.024f));
         foreach (var (x, cloth) in new[] { (-0.3f, m.Uniform), (0f, m.FatherJumper), (0.3f, m.GreyCoat) })
         {
@@ -556,7 +563,7 @@ public static class Furniture
     /// <summary>A panelled door in its casing, set flat against a wall (<paramref name="position"/> on the wall's face at the floor): there is nothing behind it, and it does not open.</summary>
     public static SceneObject ShutDoor(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Shut door", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Shut door", parent, position, yaw, palette, "Shut door");
         const float w = 0.86f, h = 2.05f, casing = 0.07f;
         parts[m.PaintedWood].Box(new Vector3(-(w + casing) * 0.5f, (h + casing) * 0.5f, 0.012f), new Vector3(casing, h + casing, 0.024f))
             .Box(new Vector3((w + casing) * 0.5f, (h + casing) * 0.5f, 0.012f), new Vector3(casing, h + casing, 0.024f))
@@ -571,14 +578,14 @@ public static class Furniture
             }
         }
         parts[m.Brass].Ellipsoid(new Vector3(w * 0.38f, 1.0f, 0.06f), new Vector3(0.025f))
-            .Add(Primitives.Cylinder(0.035f, 0.006f, 12), new Vector3(w * 0.38f, 1.0f, 0.038f), new Vector3(90, 0, 0));
+            .Add(KitMesh.Cylinder(0.035f, 0.006f, 12), new Vector3(w * 0.38f, 1.0f, 0.038f), new Vector3(90, 0, 0));
         return KitPiece.Done(root, parts, new Vector3(0, h * 0.5f, 0.03f), new Vector3(w + casing * 2, h, 0.06f));
     }
 
     /// <summary>A child's painted toy chest with a lid, bands of yellow trim and a knob at the back.</summary>
     public static SceneObject ToyChest(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Toy chest", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Toy chest", parent, position, yaw, palette, "Toy chest");
         const float w = 0.7f, d = 0.42f, h = ToyChestHeight;
         parts[m.Toy(2)].Box(new Vector3(0, (h - 0.06f) * 0.5f, 0), new Vector3(w, h - 0.06f, d))
             .Box(new Vector3(0, h - 0.03f, 0), new Vector3(w + 0.04f, 0.06f, d + 0.04f));
@@ -591,7 +598,7 @@ public static class Furniture
     /// <summary>A gallery plinth, <paramref name="height"/> high, with a foot and a cap; stand an exhibit at <c>position + (0, height, 0)</c>.</summary>
     public static SceneObject Plinth(Transform? parent, Vector3 position, float yaw = 0f, float width = 0.7f, float height = 0.5f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Plinth", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Plinth", parent, position, yaw, palette, Invariant($"Plinth {width} {height}"));
         parts[m.Plinth].Box(new Vector3(0, 0.03f, 0), new Vector3(width + 0.06f, 0.06f, width + 0.06f))
             .Box(new Vector3(0, height * 0.5f, 0), new Vector3(width, height - 0.08f, width))
             .Box(new Vector3(0, height - 0.02f, 0), new Vector3(width + 0.04f, 0.04f, width + 0.04f));

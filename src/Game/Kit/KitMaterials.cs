@@ -97,14 +97,16 @@ public sealed class KitMaterials
                 copy = Copy(source);
                 copy.Color = tint is { } t ? Tone(source.Color) * t : Tone(source.Color);
                 copy.Emission = Tone(source.Emission);
-                if (textures && source.Texture is { } texture) copy.Texture = _toned.GetValue(texture, Toned);
+                if (textures && source.Texture is { } texture) copy.Texture = s_toned[IsGrey ? 1 : 0].GetValue(texture, Toned);
                 copies[source] = copy;
             }
             renderer.SharedMaterial = copy;
         }
     }
 
-    private readonly ConditionalWeakTable<Texture, Texture> _toned = new();
+    // A toned texture follows from its source and the palette alone: made once per process, as the
+    // generated textures it comes from are, not again by every runtime's palette.
+    private static readonly ConditionalWeakTable<Texture, Texture>[] s_toned = [new(), new()];
 
     private Texture Toned(Texture source)
     {

@@ -40,6 +40,7 @@ public static class KitMesh
     /// </remarks>
     public static void Face(MeshBuilder b, Vector3 centre, Vector3 normal, Vector3 u, Vector3 v, float halfU, float halfV, float tiling = 1f)
     {
+        if (b.Discards) return;
         Vector2 Uv(Vector3 p) => new(Vector3.Dot(p, u) * tiling, Vector3.Dot(p, v) * tiling);
         var nu = Math.Max(1, (int)MathF.Ceiling(halfU * 2 / TileSize - 1e-3f));
         var nv = Math.Max(1, (int)MathF.Ceiling(halfV * 2 / TileSize - 1e-3f));
@@ -72,7 +73,7 @@ public static class KitMesh
 
     /// <summary>A box given by its centre and size (metres), turned by Euler angles, added to <paramref name="b"/>.</summary>
     public static MeshBuilder Box(this MeshBuilder b, Vector3 centre, Vector3 size, Vector3 euler = default, float tiling = 1.2f) =>
-        b.Add(Primitives.Box(size, tiling), centre, euler);
+        b.Discards ? b : b.Add(Primitives.Box(size, tiling), centre, euler);
 
     /// <summary>
     /// An ellipsoid of the given radii (a unit sphere scaled) at <paramref name="centre"/>. Without a
@@ -81,6 +82,7 @@ public static class KitMesh
     /// </summary>
     public static MeshBuilder Ellipsoid(this MeshBuilder b, Vector3 centre, Vector3 radii, Vector3 euler = default, int segments = 0, int rings = 0)
     {
+        if (b.Discards) return b;
         if (segments <= 0) (segments, rings) = SphereDetail(MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)));
         return b.Add(UnitSphere(segments, rings), centre, euler, radii);
     }
@@ -92,6 +94,7 @@ public static class KitMesh
     /// </summary>
     public static MeshBuilder Limb(this MeshBuilder b, Vector3 from, Vector3 to, float r0, float r1, bool roundEnds = true, int segments = 0)
     {
+        if (b.Discards) return b;
         var d = to - from;
         var length = d.Length();
         if (length < 1e-5f) return b;
@@ -209,6 +212,27 @@ public static class KitMesh
         for (var i = 0; i < 10; i++) b.Triangle(centre, rim[i], rim[(i + 1) % 10], down);
         return b.Build(name);
     }
+
+    private static readonly ConcurrentDictionary<(float Bottom, float Top, float Height, int Segments, bool Caps, bool TwoSided), Mesh> s_rounds = new();
+
+    /// <summary>
+    /// <see cref="Primitives.Cone"/> made once per process for its measures, to add into a builder
+    /// (never to draw or change: every piece that adds the same one reads the same mesh).
+    /// </summary>
+    public static Mesh Cone(float bottomRadius, float topRadius, float height, int segments = 24, bool caps = true) =>
+        s_rounds.GetOrAdd((bottomRadius, topRadius, height, segments, caps, false), static k => Primitives.Cone(k.Bottom, k.Top, k.Height, k.Segments, k.Caps));
+
+    /// <summary><see cref="Primitives.Cylinder"/> made once per process for its measures, to add into a builder.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 24, bool caps = true) =>
+        s_rounds.GetOrAdd((radius, radius, height, segments, caps, false), static k => Primitives.Cylinder(k.Bottom, k.Height, k.Segments, k.Caps));
+
+    /// <summary>A cone with its back side too (<see cref="Primitives.TwoSided"/>), made once per process for its measures, to add into a builder.</summary>
+    public static Mesh TwoSidedCone(float bottomRadius, float topRadius, float height, int segments = 24, bool caps = true) =>
+        s_rounds.GetOrAdd((bottomRadius, topRadius, height, segments, caps, true), static k => Primitives.TwoSided(Primitives.Cone(k.Bottom, k.Top, k.Height, k.Segments, k.Caps)));
+
+    /// <summary><see cref="Primitives.Sphere"/> made once per process for its measures, to add into a builder.</summary>
+    public static Mesh Sphere(float radius, int segments = 24, int rings = 16) =>
+        Cached(FormattableString.Invariant($"sphere {radius} {segments}x{rings}"), () => Primitives.Sphere(radius, segments, rings));
 
     /// <summary>A sphere of radius 1, shared; scale it into any ellipsoid.</summary>
     public static Mesh UnitSphere(int segments = 14, int rings = 10) =>

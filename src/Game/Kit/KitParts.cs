@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Game.Kit;
 
 /// <summary>
@@ -5,9 +7,41 @@ namespace Game.Kit;
 /// mesh, everything in brass another, so a piece costs one draw per material however many boards
 /// and knobs it has.
 /// </summary>
+/// <remarks>
+/// A piece made with a <c>key</c> has shapes that depend on nothing but that key (not on where it
+/// stands, nor on the palette, which only picks its materials): its meshes are made the first time
+/// and shared by every later piece of the same key in the process, as the generated textures are.
+/// Later pieces run the same code into a builder that drops every shape, then get the shared
+/// meshes in the same order. Nothing may change a shared mesh; <see cref="CheckShared"/> makes
+/// every later piece build its meshes again and compare them with the shared ones.
+/// </remarks>
 public sealed class KitParts
 {
+    private static readonly ConcurrentDictionary<string, Mesh?[]> s_shared = new(StringComparer.Ordinal);
+
     private readonly List<(Material Material, MeshBuilder Builder)> _batches = new();
+    private readonly string? _key;
+    private readonly Mesh?[]? _shared;
+
+    public KitParts()
+    {
+    }
+
+    /// <summary>Parts whose shapes depend on nothing but <paramref name="key"/> (none: made anew each time).</summary>
+    public KitParts(string? key)
+    {
+        _key = key;
+        if (key is not null) s_shared.TryGetValue(key, out _shared);
+    }
+
+    /// <summary>
+    /// Whether a piece whose meshes are already shared builds them again and throws when they differ:
+    /// a key that misses something the shapes depend on, or a shared mesh that was changed. For tests.
+    /// </summary>
+    public static bool CheckShared { get; set; }
+
+    /// <summary>Whether shapes added are dropped: the meshes are shared and come from where they were first made.</summary>
+    public bool Discards => _shared is not null && !CheckShared;
 
     /// <summary>The builder that collects the shapes drawn in <paramref name="material"/>.</summary>
     public MeshBuilder this[Material material]
@@ -18,7 +52,7 @@ public sealed class KitParts
             {
                 if (ReferenceEquals(m, material)) return b;
             }
-            var builder = new MeshBuilder();
+            var builder = Discards ? MeshBuilder.Discarding : new MeshBuilder();
             _batches.Add((material, builder));
             return builder;
         }
@@ -27,13 +61,48 @@ public sealed class KitParts
     /// <summary>One child of <paramref name="parent"/> per material that got any shape, named after the piece and the material.</summary>
     public List<SceneObject> Create(Transform parent, string name)
     {
-        var made = new List<SceneObject>(_batches.Count);
-        foreach (var (material, builder) in _batches)
+        var shared = _shared;
+        if (shared is not null && shared.Length != _batches.Count)
         {
-            if (builder.VertexCount == 0) continue;
-            made.Add(Shapes.Create($"{name} ({material.Name})", builder.Build(name), material, parent));
+            throw new InvalidOperationException($"The shared piece '{_key}' has {_batches.Count} materials here and {shared.Length} where it was first made: its key misses something its shapes depend on.");
         }
+        var made = new List<SceneObject>(_batches.Count);
+        var built = shared is null && _key is not null ? new Mesh?[_batches.Count] : null;
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var (material, builder) = _batches[i];
+            Mesh? mesh;
+            if (shared is null)
+            {
+                mesh = builder.VertexCount == 0 ? null : builder.Build(name);
+                if (built is not null) built[i] = mesh;
+            }
+            else
+            {
+                mesh = shared[i];
+                if (CheckShared) Compare(mesh, builder.VertexCount == 0 ? null : builder.Build(name));
+                if (mesh is not null && mesh.Name != name)
+                {
+                    throw new InvalidOperationException($"The shared piece '{_key}' is named '{name}' here and '{mesh.Name}' where it was first made: its key misses the name.");
+                }
+            }
+            if (mesh is null) continue;
+            made.Add(Shapes.Create($"{name} ({material.Name})", mesh, material, parent));
+        }
+        if (built is not null) s_shared.TryAdd(_key!, built);
         return made;
+    }
+
+    private void Compare(Mesh? shared, Mesh? fresh)
+    {
+        var same = shared is null ? fresh is null
+            : fresh is not null && shared.Name == fresh.Name
+              && shared.Positions.AsSpan().SequenceEqual(fresh.Positions) && shared.Normals.AsSpan().SequenceEqual(fresh.Normals)
+              && shared.Uvs.AsSpan().SequenceEqual(fresh.Uvs) && shared.Indices.AsSpan().SequenceEqual(fresh.Indices);
+        if (!same)
+        {
+            throw new InvalidOperationException($"A mesh of the shared piece '{_key}' differs from the one made first: its key misses something its shapes depend on, or the shared mesh was changed.");
+        }
     }
 }
 
@@ -72,8 +141,9 @@ public static class KitPlace
 /// <summary>The start and end every piece shares: a placed root, its parts by material, the palette; then the meshes made and its collider.</summary>
 public static class KitPiece
 {
-    public static (SceneObject Root, KitParts Parts, KitMaterials Palette) Begin(string name, Transform? parent, Vector3 position, float yaw, KitMaterials? palette) =>
-        (KitPlace.Root(name, parent, position, yaw), new KitParts(), palette ?? KitMaterials.Home);
+    /// <param name="key">What the piece's shapes depend on, when they are to be shared (see <see cref="KitParts"/>).</param>
+    public static (SceneObject Root, KitParts Parts, KitMaterials Palette) Begin(string name, Transform? parent, Vector3 position, float yaw, KitMaterials? palette, string? key = null) =>
+        (KitPlace.Root(name, parent, position, yaw), new KitParts(key), palette ?? KitMaterials.Home);
 
     /// <summary>Makes the piece's meshes under its root and returns the root.</summary>
     public static SceneObject Done(SceneObject root, KitParts parts)

@@ -82,7 +82,7 @@ public sealed class KitRoom
         var room = new KitRoom(plan, root);
         var walls = plan.Walls ?? palette.WallpaperHall;
         var trim = plan.Trim ?? palette.PaintedWood;
-        var parts = new KitParts();
+        var parts = new KitParts(ShapeKey(plan, palette, walls, trim));
         float h = plan.Height, t = plan.WallThickness;
         var centre = room.Centre;
 
@@ -137,6 +137,29 @@ public sealed class KitRoom
             room.CeilingLamp = Lamps.Pendant(root.Transform, centre + new Vector3(0, h, 0), plan.LampIntensity, reach, palette);
         }
         return room;
+    }
+
+    /// <summary>
+    /// What a room's shell depends on: its plan's measures and openings, and which of its surfaces
+    /// are the same material (the shell is merged by material, so that decides its meshes).
+    /// </summary>
+    private static string ShapeKey(RoomPlan plan, KitMaterials palette, Material walls, Material trim)
+    {
+        Material?[] surfaces =
+        [
+            plan.Floor ?? palette.FloorBoards, plan.Ceiling ?? palette.Ceiling, walls, plan.Lower, trim, plan.Curtains ?? palette.Curtain,
+            palette.Glass, palette.NightSky, palette.Moon, palette.DarkWood, palette.MoonPatch,
+        ];
+        var key = new System.Text.StringBuilder("room ").Append(plan.Name);
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var f in new[] { plan.MinX, plan.MinZ, plan.MaxX, plan.MaxZ, plan.Height, plan.WallThickness, plan.LowerHeight }) key.Append(' ').Append(f.ToString(invariant));
+        for (var i = 0; i < surfaces.Length; i++)
+        {
+            var same = Array.FindIndex(surfaces, 0, i + 1, m => ReferenceEquals(m, surfaces[i]));
+            key.Append(" | ").Append(surfaces[i]?.Name).Append(' ').Append(same);
+        }
+        foreach (var o in plan.Openings) key.Append(" | ").Append(FormattableString.Invariant($"{o.Side} {o.At} {o.Width} {o.Height} {o.Bottom} {o.Kind}"));
+        return key.ToString();
     }
 
     /// <summary>The solid rectangles (along, along, bottom, top) that a wall is made of around its openings.</summary>
@@ -217,11 +240,14 @@ public sealed class KitRoom
         var rodEnd = wall.Point(e + 0.32f, rodY, t + 0.075f);
         parts[palette.DarkWood].Limb(rodStart, rodEnd, 0.013f, 0.013f, roundEnds: true, segments: 8);
         var drapeHeight = rodY - (bottom - 0.22f);
-        var drape = KitMesh.Drape(0.46f, drapeHeight, 4, 0.07f, "Curtain");
-        var yaw = OutwardYaw(o.Side);
-        foreach (var at in new[] { s - 0.12f, e + 0.12f })
+        if (!parts[curtains].Discards)
         {
-            parts[curtains].Add(drape, wall.Point(at, rodY - 0.02f, t + 0.075f), new Vector3(0, yaw, 0));
+            var drape = KitMesh.Drape(0.46f, drapeHeight, 4, 0.07f, "Curtain");
+            var yaw = OutwardYaw(o.Side);
+            foreach (var at in new[] { s - 0.12f, e + 0.12f })
+            {
+                parts[curtains].Add(drape, wall.Point(at, rodY - 0.02f, t + 0.075f), new Vector3(0, yaw, 0));
+            }
         }
 
         // The moon's pale patch on the floor, thrown in a little slanted.

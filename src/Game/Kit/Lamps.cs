@@ -1,3 +1,5 @@
+using static System.FormattableString;
+
 namespace Game.Kit;
 
 /// <summary>
@@ -32,11 +34,11 @@ public static class Lamps
         var m = palette ?? KitMaterials.Home;
         var root = KitPlace.Root("Ceiling lamp", parent, ceilingPoint, 0);
         var shade = KitMaterials.Copy(m.LampGlass);
-        var parts = new KitParts();
-        parts[m.PaintedWood].Add(Primitives.Cylinder(0.07f, 0.025f, 20), new Vector3(0, -0.0125f, 0));
+        var parts = new KitParts("Ceiling lamp");
+        parts[m.PaintedWood].Add(KitMesh.Cylinder(0.07f, 0.025f, 20), new Vector3(0, -0.0125f, 0));
         parts[m.Iron].Limb(new Vector3(0, -0.02f, 0), new Vector3(0, -0.5f, 0), 0.005f, 0.005f, roundEnds: false, segments: 6);
-        parts[m.Brass].Add(Primitives.Cylinder(0.025f, 0.06f, 12), new Vector3(0, -0.52f, 0));
-        parts[shade].Add(Primitives.TwoSided(Primitives.Cone(0.2f, 0.05f, 0.17f, 24, caps: false)), new Vector3(0, -0.6f, 0));
+        parts[m.Brass].Add(KitMesh.Cylinder(0.025f, 0.06f, 12), new Vector3(0, -0.52f, 0));
+        parts[shade].Add(KitMesh.TwoSidedCone(0.2f, 0.05f, 0.17f, 24, caps: false), new Vector3(0, -0.6f, 0));
         parts[m.Bulb].Ellipsoid(new Vector3(0, -0.63f, 0), new Vector3(0.035f), default);
         parts.Create(root.Transform, "Ceiling lamp");
         return Lit(root, new Vector3(0, -0.64f, 0), shade, m, intensity, range);
@@ -48,12 +50,12 @@ public static class Lamps
         var m = palette ?? KitMaterials.Home;
         var root = KitPlace.Root("Bedside lamp", parent, position, yaw);
         var shade = KitMaterials.Copy(m.LampShade);
-        var parts = new KitParts();
-        parts[m.Enamel].Add(Primitives.Sphere(0.075f, 16, 10), new Vector3(0, 0.09f, 0), default, new Vector3(1, 1.1f, 1));
-        parts[m.Brass].Add(Primitives.Cone(0.06f, 0.05f, 0.02f, 16), new Vector3(0, 0.01f, 0))
-            .Add(Primitives.Cylinder(0.01f, 0.14f, 8), new Vector3(0, 0.23f, 0));
+        var parts = new KitParts("Bedside lamp");
+        parts[m.Enamel].Add(KitMesh.Sphere(0.075f, 16, 10), new Vector3(0, 0.09f, 0), default, new Vector3(1, 1.1f, 1));
+        parts[m.Brass].Add(KitMesh.Cone(0.06f, 0.05f, 0.02f, 16), new Vector3(0, 0.01f, 0))
+            .Add(KitMesh.Cylinder(0.01f, 0.14f, 8), new Vector3(0, 0.23f, 0));
         parts[m.Bulb].Ellipsoid(new Vector3(0, 0.3f, 0), new Vector3(0.03f), default);
-        parts[shade].Add(Primitives.TwoSided(Primitives.Cone(0.14f, 0.085f, 0.17f, 24, caps: false)), new Vector3(0, 0.32f, 0));
+        parts[shade].Add(KitMesh.TwoSidedCone(0.14f, 0.085f, 0.17f, 24, caps: false), new Vector3(0, 0.32f, 0));
         parts.Create(root.Transform, "Bedside lamp");
         return Lit(root, new Vector3(0, 0.3f, 0), shade, m, intensity, range);
     }
@@ -64,12 +66,12 @@ public static class Lamps
         var m = palette ?? KitMaterials.Home;
         var root = KitPlace.Root("Floor lamp", parent, position, yaw);
         var shade = KitMaterials.Copy(m.LampShade);
-        var parts = new KitParts();
-        parts[m.Brass].Add(Primitives.Cone(0.17f, 0.13f, 0.035f, 24), new Vector3(0, 0.0175f, 0))
-            .Add(Primitives.Cylinder(0.013f, 1.38f, 10), new Vector3(0, 0.72f, 0))
-            .Add(Primitives.Sphere(0.025f, 10, 8), new Vector3(0, 0.38f, 0));
+        var parts = new KitParts("Floor lamp");
+        parts[m.Brass].Add(KitMesh.Cone(0.17f, 0.13f, 0.035f, 24), new Vector3(0, 0.0175f, 0))
+            .Add(KitMesh.Cylinder(0.013f, 1.38f, 10), new Vector3(0, 0.72f, 0))
+            .Add(KitMesh.Sphere(0.025f, 10, 8), new Vector3(0, 0.38f, 0));
         parts[m.Bulb].Ellipsoid(new Vector3(0, 1.42f, 0), new Vector3(0.035f), default);
-        parts[shade].Add(Primitives.TwoSided(Primitives.Cone(0.25f, 0.2f, 0.3f, 28, caps: false)), new Vector3(0, 1.47f, 0));
+        parts[shade].Add(KitMesh.TwoSidedCone(0.25f, 0.2f, 0.3f, 28, caps: false), new Vector3(0, 1.47f, 0));
         parts.Create(root.Transform, "Floor lamp");
         KitPlace.Collider(root, new Vector3(0, 0.8f, 0), new Vector3(0.34f, 1.6f, 0.34f));
         return Lit(root, new Vector3(0, 1.42f, 0), shade, m, intensity, range);
@@ -81,11 +83,11 @@ public static class Lamps
         var m = palette ?? KitMaterials.Home;
         var root = KitPlace.Root("Wall lamp", parent, position, yaw);
         var shade = KitMaterials.Copy(m.LampShade);
-        var parts = new KitParts();
-        parts[m.Brass].Add(Primitives.Cylinder(0.05f, 0.02f, 16), new Vector3(0, -0.05f, 0.01f), new Vector3(90, 0, 0))
+        var parts = new KitParts("Wall lamp");
+        parts[m.Brass].Add(KitMesh.Cylinder(0.05f, 0.02f, 16), new Vector3(0, -0.05f, 0.01f), new Vector3(90, 0, 0))
             .Box(new Vector3(0, -0.05f, 0.07f), new Vector3(0.03f, 0.03f, 0.12f));
         parts[m.Bulb].Ellipsoid(new Vector3(0, 0.01f, 0.14f), new Vector3(0.03f), default);
-        parts[shade].Add(Primitives.TwoSided(Primitives.Cone(0.12f, 0.07f, 0.16f, 24, caps: false)), new Vector3(0, 0.02f, 0.14f));
+        parts[shade].Add(KitMesh.TwoSidedCone(0.12f, 0.07f, 0.16f, 24, caps: false), new Vector3(0, 0.02f, 0.14f));
         parts.Create(root.Transform, "Wall lamp");
         return Lit(root, new Vector3(0, 0, 0.2f), shade, m, intensity, range);
     }
@@ -104,11 +106,11 @@ public static class Lamps
         var aim = Vector3.Normalize(new Vector3(0, subjectHeight * 0.5f, 0) - fixture);
         var tilt = KitMesh.FromUp(-aim);
         var can = Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(fixture);
-        var parts = new KitParts();
+        var parts = new KitParts(Invariant($"Spotlight {height} {subjectHeight}"));
         parts[m.Iron].Limb(fixture + new Vector3(0, 0.4f, 0), fixture, 0.01f, 0.01f, roundEnds: false, segments: 6)
-            .Add(Primitives.Cylinder(0.075f, 0.2f, 16), Matrix4x4.CreateTranslation(0, 0.05f, 0) * can)
-            .Add(Primitives.Cylinder(0.05f, 0.02f, 4), Matrix4x4.CreateScale(1.2f, 1, 0.4f) * Matrix4x4.CreateTranslation(0, 0.2f, 0) * can);
-        parts[lens].Add(Primitives.Cylinder(0.065f, 0.005f, 16), Matrix4x4.CreateTranslation(0, -0.052f, 0) * can);
+            .Add(KitMesh.Cylinder(0.075f, 0.2f, 16), Matrix4x4.CreateTranslation(0, 0.05f, 0) * can)
+            .Add(KitMesh.Cylinder(0.05f, 0.02f, 4), Matrix4x4.CreateScale(1.2f, 1, 0.4f) * Matrix4x4.CreateTranslation(0, 0.2f, 0) * can);
+        parts[lens].Add(KitMesh.Cylinder(0.065f, 0.005f, 16), Matrix4x4.CreateTranslation(0, -0.052f, 0) * can);
         var beamLength = Vector3.Distance(fixture, new Vector3(0, subjectHeight * 0.2f, 0));
         // One-sided: only the near half of the cone is drawn, which halves what the beam costs to blend.
         var beam = Primitives.Cone(0.07f, 0.42f, beamLength, 20, caps: false);

@@ -7,15 +7,22 @@ namespace Game.Kit;
 public sealed class KitThing
 {
     private readonly Dictionary<Material, MeshBuilder> _parts = new(ReferenceEqualityComparer.Instance);
+    private readonly bool _discard;
 
-    public MeshBuilder this[Material material] => _parts.TryGetValue(material, out var b) ? b : _parts[material] = new MeshBuilder();
+    /// <summary>A thing; with <paramref name="discard"/>, one whose shapes are dropped (it goes into parts whose meshes are shared, see <see cref="KitParts.Discards"/>).</summary>
+    public KitThing(bool discard = false) => _discard = discard;
+
+    public MeshBuilder this[Material material] =>
+        _parts.TryGetValue(material, out var b) ? b : _parts[material] = _discard ? MeshBuilder.Discarding : new MeshBuilder();
 
     /// <summary>Adds the thing's shapes to <paramref name="parts"/>, moved by <paramref name="placement"/>.</summary>
     public void Into(KitParts parts, Matrix4x4 placement)
     {
         foreach (var (material, builder) in _parts)
         {
-            if (builder.VertexCount > 0) parts[material].Add(builder.Build(material.Name), placement);
+            // A dropped thing still names its materials, in the same order, so the shared meshes line up.
+            if (builder.Discards) _ = parts[material];
+            else if (builder.VertexCount > 0) parts[material].Add(builder.Build(material.Name), placement);
         }
     }
 
@@ -95,14 +102,14 @@ public static class Oddments
             .Box(new Vector3(0, 0.075f, -0.015f), new Vector3(0.07f, 0.035f, 0.08f), default, 0);
         foreach (var (x, z) in new[] { (-0.042f, 0.055f), (0.042f, 0.055f), (-0.042f, -0.055f), (0.042f, -0.055f) })
         {
-            t[m.Bakelite].Add(Primitives.Cylinder(0.022f, 0.016f, 10), new Vector3(x, 0.022f, z), new Vector3(0, 0, 90));
+            t[m.Bakelite].Add(KitMesh.Cylinder(0.022f, 0.016f, 10), new Vector3(x, 0.022f, z), new Vector3(0, 0, 90));
         }
     }
 
     /// <summary>A furled umbrella lying on its side, its crook handle towards −Z.</summary>
     public static void ClosedUmbrella(KitThing t, Material canopy, KitMaterials m)
     {
-        t[canopy].Add(Primitives.Cone(0.045f, 0.01f, 0.55f, 8), new Vector3(0, 0.045f, 0.05f), new Vector3(90, 0, 0));
+        t[canopy].Add(KitMesh.Cone(0.045f, 0.01f, 0.55f, 8), new Vector3(0, 0.045f, 0.05f), new Vector3(90, 0, 0));
         t[m.Iron].Limb(new Vector3(0, 0.03f, -0.3f), new Vector3(0, 0.03f, 0.42f), 0.007f, 0.006f, false, 6);
         t[m.DarkWood].Limb(new Vector3(0, 0.03f, -0.3f), new Vector3(0, 0.03f, -0.42f), 0.013f, 0.013f, true, 8)
             .Limb(new Vector3(0, 0.03f, -0.42f), new Vector3(0.05f, 0.03f, -0.47f), 0.013f, 0.012f, true, 8)
@@ -127,8 +134,8 @@ public static class Oddments
     /// <summary>A brimmed felt hat, standing on its brim.</summary>
     public static void Hat(KitThing t, Material felt)
     {
-        t[felt].Add(Primitives.Cylinder(0.15f, 0.012f, 20), new Vector3(0, 0.006f, 0))
-            .Add(Primitives.Cone(0.095f, 0.085f, 0.1f, 18), new Vector3(0, 0.06f, 0));
+        t[felt].Add(KitMesh.Cylinder(0.15f, 0.012f, 20), new Vector3(0, 0.006f, 0))
+            .Add(KitMesh.Cone(0.095f, 0.085f, 0.1f, 18), new Vector3(0, 0.06f, 0));
     }
 
     /// <summary>A coat dropped flat, sleeves out.</summary>
@@ -144,8 +151,8 @@ public static class Oddments
     /// <summary>A coat hanging from a hook at <paramref name="hook"/>, its front towards <paramref name="yaw"/>.</summary>
     public static void HangingCoat(KitParts parts, Vector3 hook, float yaw, Material cloth)
     {
-        var t = new KitThing();
-        t[cloth].Add(Primitives.Cone(0.22f, 0.15f, 0.85f, 16), Matrix4x4.CreateScale(1, 1, 0.4f) * Matrix4x4.CreateTranslation(0, -0.52f, 0))
+        var t = new KitThing(parts.Discards);
+        t[cloth].Add(KitMesh.Cone(0.22f, 0.15f, 0.85f, 16), Matrix4x4.CreateScale(1, 1, 0.4f) * Matrix4x4.CreateTranslation(0, -0.52f, 0))
             .Ellipsoid(new Vector3(0, -0.1f, 0), new Vector3(0.17f, 0.06f, 0.08f))
             .Ellipsoid(new Vector3(0, -0.04f, 0), new Vector3(0.06f, 0.05f, 0.06f))
             .Limb(new Vector3(-0.16f, -0.12f, 0), new Vector3(-0.19f, -0.7f, 0.02f), 0.05f, 0.043f, true, 10)

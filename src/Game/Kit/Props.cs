@@ -1,3 +1,5 @@
+using static System.FormattableString;
+
 namespace Game.Kit;
 
 /// <summary>
@@ -20,7 +22,7 @@ public static class Props
         var m = palette ?? KitMaterials.Home;
         var root = KitPlace.Root("Cardboard box", parent, position, yaw);
         const float w = 0.52f, h = 0.3f, d = 0.38f, wall = 0.008f;
-        var parts = new KitParts();
+        var parts = new KitParts("Cardboard box");
         // A bottom thick enough to stand above a rug, which would otherwise show through it.
         parts[m.Cardboard].Box(new Vector3(0, CardboardBoxBottom * 0.5f, 0), new Vector3(w - 2 * wall, CardboardBoxBottom, d - 2 * wall), default, 0)
             .Box(new Vector3(-w * 0.5f + wall * 0.5f, h * 0.5f, 0), new Vector3(wall, h, d), default, 0)
@@ -32,7 +34,7 @@ public static class Props
         var lid = open
             ? KitPlace.Child("Lid", root.Transform, new Vector3(w * 0.5f + 0.05f, 0.2f, 0.02f), new Vector3(0, 90, -72))
             : KitPlace.Child("Lid", root.Transform, new Vector3(0, h, 0));
-        var lidParts = new KitParts();
+        var lidParts = new KitParts($"Cardboard box lid {label}");
         const float lw = w + 0.016f, ld = d + 0.016f, lh = 0.06f;
         lidParts[m.Cardboard].Box(new Vector3(0, lh - wall * 0.5f, 0), new Vector3(lw, wall, ld), default, 0)
             .Box(new Vector3(-lw * 0.5f + wall * 0.5f, lh * 0.5f, 0), new Vector3(wall, lh, ld), default, 0)
@@ -85,7 +87,7 @@ public static class Props
     /// <summary>An old rotary telephone: body, dial, handset on its cradle and a curly cord, standing on a surface at <paramref name="position"/>.</summary>
     public static SceneObject Telephone(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Telephone", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Telephone", parent, position, yaw, palette, "Telephone");
         var b = parts[m.Bakelite];
         b.Box(new Vector3(0, 0.02f, 0), new Vector3(0.2f, 0.04f, 0.22f), default, 0)
             .Ellipsoid(new Vector3(0, 0.05f, -0.01f), new Vector3(0.095f, 0.05f, 0.1f), new Vector3(12, 0, 0))
@@ -99,7 +101,7 @@ public static class Props
         // The dial plate tilted towards the caller, with its finger holes.
         var tilt = new Vector3(-35, 0, 0);
         var dial = new Vector3(0, 0.07f, 0.075f);
-        parts[m.Chrome].Add(Primitives.Cylinder(0.05f, 0.008f, 24), dial, tilt);
+        parts[m.Chrome].Add(KitMesh.Cylinder(0.05f, 0.008f, 24), dial, tilt);
         var holes = parts[m.Ink];
         var q = Rotations.FromEuler(tilt);
         for (var i = 0; i < 10; i++)
@@ -108,7 +110,7 @@ public static class Props
             var local = new Vector3(MathF.Sin(a) * 0.035f, 0.0045f, MathF.Cos(a) * 0.035f);
             holes.Add(KitMesh.Cached("dial hole", () => KitMesh.Ring(0.001f, 0.007f, 8, "Hole")), dial + Vector3.Transform(local + new Vector3(0, 0.0005f, 0), q), tilt);
         }
-        parts[m.Paper].Add(Primitives.Cylinder(0.014f, 0.002f, 12), dial + Vector3.Transform(new Vector3(0, 0.0045f, 0), q), tilt);
+        parts[m.Paper].Add(KitMesh.Cylinder(0.014f, 0.002f, 12), dial + Vector3.Transform(new Vector3(0, 0.0045f, 0), q), tilt);
         // Curly cord from the body's side down to the surface and off to the back.
         var cord = parts[m.Bakelite];
         var prev = new Vector3(-0.1f, 0.03f, -0.05f);
@@ -125,10 +127,10 @@ public static class Props
     /// <summary>An old valve radio in a wooden case: cloth speaker, a glowing dial window and two knobs; it stands on the radio holder or a table.</summary>
     public static SceneObject Radio(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Radio", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Radio", parent, position, yaw, palette, "Radio");
         const float w = 0.36f, h = 0.24f, d = 0.17f;
         parts[m.DarkWood].Box(new Vector3(0, h * 0.5f - 0.02f, 0), new Vector3(w, h - 0.04f, d), default, 2f)
-            .Add(Primitives.Cylinder(d * 0.5f, w, 20), Matrix4x4.CreateScale(1, 1, 0.5f) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(0, 0, 90)) * Matrix4x4.CreateTranslation(0, h - 0.045f, 0))
+            .Add(KitMesh.Cylinder(d * 0.5f, w, 20), Matrix4x4.CreateScale(1, 1, 0.5f) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(0, 0, 90)) * Matrix4x4.CreateTranslation(0, h - 0.045f, 0))
             .Box(new Vector3(0, 0.008f, 0), new Vector3(w + 0.02f, 0.016f, d + 0.01f), default, 2f);
         parts[m.RadioCloth].Box(new Vector3(-0.06f, h * 0.5f, d * 0.5f + 0.001f), new Vector3(0.19f, 0.13f, 0.004f), default, 0);
         parts[m.Brass].Box(new Vector3(-0.06f, h * 0.5f, d * 0.5f + 0.004f), new Vector3(0.2f, 0.006f, 0.004f), default, 0)
@@ -139,7 +141,7 @@ public static class Props
         {
             foreach (var x in new[] { 0.07f, 0.13f })
             {
-                parts[m.Bakelite].Add(Primitives.Cylinder(0.018f, 0.025f, 14), new Vector3(x, y, d * 0.5f + 0.01f), new Vector3(90, 0, 0));
+                parts[m.Bakelite].Add(KitMesh.Cylinder(0.018f, 0.025f, 14), new Vector3(x, y, d * 0.5f + 0.01f), new Vector3(90, 0, 0));
             }
         }
         return KitPiece.Done(root, parts);
@@ -148,7 +150,7 @@ public static class Props
     /// <summary>An old sheet of paper, folded once and a little curled, with faded lines of writing: the spell. It lies flat at <paramref name="position"/>.</summary>
     public static SceneObject SpellPaper(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Spell paper", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Spell paper", parent, position, yaw, palette, "Spell paper");
         const float w = 0.21f, d = 0.15f;
         parts[m.OldPaper].Box(new Vector3(-w * 0.25f, 0.006f, 0), new Vector3(w * 0.5f, 0.0015f, d), new Vector3(0, 0, 4), 0)
             .Box(new Vector3(w * 0.25f, 0.006f, 0), new Vector3(w * 0.5f, 0.0015f, d), new Vector3(0, 0, -4), 0);
@@ -173,7 +175,7 @@ public static class Props
     /// <summary>Two old books lying one on the other, a little askew (on a chair's seat, a table, the floor).</summary>
     public static SceneObject BookPile(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Book pile", parent, position, yaw, palette);
+        var (root, parts, m) = KitPiece.Begin("Book pile", parent, position, yaw, palette, "Book pile");
         parts[m.Book(0)].Box(new Vector3(0, 0.03f, 0), new Vector3(0.3f, 0.06f, 0.22f), new Vector3(0, 4, 0), 0);
         parts[m.Book(2)].Box(new Vector3(0.01f, 0.085f, 0.01f), new Vector3(0.27f, 0.05f, 0.2f), new Vector3(0, -6, 0), 0);
         return KitPiece.Done(root, parts);
@@ -182,9 +184,9 @@ public static class Props
     /// <summary>A soup pot with a lid and two handles, standing on a stove ring or a table.</summary>
     public static SceneObject SoupPot(Transform? parent, Vector3 position, float yaw = 0f, KitMaterials? palette = null)
     {
-        var (root, parts, m) = KitPiece.Begin("Soup pot", parent, position, yaw, palette);
-        parts[m.Pot].Add(Primitives.Cylinder(0.11f, 0.14f, 24), new Vector3(0, 0.07f, 0))
-            .Add(Primitives.Cone(0.115f, 0.04f, 0.03f, 24), new Vector3(0, 0.155f, 0));
+        var (root, parts, m) = KitPiece.Begin("Soup pot", parent, position, yaw, palette, "Soup pot");
+        parts[m.Pot].Add(KitMesh.Cylinder(0.11f, 0.14f, 24), new Vector3(0, 0.07f, 0))
+            .Add(KitMesh.Cone(0.115f, 0.04f, 0.03f, 24), new Vector3(0, 0.155f, 0));
         parts[m.Bakelite].Ellipsoid(new Vector3(0, 0.178f, 0), new Vector3(0.02f, 0.015f, 0.02f))
             .Box(new Vector3(-0.13f, 0.11f, 0), new Vector3(0.04f, 0.015f, 0.05f), default, 0)
             .Box(new Vector3(0.13f, 0.11f, 0), new Vector3(0.04f, 0.015f, 0.05f), default, 0);
@@ -195,15 +197,19 @@ public static class Props
     public static SceneObject GlowStars(Transform? parent, float minX, float minZ, float maxX, float maxZ, float height, int count = 24, int seed = 3, KitMaterials? palette = null)
     {
         var m = palette ?? KitMaterials.Home;
-        var rng = new Random(seed);
-        var b = new MeshBuilder();
-        for (var i = 0; i < count; i++)
+        var mesh = KitMesh.Cached(Invariant($"glow stars {minX} {minZ} {maxX} {maxZ} {height} {count} {seed}"), () =>
         {
-            var p = new Vector3(minX + (float)rng.NextDouble() * (maxX - minX), height - 0.003f, minZ + (float)rng.NextDouble() * (maxZ - minZ));
-            var size = 0.025f + (float)rng.NextDouble() * 0.035f;
-            b.Add(KitMesh.Star(size), p, new Vector3(0, (float)rng.NextDouble() * 72, 0));
-        }
-        var stars = Shapes.Create("Glow stars", b.Build("Glow stars"), m.GlowStar, parent);
+            var rng = new Random(seed);
+            var b = new MeshBuilder();
+            for (var i = 0; i < count; i++)
+            {
+                var p = new Vector3(minX + (float)rng.NextDouble() * (maxX - minX), height - 0.003f, minZ + (float)rng.NextDouble() * (maxZ - minZ));
+                var size = 0.025f + (float)rng.NextDouble() * 0.035f;
+                b.Add(KitMesh.Star(size), p, new Vector3(0, (float)rng.NextDouble() * 72, 0));
+            }
+            return b.Build("Glow stars");
+        });
+        var stars = Shapes.Create("Glow stars", mesh, m.GlowStar, parent);
         return stars;
     }
 }

@@ -1,3 +1,4 @@
+using Game.Kit;
 using Game.World;
 
 namespace Game.Prefabs;
@@ -78,7 +79,7 @@ public static class ClosetPrefab
         }
         carcass.Add(paint, Primitives.Box(Width + 0.04f, 0.05f, 0.05f), new Vector3(0, Height + 0.025f, -0.005f));
         // A rail with a coat at each end, the middle left free.
-        carcass.Add(chrome, Primitives.Cylinder(0.012f, Width - 2 * Board, 10), new Vector3(0, 1.72f, Depth / 2), new Vector3(0, 0, 90));
+        carcass.Add(chrome, KitMesh.Cylinder(0.012f, Width - 2 * Board, 10), new Vector3(0, 1.72f, Depth / 2), new Vector3(0, 0, 90));
         carcass.Build(root.Transform, "Closet");
         Coat(root.Transform, "Coat", Color.Hex("#3d4a5c"), new Vector3(-0.42f, 0, Depth / 2));
         Coat(root.Transform, "Dress", Color.Hex("#7a3b46"), new Vector3(0.45f, 0, Depth / 2));
@@ -122,8 +123,8 @@ public static class ClosetPrefab
         var wire = new Material(name + " hanger") { Color = Color.Hex("#8c8f93") };
         var parts = new PropBuilder()
             .Add(wire, Primitives.Box(0.34f, 0.012f, 0.012f), at + new Vector3(0, 1.64f, 0))
-            .Add(wire, Primitives.Cylinder(0.004f, 0.07f, 6), at + new Vector3(0, 1.685f, 0))
-            .Add(cloth, Primitives.Cone(0.2f, 0.17f, 0.95f, 18), at + new Vector3(0, 1.14f, 0), default, new Vector3(1, 1, 0.35f))
+            .Add(wire, KitMesh.Cylinder(0.004f, 0.07f, 6), at + new Vector3(0, 1.685f, 0))
+            .Add(cloth, KitMesh.Cone(0.2f, 0.17f, 0.95f, 18), at + new Vector3(0, 1.14f, 0), default, new Vector3(1, 1, 0.35f))
             .Add(cloth, Primitives.Box(0.36f, 0.1f, 0.12f), at + new Vector3(0, 1.6f, 0));
         var coat = new SceneObject(name).Transform;
         coat.SetParent(root, false);
@@ -149,8 +150,8 @@ public static class ClosetPrefab
         {
             parts.Add(moulding, Primitives.Box(DoorWidth - 0.14f, h, 0.01f), new Vector3(0, y, -DoorThickness / 2 - 0.005f));
         }
-        parts.Add(brass, Primitives.Sphere(0.022f, 12, 8), new Vector3(-side * (DoorWidth / 2 - 0.06f), 0.0f, -DoorThickness / 2 - 0.03f));
-        parts.Add(brass, Primitives.Cylinder(0.007f, 0.03f, 8), new Vector3(-side * (DoorWidth / 2 - 0.06f), 0.0f, -DoorThickness / 2 - 0.014f), new Vector3(90, 0, 0));
+        parts.Add(brass, KitMesh.Sphere(0.022f, 12, 8), new Vector3(-side * (DoorWidth / 2 - 0.06f), 0.0f, -DoorThickness / 2 - 0.03f));
+        parts.Add(brass, KitMesh.Cylinder(0.007f, 0.03f, 8), new Vector3(-side * (DoorWidth / 2 - 0.06f), 0.0f, -DoorThickness / 2 - 0.014f), new Vector3(90, 0, 0));
         parts.Build(leaf.Transform, leaf.Name);
     }
 }

@@ -1,3 +1,4 @@
+using Game.Kit;
 using Game.World;
 
 namespace Game.Prefabs;
@@ -115,13 +116,13 @@ public static class DoorPrefab
                     parts.Add(wood, Primitives.Box(0.28f, h, 0.008f), new Vector3(x, y, z));
                 }
             }
-            parts.Add(brass, Primitives.Cylinder(0.02f, 0.012f, 16), new Vector3(PanelWidth / 2 - 0.07f, -0.08f, face * (PanelThickness / 2 + 0.008f)), new Vector3(90, 0, 0));
-            parts.Add(brass, Primitives.Sphere(0.028f, 14, 10), new Vector3(PanelWidth / 2 - 0.07f, -0.08f, face * (PanelThickness / 2 + 0.045f)));
-            parts.Add(brass, Primitives.Cylinder(0.008f, 0.035f, 10), new Vector3(PanelWidth / 2 - 0.07f, -0.08f, face * (PanelThickness / 2 + 0.025f)), new Vector3(90, 0, 0));
+            parts.Add(brass, KitMesh.Cylinder(0.02f, 0.012f, 16), new Vector3(PanelWidth / 2 - 0.07f, -0.08f, face * (PanelThickness / 2 + 0.008f)), new Vector3(90, 0, 0));
+            parts.Add(brass, KitMesh.Sphere(0.028f, 14, 10), new Vector3(PanelWidth / 2 - 0.07f, -0.08f, face * (PanelThickness / 2 + 0.045f)));
+            parts.Add(brass, KitMesh.Cylinder(0.008f, 0.035f, 10), new Vector3(PanelWidth / 2 - 0.07f, -0.08f, face * (PanelThickness / 2 + 0.025f)), new Vector3(90, 0, 0));
         }
         foreach (var y in new[] { 0.75f, -0.75f })
         {
-            parts.Add(brass, Primitives.Cylinder(0.009f, 0.09f, 10), new Vector3(-PanelWidth / 2 - 0.002f, y, PanelThickness / 2));
+            parts.Add(brass, KitMesh.Cylinder(0.009f, 0.09f, 10), new Vector3(-PanelWidth / 2 - 0.002f, y, PanelThickness / 2));
         }
         parts.Build(panel, "Panel");
     }

@@ -134,7 +134,7 @@ public static class GalleryRoom
             door.Add(m.DarkWood, Primitives.Box(1.0f, 2.4f, 0.06f, tiling: 1f), new Vector3(x, 1.2f, 0));
             door.Add(m.DarkWood, Primitives.Box(0.7f, 0.8f, 0.03f), new Vector3(x, 1.65f, 0.04f));
             door.Add(m.DarkWood, Primitives.Box(0.7f, 0.8f, 0.03f), new Vector3(x, 0.7f, 0.04f));
-            door.Add(m.Brass, Primitives.Sphere(0.035f, 10, 6), new Vector3(x * 0.2f, 1.1f, 0.08f));
+            door.Add(m.Brass, KitMesh.Sphere(0.035f, 10, 6), new Vector3(x * 0.2f, 1.1f, 0.08f));
         }
         door.Add(m.Paint, Primitives.Box(2.4f, 0.14f, 0.12f), new Vector3(0, 2.47f, 0.03f))
             .Add(m.Paint, Primitives.Box(0.12f, 2.5f, 0.12f), new Vector3(-1.1f, 1.25f, 0.03f))

@@ -1,3 +1,5 @@
+using Game.Kit;
+
 namespace Game.Prefabs;
 
 /// <summary>The item models, built from primitives at their true size (metres).</summary>
@@ -36,26 +38,26 @@ public static partial class ItemPrefabs
         // Legs with little shoes, showing under the dress.
         foreach (var x in new[] { -0.019f, 0.019f })
         {
-            p.Add(linen, Primitives.Cylinder(0.011f, 0.07f, 10), V(x, 0.045f, 0));
-            p.Add(shoes, Primitives.Sphere(0.015f, 12, 8), V(x, 0.012f, -0.005f), default, V(1, 0.7f, 1.4f));
+            p.Add(linen, KitMesh.Cylinder(0.011f, 0.07f, 10), V(x, 0.045f, 0));
+            p.Add(shoes, KitMesh.Sphere(0.015f, 12, 8), V(x, 0.012f, -0.005f), default, V(1, 0.7f, 1.4f));
         }
         // Dress, collar and a pocket.
-        p.Add(dress, Primitives.Cone(0.056f, 0.026f, 0.1f, 24), V(0, 0.11f, 0));
-        p.Add(white, Primitives.Cylinder(0.029f, 0.01f, 20), V(0, 0.162f, 0));
+        p.Add(dress, KitMesh.Cone(0.056f, 0.026f, 0.1f, 24), V(0, 0.11f, 0));
+        p.Add(white, KitMesh.Cylinder(0.029f, 0.01f, 20), V(0, 0.162f, 0));
         p.Add(white, Primitives.Box(0.022f, 0.018f, 0.004f), V(0.012f, 0.1f, -0.042f), V(0, 0, 0), null);
         // Arms hanging a little out from the shoulders, with round hands.
         foreach (var side in new[] { -1f, 1f })
         {
-            p.Add(dress, Primitives.Cylinder(0.012f, 0.03f, 10), V(side * 0.034f, 0.148f, 0), V(0, 0, side * 35));
-            p.Add(linen, Primitives.Cylinder(0.01f, 0.055f, 10), V(side * 0.046f, 0.118f, -0.004f), V(0, 0, side * 28));
-            p.Add(linen, Primitives.Sphere(0.012f, 10, 8), V(side * 0.058f, 0.092f, -0.006f));
+            p.Add(dress, KitMesh.Cylinder(0.012f, 0.03f, 10), V(side * 0.034f, 0.148f, 0), V(0, 0, side * 35));
+            p.Add(linen, KitMesh.Cylinder(0.01f, 0.055f, 10), V(side * 0.046f, 0.118f, -0.004f), V(0, 0, side * 28));
+            p.Add(linen, KitMesh.Sphere(0.012f, 10, 8), V(side * 0.058f, 0.092f, -0.006f));
         }
         // Head.
-        p.Add(linen, Primitives.Sphere(0.043f, 24, 16), V(0, 0.208f, 0));
+        p.Add(linen, KitMesh.Sphere(0.043f, 24, 16), V(0, 0.208f, 0));
         foreach (var side in new[] { -1f, 1f })
         {
-            p.Add(dark, Primitives.Cylinder(0.0075f, 0.004f, 14), V(side * 0.016f, 0.216f, -0.04f), V(90, 0, 0));
-            p.Add(cheeks, Primitives.Sphere(0.006f, 10, 6), V(side * 0.026f, 0.199f, -0.035f), default, V(1, 1, 0.4f));
+            p.Add(dark, KitMesh.Cylinder(0.0075f, 0.004f, 14), V(side * 0.016f, 0.216f, -0.04f), V(90, 0, 0));
+            p.Add(cheeks, KitMesh.Sphere(0.006f, 10, 6), V(side * 0.026f, 0.199f, -0.035f), default, V(1, 1, 0.4f));
         }
         // The stitched smile: a thread with three cross stitches.
         p.Add(thread, Primitives.Box(0.02f, 0.0022f, 0.002f), V(0, 0.192f, -0.042f));
@@ -64,11 +66,11 @@ public static partial class ItemPrefabs
             p.Add(thread, Primitives.Box(0.0018f, 0.007f, 0.002f), V(x, 0.192f, -0.0422f));
         }
         // Yarn hair: a cap over the top and back, and two bunches.
-        p.Add(yarn, Primitives.Sphere(0.046f, 20, 12), V(0, 0.226f, 0.01f), default, V(1.03f, 0.6f, 1f));
+        p.Add(yarn, KitMesh.Sphere(0.046f, 20, 12), V(0, 0.226f, 0.01f), default, V(1.03f, 0.6f, 1f));
         foreach (var side in new[] { -1f, 1f })
         {
-            p.Add(yarn, Primitives.Sphere(0.017f, 12, 8), V(side * 0.05f, 0.215f, 0.008f), default, V(0.8f, 1.2f, 0.9f));
-            p.Add(thread, Primitives.Cylinder(0.01f, 0.006f, 10), V(side * 0.043f, 0.222f, 0.008f), V(0, 0, side * 70));
+            p.Add(yarn, KitMesh.Sphere(0.017f, 12, 8), V(side * 0.05f, 0.215f, 0.008f), default, V(0.8f, 1.2f, 0.9f));
+            p.Add(thread, KitMesh.Cylinder(0.01f, 0.006f, 10), V(side * 0.043f, 0.222f, 0.008f), V(0, 0, side * 70));
         }
     }
 
@@ -86,26 +88,26 @@ public static partial class ItemPrefabs
         var silver = new Material("Spoon") { Color = Color.Hex("#c8cbd0") };
 
         // Plate: a shallow cone with a glazed rim.
-        p.Add(ceramic, Primitives.Cone(0.085f, 0.12f, 0.014f, 32), V(0, 0.007f, 0));
-        p.Add(glaze, Primitives.TwoSided(Primitives.Cone(0.116f, 0.121f, 0.004f, 32, caps: false)), V(0, 0.0135f, 0));
+        p.Add(ceramic, KitMesh.Cone(0.085f, 0.12f, 0.014f, 32), V(0, 0.007f, 0));
+        p.Add(glaze, KitMesh.TwoSidedCone(0.116f, 0.121f, 0.004f, 32, caps: false), V(0, 0.0135f, 0));
         // Bowl, open at the top, with a blue band.
-        p.Add(ceramic, Primitives.TwoSided(Primitives.Cone(0.04f, 0.068f, 0.05f, 28, caps: false)), V(0, 0.039f, 0));
-        p.Add(ceramic, Primitives.Cylinder(0.04f, 0.004f, 24), V(0, 0.016f, 0));
-        p.Add(glaze, Primitives.Cone(0.0625f, 0.066f, 0.007f, 28, caps: false), V(0, 0.055f, 0));
+        p.Add(ceramic, KitMesh.TwoSidedCone(0.04f, 0.068f, 0.05f, 28, caps: false), V(0, 0.039f, 0));
+        p.Add(ceramic, KitMesh.Cylinder(0.04f, 0.004f, 24), V(0, 0.016f, 0));
+        p.Add(glaze, KitMesh.Cone(0.0625f, 0.066f, 0.007f, 28, caps: false), V(0, 0.055f, 0));
         // Soup just under the rim, with bits of carrot and herbs.
-        p.Add(soup, Primitives.Cylinder(0.063f, 0.003f, 28), V(0, 0.056f, 0));
+        p.Add(soup, KitMesh.Cylinder(0.063f, 0.003f, 28), V(0, 0.056f, 0));
         foreach (var (x, z) in new[] { (0.02f, -0.015f), (-0.025f, 0.01f), (0.005f, 0.03f), (-0.01f, -0.035f) })
         {
             p.Add(carrot, Primitives.Box(0.009f, 0.004f, 0.009f), V(x, 0.0585f, z), V(0, x * 900, 0));
         }
         foreach (var (x, z) in new[] { (-0.02f, -0.02f), (0.03f, 0.015f), (0.0f, 0.0f) })
         {
-            p.Add(herbs, Primitives.Sphere(0.005f, 8, 4), V(x, 0.058f, z), default, V(1, 0.3f, 1));
+            p.Add(herbs, KitMesh.Sphere(0.005f, 8, 4), V(x, 0.058f, z), default, V(1, 0.3f, 1));
         }
         // A bread roll on the rim of the plate and a spoon across it.
-        p.Add(bread, Primitives.Sphere(0.028f, 16, 10), V(0.082f, 0.028f, -0.03f), V(0, 30, 0), V(1.25f, 0.7f, 0.85f));
+        p.Add(bread, KitMesh.Sphere(0.028f, 16, 10), V(0.082f, 0.028f, -0.03f), V(0, 30, 0), V(1.25f, 0.7f, 0.85f));
         p.Add(silver, Primitives.Box(0.007f, 0.003f, 0.085f), V(-0.08f, 0.018f, -0.02f), V(0, 20, 0));
-        p.Add(silver, Primitives.Sphere(0.012f, 12, 6), V(-0.093f, 0.018f, -0.062f), V(0, 20, 0), V(0.9f, 0.3f, 1.4f));
+        p.Add(silver, KitMesh.Sphere(0.012f, 12, 6), V(-0.093f, 0.018f, -0.062f), V(0, 20, 0), V(0.9f, 0.3f, 1.4f));
     }
 
     // ------------------------------------------------------------------ radio
@@ -127,19 +129,19 @@ public static partial class ItemPrefabs
         p.Add(grille, Primitives.Box(0.07f, 0.058f, 0.004f), V(-0.03f, 0.04f, -0.026f));
         for (var i = 0; i < 5; i++) p.Add(brass, Primitives.Box(0.068f, 0.0035f, 0.003f), V(-0.03f, 0.018f + i * 0.011f, -0.0285f));
         // Tuning dial with a brass ring and a pointer.
-        p.Add(brass, Primitives.Cylinder(0.025f, 0.005f, 28), V(0.043f, 0.042f, -0.0265f), V(90, 0, 0));
-        p.Add(cream, Primitives.Cylinder(0.021f, 0.008f, 28), V(0.043f, 0.042f, -0.028f), V(90, 0, 0));
+        p.Add(brass, KitMesh.Cylinder(0.025f, 0.005f, 28), V(0.043f, 0.042f, -0.0265f), V(90, 0, 0));
+        p.Add(cream, KitMesh.Cylinder(0.021f, 0.008f, 28), V(0.043f, 0.042f, -0.028f), V(90, 0, 0));
         p.Add(grille, Primitives.Box(0.003f, 0.017f, 0.002f), V(0.043f, 0.049f, -0.0325f), V(0, 0, -30));
-        p.Add(grille, Primitives.Cylinder(0.006f, 0.004f, 12), V(0.043f, 0.042f, -0.033f), V(90, 0, 0));
+        p.Add(grille, KitMesh.Cylinder(0.006f, 0.004f, 12), V(0.043f, 0.042f, -0.033f), V(90, 0, 0));
         // Station window across the top of the front, lit from within, with the red needle.
         p.Add(window, Primitives.Box(0.13f, 0.014f, 0.003f), V(0, 0.082f, -0.0262f));
         p.Add(needle, Primitives.Box(0.0025f, 0.016f, 0.002f), V(0.012f, 0.082f, -0.028f));
         // Knobs on top, a carrying handle, and the antenna leaning back from the left corner.
-        foreach (var x in new[] { 0.038f, 0.058f }) p.Add(cream, Primitives.Cylinder(0.008f, 0.01f, 14), V(x, 0.1f, 0.006f));
+        foreach (var x in new[] { 0.038f, 0.058f }) p.Add(cream, KitMesh.Cylinder(0.008f, 0.01f, 14), V(x, 0.1f, 0.006f));
         foreach (var x in new[] { -0.04f, 0.015f }) p.Add(chrome, Primitives.Box(0.006f, 0.018f, 0.008f), V(x, 0.104f, 0.012f));
         p.Add(chrome, Primitives.Box(0.061f, 0.006f, 0.01f), V(-0.0125f, 0.114f, 0.012f));
-        p.Add(chrome, Primitives.Cylinder(0.003f, 0.12f, 8), V(-0.082f, 0.152f, 0.021f), V(12, 0, 22));
-        p.Add(chrome, Primitives.Sphere(0.0055f, 10, 6), V(-0.104f, 0.206f, 0.033f));
+        p.Add(chrome, KitMesh.Cylinder(0.003f, 0.12f, 8), V(-0.082f, 0.152f, 0.021f), V(12, 0, 22));
+        p.Add(chrome, KitMesh.Sphere(0.0055f, 10, 6), V(-0.104f, 0.206f, 0.033f));
     }
 
     // ------------------------------------------------------------------ spell

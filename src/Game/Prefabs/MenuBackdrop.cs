@@ -133,7 +133,7 @@ public static class MenuBackdrop
             .Add(Primitives.Box(0.12f, 2.2f, 0.1f), new Vector3(-0.56f, 0.5f + 1.1f, -0.02f))
             .Add(Primitives.Box(0.12f, 2.2f, 0.1f), new Vector3(0.56f, 0.5f + 1.1f, -0.02f))
             .Add(Primitives.Box(1.3f, 0.12f, 0.1f), new Vector3(0, 0.5f + 2.2f, -0.02f))
-            .Add(Primitives.Sphere(0.04f, 10, 6), new Vector3(0.36f, 0.5f + 1.0f, -0.06f))
+            .Add(KitMesh.Sphere(0.04f, 10, 6), new Vector3(0.36f, 0.5f + 1.0f, -0.06f))
             .Build("Door frame"), m.Trim, porch);
         Shapes.Create("Porch floor", Primitives.Box(2.6f, 0.12f, 1.6f, tiling: 1f), m.Door, porch, new Vector3(0, 0.46f, -0.8f));
         Shapes.Create("Steps", new MeshBuilder()
@@ -198,7 +198,7 @@ public static class MenuBackdrop
         {
             if (MathF.Abs(x - 1.35f) < 0.8f) continue;
             fence.Add(Primitives.Box(0.08f, 0.95f, 0.035f), new Vector3(x, 0.47f, fenceZ));
-            fence.Add(Primitives.Cone(0.057f, 0, 0.08f, 4), new Vector3(x, 0.99f, fenceZ), new Vector3(0, 45, 0));
+            fence.Add(KitMesh.Cone(0.057f, 0, 0.08f, 4), new Vector3(x, 0.99f, fenceZ), new Vector3(0, 45, 0));
         }
         foreach (var (from, to) in new[] { (-14f, 0.55f), (2.15f, 14f) })
         {
@@ -220,13 +220,13 @@ public static class MenuBackdrop
 
     private static void Pine(Transform root, Looks m, Vector3 foot, float height)
     {
-        var tree = new PropBuilder().Add(m.Bark, Primitives.Cylinder(0.16f, height * 0.3f, 8), foot + new Vector3(0, height * 0.15f, 0));
+        var tree = new PropBuilder().Add(m.Bark, KitMesh.Cylinder(0.16f, height * 0.3f, 8), foot + new Vector3(0, height * 0.15f, 0));
         var tiers = 4;
         for (var i = 0; i < tiers; i++)
         {
             var t = i / (float)tiers;
             var radius = height * (0.26f - 0.05f * i);
-            tree.Add(m.Needles, Primitives.Cone(radius, radius * 0.15f, height * 0.34f, 10),
+            tree.Add(m.Needles, KitMesh.Cone(radius, radius * 0.15f, height * 0.34f, 10),
                 foot + new Vector3(0, height * (0.2f + t * 0.62f) + height * 0.17f, 0), new Vector3(0, i * 17, 0));
         }
         tree.Build(root, "Pine");
@@ -246,7 +246,7 @@ public static class MenuBackdrop
             var pitch = (float)(random.NextDouble() * 42 + 6);
             var direction = Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(-pitch, yaw));
             var size = 0.06f + (float)random.NextDouble() * 0.14f;
-            stars.Add(Primitives.Sphere(size, 5, 3), direction * 110);
+            stars.Add(KitMesh.Sphere(size, 5, 3), direction * 110);
         }
         Shapes.Create("Stars", stars.Build("Stars"), m.Star, root);
     }

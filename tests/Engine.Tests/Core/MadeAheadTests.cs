@@ -15,6 +15,11 @@ public sealed class MadeAheadTests
         return reached.Task;
     }
 
+    private static async Task Idle()
+    {
+        while (!MadeAhead.IsIdle) await Task.Delay(5);
+    }
+
     [Fact]
     public async Task Pieces_are_made_off_the_asking_thread_in_the_order_queued_and_a_key_queued_again_is_made_once()
     {
@@ -87,7 +92,8 @@ public sealed class MadeAheadTests
     {
         MadeAhead.QueueCompile(typeof(MadeAheadTests).Assembly);
 
-        await Reached(Key("end")).WaitAsync(s_patience);
+        // Compiling has a thread of its own: wait until it has been through the whole assembly.
+        await Idle().WaitAsync(s_patience);
 
         Assert.False(Seen.MethodRan);
         Assert.False(Seen.StaticSetUpRan);

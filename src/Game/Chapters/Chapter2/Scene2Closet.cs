@@ -110,7 +110,7 @@ public static class Scene2Closet
     {
         var shelf = KitPlace.Child(ShelfName, closet, new Vector3(0, ShelfTop, 0));
         var m = KitMaterials.Home;
-        var parts = new KitParts();
+        var parts = new KitParts("Scene2 closet shelf");
         parts[m.DarkWood].Box(new Vector3(0, -0.012f, BackZ - 0.13f), new Vector3(InnerWidth, 0.024f, 0.27f), default, 0);
         foreach (var x in new[] { -InnerWidth / 2 + 0.02f, InnerWidth / 2 - 0.02f })
         {

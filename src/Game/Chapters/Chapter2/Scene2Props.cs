@@ -87,7 +87,7 @@ public static class Scene2Props
         var root = KitPlace.Root("Fridge", room, position, yaw);
         var liner = new Material("Fridge liner") { Color = Color.Hex("#e6e8e4") };
         var glass = new Material("Fridge shelf") { Color = Color.Hex("#cfd8d8").WithAlpha(0.5f), Transparent = true };
-        var body = new KitParts();
+        var body = new KitParts("Scene2 fridge");
         // The shell: front at local +z, open there.
         float back = -d * 0.5f, front = d * 0.5f - doorT;
         body[m.Enamel].Box(new Vector3(-w * 0.5f + wall * 0.5f, h * 0.5f + 0.03f, (back + front) * 0.5f), new Vector3(wall, h - 0.06f, front - back), default, 0)
@@ -116,13 +116,13 @@ public static class Scene2Props
 
         // Things on the shelves: a milk bottle, jars, eggs in a bowl.
         var inside = KitPlace.Child("Inside", root.Transform, Vector3.Zero).Transform;
-        var things = new KitParts();
-        things[liner].Add(Primitives.Cylinder(0.04f, 0.2f, 14), new Vector3(0.17f, 0.955f + 0.1f, -0.12f))
-            .Add(Primitives.Cylinder(0.022f, 0.05f, 10), new Vector3(0.17f, 0.955f + 0.225f, -0.12f));
-        things[m.Toy(1)].Add(Primitives.Cylinder(0.035f, 0.09f, 12), new Vector3(-0.16f, 1.285f + 0.045f, -0.1f));
-        things[m.Toy(0)].Add(Primitives.Cylinder(0.035f, 0.07f, 12), new Vector3(-0.07f, 1.285f + 0.035f, -0.12f));
-        things[m.Toy(3)].Add(Primitives.Cylinder(0.03f, 0.11f, 12), new Vector3(0.16f, 0.555f + 0.055f, -0.12f));
-        things[m.Enamel].Add(Primitives.Cone(0.05f, 0.09f, 0.06f, 16), new Vector3(-0.13f, 0.555f + 0.03f, -0.08f));
+        var things = new KitParts("Scene2 fridge things");
+        things[liner].Add(KitMesh.Cylinder(0.04f, 0.2f, 14), new Vector3(0.17f, 0.955f + 0.1f, -0.12f))
+            .Add(KitMesh.Cylinder(0.022f, 0.05f, 10), new Vector3(0.17f, 0.955f + 0.225f, -0.12f));
+        things[m.Toy(1)].Add(KitMesh.Cylinder(0.035f, 0.09f, 12), new Vector3(-0.16f, 1.285f + 0.045f, -0.1f));
+        things[m.Toy(0)].Add(KitMesh.Cylinder(0.035f, 0.07f, 12), new Vector3(-0.07f, 1.285f + 0.035f, -0.12f));
+        things[m.Toy(3)].Add(KitMesh.Cylinder(0.03f, 0.11f, 12), new Vector3(0.16f, 0.555f + 0.055f, -0.12f));
+        things[m.Enamel].Add(KitMesh.Cone(0.05f, 0.09f, 0.06f, 16), new Vector3(-0.13f, 0.555f + 0.03f, -0.08f));
         things[m.Sheet].Ellipsoid(new Vector3(-0.14f, 0.555f + 0.07f, -0.09f), new Vector3(0.025f, 0.032f, 0.025f))
             .Ellipsoid(new Vector3(-0.11f, 0.555f + 0.07f, -0.07f), new Vector3(0.025f, 0.032f, 0.025f));
         things.Create(inside, "Fridge things");
@@ -139,7 +139,7 @@ public static class Scene2Props
         // kitchen's corner it opens towards the wall, not across the way to the stove.
         var hinge = KitPlace.Child("Door Hinge", root.Transform, new Vector3(w * 0.5f, 0, front));
         var leaf = KitPlace.Child("Fridge Door", hinge.Transform, new Vector3(-w * 0.5f, 0, doorT * 0.5f));
-        var looks = new KitParts();
+        var looks = new KitParts("Scene2 fridge door");
         looks[m.Enamel].Box(new Vector3(0, (h + 0.06f) * 0.5f, 0), new Vector3(w, h - 0.06f, doorT), default, 0);
         looks[liner].Box(new Vector3(0, 0.85f, -doorT * 0.5f - 0.002f), new Vector3(w - 0.1f, 1.3f, 0.004f), default, 0);
         looks[m.Chrome].Box(new Vector3(-w * 0.5f + 0.07f, 1.0f, doorT * 0.5f + 0.035f), new Vector3(0.035f, 0.24f, 0.025f), default, 0)
@@ -164,7 +164,7 @@ public static class Scene2Props
     {
         var m = KitMaterials.Home;
         var root = KitPlace.Root("Letter", room, position, yaw);
-        var parts = new KitParts();
+        var parts = new KitParts("Scene2 letter");
         const float w = 0.21f, d = 0.15f;
         parts[m.Paper].Box(new Vector3(-w * 0.25f, 0.003f, 0), new Vector3(w * 0.5f, 0.0015f, d), new Vector3(0, 0, 3), 0)
             .Box(new Vector3(w * 0.25f, 0.003f, 0), new Vector3(w * 0.5f, 0.0015f, d), new Vector3(0, 0, -3), 0);

@@ -1,6 +1,7 @@
 using Game.Kit;
 using Game.Prefabs;
 using Game.World;
+using static System.FormattableString;
 
 namespace Game.Chapters.Chapter3;
 
@@ -176,8 +177,9 @@ public sealed class Scene3House
         var m = Palette;
         var root = KitPlace.Root(name, room.Root.Transform, centre, 0);
         var rng = new Random(seed);
-        var parts = new KitParts();
         var plan = room.Plan;
+        // Where things may lie follows from the room's walls, so the room's measures are in the key too.
+        var parts = new KitParts(Invariant($"Scene3 heap {name} {centre} {radii} {count} {seed} {clearWest} {clearEast} {clearSouth} {clearNorth} {solid} {plan.MinX} {plan.MinZ} {plan.MaxX} {plan.MaxZ} {plan.WallThickness}"));
         bool Clear(Vector3 local)
         {
             var p = centre + local;
@@ -207,7 +209,7 @@ public sealed class Scene3House
             var local = new Vector3(x, 0, z);
             if (!Clear(local)) continue;
             placed++;
-            var thing = new KitThing();
+            var thing = new KitThing(parts.Discards);
             AnyThing(thing, m, rng, cloth, coats: solid);
             var tilt = Top(x, z) > 0.05f ? new Vector3((Next(rng) - 0.5f) * 40, 0, (Next(rng) - 0.5f) * 40) : Vector3.Zero;
             thing.Into(parts, Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(tilt.X, rng.Next(360), tilt.Z)) * Matrix4x4.CreateTranslation(x, Top(x, z) * 0.92f, z));

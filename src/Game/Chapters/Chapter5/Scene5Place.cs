@@ -128,7 +128,7 @@ public sealed class Scene5Place
         (hall.FindChild($"{House.Hall.Plan.Name} ({m.FloorBoards.Name})") ?? throw new InvalidOperationException("The grey hallway has no floor to replace."))
             .SetActive(false);
         hall.GetComponents<BoxCollider>().First(c => c.Center.Y < 0).Enabled = false;
-        var floor = new KitParts();
+        var floor = new KitParts("Scene5 hallway floor");
         KitMesh.Block(floor[m.FloorBoards], new Vector3(HallMinX, -0.05f, 0), new Vector3(HallMaxX, 0, HoleMinZ), 1.25f);
         floor.Create(h, "Hallway floor");
         KitPlace.Collider(hall, new Vector3((HallMinX + HallMaxX) * 0.5f, -0.1f, HoleMinZ * 0.5f), new Vector3(HallMaxX - HallMinX, 0.2f, HoleMinZ));
@@ -139,7 +139,7 @@ public sealed class Scene5Place
         var depth = HallMaxZ - HoleMinZ;
         WeakFloor = KitPlace.Root("Weak floor", h, middle, 0);
         var boards = KitPlace.Child("Boards", WeakFloor.Transform, Vector3.Zero);
-        var planks = new KitParts();
+        var planks = new KitParts("Scene5 weak boards");
         var rng = new Random(55);
         const int count = 9;
         var pitch = (HallMaxX - HallMinX) / count;
@@ -191,7 +191,7 @@ public sealed class Scene5Place
 
         // The ceiling, open where the shaft comes down; the shaft's walls up to the hallway's floor.
         var t = plan.WallThickness;
-        var parts = new KitParts();
+        var parts = new KitParts("Scene5 corridor ceiling and shaft");
         var ceiling = parts[m.Ceiling];
         void Ceiling(float x0, float z0, float x1, float z1) =>
             KitMesh.Face(ceiling, new Vector3((x0 + x1) * 0.5f, CorridorHeight, (z0 + z1) * 0.5f), -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, (x1 - x0) * 0.5f, (z1 - z0) * 0.5f, 0.5f);

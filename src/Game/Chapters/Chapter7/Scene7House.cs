@@ -200,7 +200,7 @@ public sealed class Scene7House
         var r = room.Root.Transform;
         var (at, yaw) = room.Against(WallSide.East, MirrorZ, MirrorDepth);
         var mirror = KitPlace.Root("Mirror", r, at, yaw);
-        var parts = new KitParts();
+        var parts = new KitParts("Scene7 mirror");
         const float hw = GlassWidth * 0.5f, rim = 0.1f, back = -MirrorDepth * 0.5f, front = 0.03f;
         float top = GlassBottom + GlassHeight;
         var wood = parts[g.DarkWood];

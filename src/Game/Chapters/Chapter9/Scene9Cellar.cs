@@ -112,7 +112,7 @@ public sealed class Scene9Cellar
     /// <summary>Beams across the ceiling on posts against the walls, and pipes running the cellar's length.</summary>
     private static void Structure(Transform r, KitMaterials m)
     {
-        var parts = new KitParts();
+        var parts = new KitParts("Scene9 cellar structure");
         foreach (var z in BeamsAt)
         {
             parts[m.DarkWood].Box(new Vector3(Width * 0.5f, Height - 0.11f, z), new Vector3(Width - 0.16f, 0.22f, 0.2f), default, 1f);
@@ -179,7 +179,7 @@ public sealed class Scene9Cellar
     private static void LostThings(Transform r, KitMaterials m)
     {
         var rng = new Random(9);
-        var parts = new KitParts();
+        var parts = new KitParts("Scene9 lost things");
         Material[] cloth = [m.Blanket, m.Quilt, m.MotherCardigan, m.FatherJumper, m.Curtain, m.Sheet];
         for (var i = 0; i < Heaps.Length; i++)
         {
@@ -320,7 +320,7 @@ public sealed class Scene9Cellar
         var b = new MeshBuilder();
         foreach (var (x, z) in new[] { (-0.037f, 0.05f), (0.037f, 0.05f), (-0.037f, -0.05f), (0.037f, -0.05f) })
         {
-            b.Add(Primitives.Cylinder(0.017f, 0.012f, 8), new Vector3(x, 0.017f, z), new Vector3(0, 0, 90));
+            b.Add(KitMesh.Cylinder(0.017f, 0.012f, 8), new Vector3(x, 0.017f, z), new Vector3(0, 0, 90));
         }
         return b.Build("Toy car wheels");
     });
