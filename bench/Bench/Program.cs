@@ -16,6 +16,8 @@ public static class Program
         ["chain"] = ChainBench.Run,
         ["loads"] = LoadsBench.Run,
         ["screen"] = FullScreenBench.Run,
+        ["blits"] = BlitBench.Run,
+        ["inview"] = InViewBench.Run,
     };
 
     public static int Main(string[] args)

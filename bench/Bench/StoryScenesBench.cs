@@ -33,6 +33,8 @@ public static class StoryScenesBench
     {
         yield return new("Main menu", MainScene.SceneName, Walk: false);
         yield return new("Gallery", ExhibitionScene.SceneName, Walk: true);
+        // The lens's own view without it: what the lens adds is the difference between the two.
+        yield return new("Gallery still", ExhibitionScene.SceneName, Walk: false, _ => { });
         yield return new("Gallery lens", ExhibitionScene.SceneName, Walk: false, LookThroughLens);
         for (var chapter = 1; chapter <= 10; chapter++) yield return new($"Scene{chapter}", $"Scene{chapter}", Walk: true);
     }

@@ -8,6 +8,8 @@ namespace Engine.Desktop;
 internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
 {
     private readonly Dictionary<ImagePass, PassShader> _passes = new();
+    // The same passes reading whole texels by index, for a picture of the source's size.
+    private readonly Dictionary<ImagePass, PassShader> _fetchPasses = new();
     // Blurs with whole-texel taps, by direction and reach: all made and drawn once in the warm-up, so none compiles in the frame that first needs it.
     private readonly PassShader?[,] _wholeTexelBlurs = new PassShader?[2, ShaderSources.MaxWholeTexelReach + 1];
     private readonly float[] _weights = new float[ShaderSources.MaxWholeTexelReach + 1];
@@ -31,6 +33,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         foreach (var pass in Enum.GetValues<ImagePass>())
         {
             _passes[pass] = new PassShader(Raylib.LoadShaderFromMemory(null, ShaderSources.PassFragment(pass)));
+            if (ShaderSources.FetchPassFragment(pass) is { } fetch) _fetchPasses[pass] = new PassShader(Raylib.LoadShaderFromMemory(null, fetch));
         }
     }
 
@@ -76,22 +79,20 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         var amount = material?.GetFloat("_Amount", defaults) ?? defaults;
         var radius = material?.GetFloat("_Radius", 2f) ?? 2f;
         // Onto a picture of the same size every fragment sits on a texel: a pass whose taps all fall
-        // on whole texels reads them unfiltered, which the software rasteriser does several times faster.
+        // on whole texels reads them by index, which the software rasteriser does several times
+        // faster than filtered taps, with no filter state to switch.
         var sameSize = source.Width == destination.Width && source.Height == destination.Height;
         var reach = ShaderSources.WholeTexelReach(radius);
         var p = _passes[kind];
-        var wholeTexels = sameSize && kind switch
-        {
-            ImagePass.Copy or ImagePass.Tint or ImagePass.Grain => true,
-            ImagePass.ChromaticShift => amount == MathF.Round(amount),
-            ImagePass.BlurHorizontal or ImagePass.BlurVertical => reach >= 0,
-            _ => false,
-        };
-        if (wholeTexels && kind is ImagePass.BlurHorizontal or ImagePass.BlurVertical)
+        if (sameSize && kind is ImagePass.BlurHorizontal or ImagePass.BlurVertical && reach >= 0)
         {
             p = WholeTexelBlur(kind == ImagePass.BlurVertical, reach);
             ShaderSources.WholeTexelWeights(radius, _weights);
             Raylib.SetShaderValueV(p.Shader, p.Weights, _weights, ShaderUniformDataType.Float, _weights.Length);
+        }
+        else if (sameSize && (kind != ImagePass.ChromaticShift || amount == MathF.Round(amount)) && _fetchPasses.TryGetValue(kind, out var fetch))
+        {
+            p = fetch;
         }
         var texel = new Vector2(1f / source.Width, 1f / source.Height);
         Raylib.SetShaderValue(p.Shader, p.Texel, texel, ShaderUniformDataType.Vec2);
@@ -101,7 +102,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         Raylib.SetShaderValue(p.Shader, p.Time, _time(), ShaderUniformDataType.Float);
         var tint = material?.Color ?? Engine.Color.White;
         Raylib.SetShaderValue(p.Shader, p.Tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
-        Draw(Target(source).Texture, Target(destination), p.Shader, wholeTexels);
+        Draw(Target(source).Texture, Target(destination), p.Shader);
     }
 
     private PassShader WholeTexelBlur(bool vertical, int reach)
@@ -113,14 +114,12 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
     /// <summary>Draw every image pass once from <paramref name="source"/> into <paramref name="destination"/>: the software GL compiles each on its first draw.</summary>
     internal void CompileVariants(RenderTexture source, RenderTexture destination)
     {
+        // Blits leave the textures' filtering as it is (smooth): each program is drawn with that.
         for (var reach = 0; reach <= ShaderSources.MaxWholeTexelReach; reach++)
         {
-            foreach (var vertical in (bool[])[false, true]) Draw(Target(source).Texture, Target(destination), WholeTexelBlur(vertical, reach).Shader, wholeTexels: true);
+            foreach (var vertical in (bool[])[false, true]) Draw(Target(source).Texture, Target(destination), WholeTexelBlur(vertical, reach).Shader);
         }
-        foreach (var p in _passes.Values)
-        {
-            foreach (var wholeTexels in (bool[])[false, true]) Draw(Target(source).Texture, Target(destination), p.Shader, wholeTexels);
-        }
+        foreach (var p in _passes.Values.Concat(_fetchPasses.Values)) Draw(Target(source).Texture, Target(destination), p.Shader);
     }
 
     /// <summary>Draw a render texture's picture over all of another target through a shader, without blending.</summary>
@@ -153,8 +152,9 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
     public void Dispose()
     {
         ReleasePool();
-        foreach (var p in _passes.Values) Raylib.UnloadShader(p.Shader);
+        foreach (var p in _passes.Values.Concat(_fetchPasses.Values)) Raylib.UnloadShader(p.Shader);
         _passes.Clear();
+        _fetchPasses.Clear();
         foreach (var p in _wholeTexelBlurs)
         {
             if (p is not null) Raylib.UnloadShader(p.Shader);

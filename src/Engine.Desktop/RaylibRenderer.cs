@@ -268,6 +268,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
 
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    /// <summary>
+    /// Triangles of the opaque pass after which it is handed to the rasteriser: the software GL
+    /// starts rasterising only on a flush, and preparing a few thousand triangles takes this thread
+    /// about a millisecond. A flush costs little more than a hand-over, so a view of few triangles
+    /// keeps one; a big one is rasterised in parts while the next part is prepared.
+    /// </summary>
+    private const int FlushTriangles = 5000;
+
+    private long _flushedAt;
+
     /// <summary>Whether the last frame showed the picture before it again (it ended in a scene load).</summary>
     public bool HeldPicture { get; private set; }
 
@@ -296,6 +309,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         LastDrawCount = 0;
         LastTriangleCount = 0;
+        _flushedAt = 0;
         _lightsPicked = 0;
         RenderTexture? picture = null;
         for (var i = 0; i < _cameras.Count; i++)
@@ -452,6 +466,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 model = Matrix4x4.Transpose(item.Model);
             }
             DrawChunk(meshChunks[c.Chunk], c.Bounds, p, model);
+            if (LastTriangleCount - _flushedAt >= FlushTriangles)
+            {
+                // What is drawn so far goes to the rasteriser's threads now, while this thread goes
+                // on preparing the rest: otherwise they wait for the whole view before starting.
+                _flushedAt = LastTriangleCount;
+                GlFlush();
+            }
         }
     }
 

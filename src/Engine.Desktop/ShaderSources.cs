@@ -252,17 +252,46 @@ internal static class ShaderSources
         for (var j = 1; j <= reach; j++) weights[j] = (float)(sum[j] / 2);
     }
 
-    /// <summary>The blur with unfiltered taps at whole texels out to <paramref name="reach"/>, their weights in "weights".</summary>
+    /// <summary>
+    /// A pass onto a picture of its source's size, reading whole texels by their index
+    /// (texelFetch, the edge texel repeated past the edge): the same values as unfiltered
+    /// taps, without the coordinate arithmetic and filter state the software rasteriser pays
+    /// for every tap. Null for a pass that reads between texels (a wave). A chromatic shift
+    /// takes its "amount" rounded: drawn this way only when it is whole.
+    /// </summary>
+    public static string? FetchPassFragment(ImagePass pass) => pass switch
+    {
+        ImagePass.Copy => Fetch("    finalColor = texelFetch(texture0, p, 0);\n"),
+        ImagePass.Tint => Fetch("    vec4 c = texelFetch(texture0, p, 0);\n    finalColor = vec4(mix(c.rgb, c.rgb * tint.rgb, tint.a), c.a);\n"),
+        ImagePass.ChromaticShift => Fetch("""
+                int o = int(round(amount));
+                int last = textureSize(texture0, 0).x - 1;
+                vec4 c = texelFetch(texture0, p, 0);
+                finalColor = vec4(texelFetch(texture0, ivec2(clamp(p.x + o, 0, last), p.y), 0).r, c.g, texelFetch(texture0, ivec2(clamp(p.x - o, 0, last), p.y), 0).b, c.a);
+
+            """),
+        ImagePass.Grain => Fetch("""
+                vec4 c = texelFetch(texture0, p, 0);
+                finalColor = vec4(clamp(c.rgb + (hash(gl_FragCoord.xy) - 0.5) * amount, 0.0, 1.0), c.a);
+
+            """),
+        _ => null,
+    };
+
+    private static string Fetch(string body) => PassHeader + "\nvoid main()\n{\n    ivec2 p = ivec2(gl_FragCoord.xy);\n" + body + "}\n";
+
+    /// <summary>The blur with whole-texel taps out to <paramref name="reach"/>, read by index, their weights in "weights".</summary>
     public static string WholeTexelBlurFragment(bool vertical, int reach)
     {
         if (reach is < 0 or > MaxWholeTexelReach) throw new ArgumentOutOfRangeException(nameof(reach));
+        var axis = vertical ? "y" : "x";
+        string At(string offset) => vertical ? $"ivec2(p.x, {offset})" : $"ivec2({offset}, p.y)";
         var taps = new System.Text.StringBuilder();
         for (var j = 1; j <= reach; j++)
         {
-            taps.Append($"    sum += (texture(texture0, fragTexCoord + d * {j}.0) + texture(texture0, fragTexCoord - d * {j}.0)) * weights[{j}];\n");
+            taps.Append($"    sum += (texelFetch(texture0, {At($"min(p.{axis} + {j}, last)")}, 0) + texelFetch(texture0, {At($"max(p.{axis} - {j}, 0)")}, 0)) * weights[{j}];\n");
         }
-        var step = vertical ? "vec2(0.0, texel.y)" : "vec2(texel.x, 0.0)";
-        return PassHeader + $"\nuniform float weights[{MaxWholeTexelReach + 1}];\nvoid main()\n{{\n    vec2 d = {step};\n" +
-            $"    vec4 sum = texture(texture0, fragTexCoord) * weights[0];\n{taps}    finalColor = sum;\n}}\n";
+        return PassHeader + $"\nuniform float weights[{MaxWholeTexelReach + 1}];\nvoid main()\n{{\n    ivec2 p = ivec2(gl_FragCoord.xy);\n" +
+            $"    int last = textureSize(texture0, 0).{axis} - 1;\n    vec4 sum = texelFetch(texture0, p, 0) * weights[0];\n{taps}    finalColor = sum;\n}}\n";
     }
 }

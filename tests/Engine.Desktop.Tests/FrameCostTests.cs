@@ -130,7 +130,8 @@ public sealed class FrameCostTests
     public void The_scale_steps_down_on_a_run_of_slow_frames_not_on_one_hitch_and_never_below_the_floor()
     {
         var scaler = new ResolutionScaler(budgetSeconds: 0.016);
-        for (var i = 0; i < 200; i++) scaler.Report(i % 7 == 0 ? 0.2 : 0.012);
+        // Hitches rarer than one frame in twenty leave the 95th percentile inside the budget.
+        for (var i = 0; i < 1200; i++) scaler.Report(i % 30 == 0 ? 0.2 : 0.012);
         Assert.Equal(1f, scaler.Scale);
 
         var changes = 0;
@@ -162,6 +163,48 @@ public sealed class FrameCostTests
         var scaler = new ResolutionScaler(budgetSeconds: 0.016);
         for (var i = 0; i < 40; i++) scaler.Report(0.0155);
         Assert.True(scaler.Scale < 1f);
+    }
+
+    public static TheoryData<string, int, int, bool> SlowShares => new()
+    {
+        // every n-th frame slow, over this many frames, whether the scale goes down
+        { "one slow frame in two: fast and slow alternate", 2, 60, true },
+        { "one in ten", 10, 120, true },
+        { "one in fifteen", 15, 240, true },
+        { "one in twenty-five: the 95th percentile is inside", 25, 2400, false },
+        { "one hitch in a hundred", 100, 2400, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowShares))]
+    public void The_scale_steps_down_when_more_than_one_frame_in_twenty_misses_the_budget(string because, int every, int frames, bool down)
+    {
+        var scaler = new ResolutionScaler(budgetSeconds: 0.016);
+        // The other frames are neither slow nor fast enough to step up.
+        for (var i = 1; i <= frames; i++) scaler.Report(i % every == 0 ? 0.02 : 0.013);
+        Assert.True((scaler.Scale < 1f) == down, because);
+    }
+
+    [Fact]
+    public void A_scale_that_had_to_be_taken_back_is_tried_again_ever_more_rarely()
+    {
+        // At the top two scales every tenth frame misses the budget; below them every frame is fast.
+        var scaler = new ResolutionScaler(budgetSeconds: 0.016);
+        const int frames = 60 * 60 * 10;
+        int slow = 0, triesLately = 0;
+        for (var i = 1; i <= frames; i++)
+        {
+            var seconds = scaler.Scale >= 0.9f && i % 10 == 0 ? 0.02 : 0.009;
+            slow += seconds > 0.016 ? 1 : 0;
+            var before = scaler.Scale;
+            if (scaler.Report(seconds) && i > frames / 2 && scaler.Scale > before) triesLately++;
+        }
+
+        Assert.Equal(0.8f, scaler.Scale);
+        // Over the last five minutes at most one try of the sharper scale in half a minute, and over
+        // the whole run the tries cost far fewer slow frames than the 95th percentile allows.
+        Assert.InRange(triesLately, 1, 10);
+        Assert.True(slow < frames / 100, $"{slow} slow frames in {frames}");
     }
 
     [Theory]

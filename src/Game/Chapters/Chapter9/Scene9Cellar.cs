@@ -184,9 +184,9 @@ public sealed class Scene9Cellar
         for (var i = 0; i < Heaps.Length; i++)
         {
             var (x, z, radius, height) = Heaps[i];
-            // The mound: a few overlapping heaps of cloth.
-            parts[cloth[i % cloth.Length]].Ellipsoid(new Vector3(x, 0, z), new Vector3(radius, height, radius * 0.9f), new Vector3(0, i * 37, 0), 16, 8);
-            parts[cloth[(i + 2) % cloth.Length]].Ellipsoid(new Vector3(x + radius * 0.35f, 0, z - radius * 0.3f), new Vector3(radius * 0.6f, height * 0.8f, radius * 0.55f), new Vector3(0, i * 53, 0), 12, 6);
+            // The mound: a few overlapping heaps of cloth, each the part of a ball above the floor.
+            parts[cloth[i % cloth.Length]].Add(Dome(16, 8), new Vector3(x, 0, z), new Vector3(0, i * 37, 0), new Vector3(radius, height, radius * 0.9f));
+            parts[cloth[(i + 2) % cloth.Length]].Add(Dome(12, 6), new Vector3(x + radius * 0.35f, 0, z - radius * 0.3f), new Vector3(0, i * 53, 0), new Vector3(radius * 0.6f, height * 0.8f, radius * 0.55f));
             var count = (int)(radius * 34);
             for (var k = 0; k < count; k++)
             {
@@ -212,6 +212,26 @@ public sealed class Scene9Cellar
         }
         parts.Create(r, "Lost things");
     }
+
+    /// <summary>
+    /// The upper half of a ball of radius 1 (<see cref="KitMesh.UnitSphere"/>'s triangles above its
+    /// middle): a heap stands on the floor, and the half under it is never seen.
+    /// </summary>
+    private static Mesh Dome(int segments, int rings) => KitMesh.Cached($"lost heap dome {segments}x{rings}", () =>
+    {
+        var ball = KitMesh.UnitSphere(segments, rings);
+        var b = new MeshBuilder();
+        var map = new Dictionary<int, int>();
+        int At(int v) => map.TryGetValue(v, out var to) ? to : map[v] = b.Vertex(ball.Positions[v], ball.Normals[v], ball.Uvs[v]);
+        for (var i = 0; i < ball.Indices.Length; i += 3)
+        {
+            int v0 = ball.Indices[i], v1 = ball.Indices[i + 1], v2 = ball.Indices[i + 2];
+            if (MathF.Max(ball.Positions[v0].Y, MathF.Max(ball.Positions[v1].Y, ball.Positions[v2].Y)) <= 1e-4f) continue;
+            int a = At(v0), c = At(v1), d = At(v2);
+            b.Triangle(a, c, d, ball.Positions[v0] + ball.Positions[v1] + ball.Positions[v2]);
+        }
+        return b.Build("Heap dome");
+    });
 
     /// <summary>One small lost thing at <paramref name="at"/>, turned at random: a shoe, a key, a ball, blocks, a teddy, a book, a toy car.</summary>
     private static void Thing(KitParts parts, KitMaterials m, Random rng, Vector3 at, float tilt)
@@ -274,15 +294,17 @@ public sealed class Scene9Cellar
     /// <summary>An old key lying flat: a ring bow, the shank and its bit.</summary>
     private static Mesh KeyMesh() => KitMesh.Cached("lost key", () =>
     {
+        // A few pixels across from where anyone stands: five sides of three faces make the ring, and
+        // the shank has the kit's detail for its thickness.
         var b = new MeshBuilder();
-        const int n = 6;
+        const int n = 5;
         const float ring = 0.014f;
         for (var i = 0; i < n; i++)
         {
             float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
-            b.Limb(new Vector3(MathF.Cos(a0) * ring, 0, -0.03f + MathF.Sin(a0) * ring), new Vector3(MathF.Cos(a1) * ring, 0, -0.03f + MathF.Sin(a1) * ring), 0.003f, 0.003f, false, 4);
+            b.Limb(new Vector3(MathF.Cos(a0) * ring, 0, -0.03f + MathF.Sin(a0) * ring), new Vector3(MathF.Cos(a1) * ring, 0, -0.03f + MathF.Sin(a1) * ring), 0.003f, 0.003f, false, 3);
         }
-        b.Limb(new Vector3(0, 0, -0.016f), new Vector3(0, 0, 0.045f), 0.0035f, 0.0035f, true, 6)
+        b.Limb(new Vector3(0, 0, -0.016f), new Vector3(0, 0, 0.045f), 0.0035f, 0.0035f, true)
             .Box(new Vector3(0.008f, 0, 0.036f), new Vector3(0.014f, 0.004f, 0.006f), default, 0)
             .Box(new Vector3(0.007f, 0, 0.026f), new Vector3(0.012f, 0.004f, 0.005f), default, 0);
         return b.Build("Key");
@@ -304,9 +326,10 @@ public sealed class Scene9Cellar
         return b.Build("Teddy");
     });
 
+    // A centimetre across on the teddy as placed (1.7 times this size): the kit's detail for such small balls.
     private static Mesh TeddyEyesMesh() => KitMesh.Cached("lost teddy eyes", () => new MeshBuilder()
-        .Ellipsoid(new Vector3(-0.016f, 0.172f, 0.04f), new Vector3(0.006f), default, 6, 4)
-        .Ellipsoid(new Vector3(0.016f, 0.172f, 0.04f), new Vector3(0.006f), default, 6, 4)
+        .Ellipsoid(new Vector3(-0.016f, 0.172f, 0.04f), new Vector3(0.006f), default, 5, 3)
+        .Ellipsoid(new Vector3(0.016f, 0.172f, 0.04f), new Vector3(0.006f), default, 5, 3)
         .Build("Teddy eyes"));
 
     /// <summary>A little tin car.</summary>
