@@ -11,7 +11,8 @@ namespace Bench;
 /// old camera's lens) and every story scene, with a walk through each (the player holds forward and
 /// turns), as the engine draws them (its own choice of picture scale). Per scene: p95 fps, the worst
 /// frame (loading included), draw calls, triangles, lights per mesh, the scale, and the ratio of the
-/// engine to a bare Raylib loop drawing the same opening view at full scale, in the same run, with
+/// engine to a bare Raylib loop drawing the same frames from the scene's opening at full scale (both
+/// on fixed 1/60 s steps, so frame by frame the same camera, draws and UI), in the same run, with
 /// the order of the two alternated from scene to scene (the first loop in a process runs slower).
 /// "cpu ms" is the CPU time of the whole process (the rasteriser's threads included) per measured
 /// frame, "main ms" that of the main thread alone: steadier figures than fps on a busy machine. BENCH_FIXED=1 runs the walks on fixed 1/60 s
@@ -61,9 +62,9 @@ public static class StoryScenesBench
             // Fixed frames compare two builds; the comparison with the bare loop is for the normal run.
             if (target.Setup is null && !fixedFrames)
             {
-                if (engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f).Times);
+                if (engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f, fixedStep: true).Times);
                 bare = P95(DesktopBench.BareLoop(target.Scene, Warmup, RatioFrames).Seconds.Select(s => s * 1000).ToArray());
-                if (!engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f).Times);
+                if (!engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f, fixedStep: true).Times);
             }
             var run = RunEngine(target, Frames, fixedScale: fixedFrames ? 1f : null, fixedStep: fixedFrames);
             if (run.Times.Length == 0)
@@ -79,16 +80,67 @@ public static class StoryScenesBench
         Console.WriteLine("target: p95 60 fps or more, no frame over 50 ms, engine within 1.2x of the bare loop");
     }
 
+    /// <summary>
+    /// The comparison with the bare loop alone, repeated: per target (BENCH_SCENES, default the main
+    /// menu and Scene2) BENCH_ROUNDS rounds (default 4), the engine first in even rounds and the bare
+    /// loop first in odd ones, each at the opening view at full scale over <see cref="RatioFrames"/>
+    /// frames, as in <c>scenes</c>. Prints each round's p95 and median of both, the engine's frame
+    /// split (before the drawing, the drawing, the swap) and main-thread CPU per frame of both, then
+    /// the spread of the p95 ratio. BENCH_BARE_FIRST=1 starts with the bare loop instead.
+    /// </summary>
+    public static void RunRatio()
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            Console.WriteLine("ratio: skipped, no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\").");
+            return;
+        }
+        GameContent.Register();
+        var only = (Environment.GetEnvironmentVariable("BENCH_SCENES") ?? "Main menu,Scene2").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out var r) && r > 0 ? r : 4;
+        Console.WriteLine($"{Environment.ProcessorCount} cores; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        Console.WriteLine($"{"scene",-13} {"round",5} {"first",6} {"engine p95",10} {"median",6} {"bare p95",8} {"median",6} {"p95 x",5} {"med x",5} | {"update",6} {"draw",6} {"swap",6} {"main ms",7} {"bare main",9} {"draws",5} {"bare",5}");
+        foreach (var target in Targets().Where(t => t.Setup is null && only.Contains(t.Label, StringComparer.OrdinalIgnoreCase)))
+        {
+            var ratios = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                var engineFirst = round % 2 == (Environment.GetEnvironmentVariable("BENCH_BARE_FIRST") == "1" ? 1 : 0);
+                EngineRun engine = default;
+                if (engineFirst) engine = RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f, fixedStep: true);
+                var bare = DesktopBench.BareLoop(target.Scene, Warmup, RatioFrames);
+                if (!engineFirst) engine = RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f, fixedStep: true);
+                var bareMs = bare.Seconds.Select(s => s * 1000).ToArray();
+                double ep95 = P95(engine.Times), emed = Median(engine.Times), bp95 = P95(bareMs), bmed = Median(bareMs);
+                ratios.Add(ep95 / bp95);
+                Console.WriteLine($"{target.Label,-13} {round + 1,5} {(engineFirst ? "engine" : "bare"),6} {ep95,10:0.00} {emed,6:0.00} {bp95,8:0.00} {bmed,6:0.00} {ep95 / bp95,5:0.00} {emed / bmed,5:0.00} | " +
+                    $"{engine.Update,6:0.00} {engine.Draw,6:0.00} {engine.Swap,6:0.00} {engine.MainMs,7:0.0} {bare.MainMs,9:0.0} {engine.Draws,5} {bare.Meshes,5}");
+            }
+            var sorted = ratios.Order().ToArray();
+            Console.WriteLine($"{target.Label,-13} p95 ratio: min {sorted[0]:0.00}x, median {sorted[sorted.Length / 2]:0.00}x, max {sorted[^1]:0.00}x over {rounds} rounds");
+        }
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+
     private static double P95(double[] ms)
     {
         var sorted = ms.Order().ToArray();
         return sorted.Length == 0 ? 0 : sorted[(int)(sorted.Length * 0.95)];
     }
 
-    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, double MainMs, double Fragments, double Lit, int Draws, long Triangles, float LightsPerMesh, float Scale);
+    /// <param name="Update">Per measured frame, the median of the time before the drawing (input, updates, systems), of the drawing up to the swap, and of the swap.</param>
+    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, double MainMs, double Fragments, double Lit, int Draws, long Triangles, float LightsPerMesh, float Scale,
+        double Update, double Draw, double Swap);
 
     private static EngineRun RunEngine(Target target, int frames, float? fixedScale, bool fixedStep = false)
     {
+        DesktopHost? running = null;
+        var split = new List<(double Update, double Draw, double Swap)>();
         var home = Path.Combine(Path.GetTempPath(), "bench-scenes-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>();
         using var process = System.Diagnostics.Process.GetCurrentProcess();
@@ -96,6 +148,7 @@ public static class StoryScenesBench
         void Frame(double seconds)
         {
             times.Add(seconds * 1000);
+            if (times.Count > Warmup && running!.LastDrawAndSwapSeconds is var (draw, swap)) split.Add(((seconds - draw - swap) * 1000, draw * 1000, swap * 1000));
             // CPU time over the measured frames only: the warm-up and the load stay out.
             if (times.Count == Warmup || times.Count == Warmup + frames - 1)
             {
@@ -121,11 +174,13 @@ public static class StoryScenesBench
                 if (target.Walk) runtime.Input.AddSource(new Walk());
             },
         });
+        running = host;
         host.Run(target.Scene);
         var cpuMs = cpuEnd > cpuStart ? (cpuEnd - cpuStart).TotalMilliseconds / (frames - 1) : 0;
         var mainMs = mainEnd > mainStart ? (mainEnd - mainStart).TotalMilliseconds / (frames - 1) : 0;
         var (fragments, lit) = FragmentCounter.PerPixel;
-        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, mainMs, fragments, lit, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale);
+        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, mainMs, fragments, lit, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale,
+            Median(split.Select(s => s.Update)), Median(split.Select(s => s.Draw)), Median(split.Select(s => s.Swap)));
         try
         {
             Directory.Delete(home, recursive: true);
@@ -140,7 +195,7 @@ public static class StoryScenesBench
     /// CPU time of the calling thread so far (Linux; zero elsewhere), in the kernel's ticks: the main
     /// thread's share (engine, draw calls, the rasteriser's vertex work) apart from its worker threads.
     /// </summary>
-    private static TimeSpan MainThreadTime()
+    internal static TimeSpan MainThreadTime()
     {
         try
         {
