@@ -11,9 +11,10 @@ namespace Bench;
 /// old camera's lens) and every story scene, with a walk through each (the player holds forward and
 /// turns), as the engine draws them (its own choice of picture scale). Per scene: p95 fps, the worst
 /// frame (loading included), draw calls, triangles, lights per mesh, the scale, and the ratio of the
-/// engine to a bare Raylib loop drawing the same frames from the scene's opening at full scale (both
-/// on fixed 1/60 s steps, so frame by frame the same camera, draws and UI), in the same run, with
-/// the order of the two alternated from scene to scene (the first loop in a process runs slower).
+/// engine to a bare Raylib loop drawing the same frames from the scene's opening at full scale: in
+/// one window on fixed 1/60 s steps, each engine frame followed by the bare loop drawing it again
+/// (see <see cref="DesktopBench"/>), so the two meet the machine's load alike (the first loop in
+/// a process runs slower, and the load of a shared machine drifts).
 /// "cpu ms" is the CPU time of the whole process (the rasteriser's threads included) per measured
 /// frame, "main ms" that of the main thread alone: steadier figures than fps on a busy machine. BENCH_FIXED=1 runs the walks on fixed 1/60 s
 /// frames at full scale, so two builds draw the same frames and their cpu ms compare directly
@@ -26,7 +27,8 @@ public static class StoryScenesBench
 {
     private const int Warmup = 60;
     private const int Frames = 300;
-    private const int RatioFrames = 150;
+    // Each side's frames of the comparison with the bare loop; a p95 of fewer swings with the machine's load.
+    private const int RatioFrames = 300;
 
     private sealed record Target(string Label, string Scene, bool Walk, Action<Runtime>? Setup = null);
 
@@ -53,18 +55,15 @@ public static class StoryScenesBench
         var fixedFrames = Environment.GetEnvironmentVariable("BENCH_FIXED") == "1";
         FragmentCounter.Enabled = Environment.GetEnvironmentVariable("BENCH_FRAGMENTS") == "1";
         Console.WriteLine($"{"scene",-13} {"p95 fps",7} {"median ms",9} {"p95 ms",7} {"worst ms",8} {"cpu ms",6} {"main ms",7} {"draws",5} {"triangles",9} {"lights/mesh",11} {"scale",5} {"vs bare p95",11}{(FragmentCounter.Enabled ? $" {"frags/px",8} {"lit/px",6}" : "")}");
-        var index = 0;
         foreach (var target in Targets())
         {
             if (filter is not null && !filter.Contains(target.Label, StringComparer.OrdinalIgnoreCase)) continue;
-            var engineFirst = index++ % 2 == 0;
             double enginePlain = 0, bare = 0;
             // Fixed frames compare two builds; the comparison with the bare loop is for the normal run.
             if (target.Setup is null && !fixedFrames)
             {
-                if (engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f, fixedStep: true).Times);
-                bare = P95(DesktopBench.BareLoop(target.Scene, Warmup, RatioFrames).Seconds.Select(s => s * 1000).ToArray());
-                if (!engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f, fixedStep: true).Times);
+                var compared = DesktopBench.Compare(target.Scene, Warmup, RatioFrames);
+                (enginePlain, bare) = (P95(compared.Engine), P95(compared.Bare));
             }
             var run = RunEngine(target, Frames, fixedScale: fixedFrames ? 1f : null, fixedStep: fixedFrames);
             if (run.Times.Length == 0)
@@ -82,11 +81,9 @@ public static class StoryScenesBench
 
     /// <summary>
     /// The comparison with the bare loop alone, repeated: per target (BENCH_SCENES, default the main
-    /// menu and Scene2) BENCH_ROUNDS rounds (default 4), the engine first in even rounds and the bare
-    /// loop first in odd ones, each at the opening view at full scale over <see cref="RatioFrames"/>
-    /// frames, as in <c>scenes</c>. Prints each round's p95 and median of both, the engine's frame
-    /// split (before the drawing, the drawing, the swap) and main-thread CPU per frame of both, then
-    /// the spread of the p95 ratio. BENCH_BARE_FIRST=1 starts with the bare loop instead.
+    /// menu and Scene2) BENCH_ROUNDS rounds (default 4) of the comparison <c>scenes</c> makes. Prints
+    /// each round's p95 and median of both, main-thread CPU per frame of both and the draws of the
+    /// last frame, then the spread of the p95 ratio.
     /// </summary>
     public static void RunRatio()
     {
@@ -99,22 +96,17 @@ public static class StoryScenesBench
         var only = (Environment.GetEnvironmentVariable("BENCH_SCENES") ?? "Main menu,Scene2").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out var r) && r > 0 ? r : 4;
         Console.WriteLine($"{Environment.ProcessorCount} cores; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
-        Console.WriteLine($"{"scene",-13} {"round",5} {"first",6} {"engine p95",10} {"median",6} {"bare p95",8} {"median",6} {"p95 x",5} {"med x",5} | {"update",6} {"draw",6} {"swap",6} {"main ms",7} {"bare main",9} {"draws",5} {"bare",5}");
+        Console.WriteLine($"{"scene",-13} {"round",5} {"engine p95",10} {"median",6} {"bare p95",8} {"median",6} {"p95 x",5} {"med x",5} | {"main ms",7} {"bare main",9} {"draws",5} {"bare",5}");
         foreach (var target in Targets().Where(t => t.Setup is null && only.Contains(t.Label, StringComparer.OrdinalIgnoreCase)))
         {
             var ratios = new List<double>();
             for (var round = 0; round < rounds; round++)
             {
-                var engineFirst = round % 2 == (Environment.GetEnvironmentVariable("BENCH_BARE_FIRST") == "1" ? 1 : 0);
-                EngineRun engine = default;
-                if (engineFirst) engine = RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f, fixedStep: true);
-                var bare = DesktopBench.BareLoop(target.Scene, Warmup, RatioFrames);
-                if (!engineFirst) engine = RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f, fixedStep: true);
-                var bareMs = bare.Seconds.Select(s => s * 1000).ToArray();
-                double ep95 = P95(engine.Times), emed = Median(engine.Times), bp95 = P95(bareMs), bmed = Median(bareMs);
+                var c = DesktopBench.Compare(target.Scene, Warmup, RatioFrames);
+                double ep95 = P95(c.Engine), emed = Median(c.Engine), bp95 = P95(c.Bare), bmed = Median(c.Bare);
                 ratios.Add(ep95 / bp95);
-                Console.WriteLine($"{target.Label,-13} {round + 1,5} {(engineFirst ? "engine" : "bare"),6} {ep95,10:0.00} {emed,6:0.00} {bp95,8:0.00} {bmed,6:0.00} {ep95 / bp95,5:0.00} {emed / bmed,5:0.00} | " +
-                    $"{engine.Update,6:0.00} {engine.Draw,6:0.00} {engine.Swap,6:0.00} {engine.MainMs,7:0.0} {bare.MainMs,9:0.0} {engine.Draws,5} {bare.Meshes,5}");
+                Console.WriteLine($"{target.Label,-13} {round + 1,5} {ep95,10:0.00} {emed,6:0.00} {bp95,8:0.00} {bmed,6:0.00} {ep95 / bp95,5:0.00} {emed / bmed,5:0.00} | " +
+                    $"{c.EngineMainMs,7:0.0} {c.BareMainMs,9:0.0} {c.EngineDraws,5} {c.BareDraws,5}");
             }
             var sorted = ratios.Order().ToArray();
             Console.WriteLine($"{target.Label,-13} p95 ratio: min {sorted[0]:0.00}x, median {sorted[sorted.Length / 2]:0.00}x, max {sorted[^1]:0.00}x over {rounds} rounds");
