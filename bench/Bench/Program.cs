@@ -12,6 +12,7 @@ public static class Program
         ["window"] = DesktopBench.Run,
         ["text"] = TextBench.Run,
         ["scenes"] = StoryScenesBench.Run,
+        ["ratio"] = StoryScenesBench.RunRatio,
         ["shots"] = ScreenshotsBench.Run,
         ["chain"] = ChainBench.Run,
         ["loads"] = LoadsBench.Run,
@@ -22,8 +23,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // The look check writes files; it runs only when asked for.
-        var names = args.Length == 0 ? s_benches.Keys.Where(k => k != "shots").ToArray() : args;
+        // The look check writes files, and the repeated ratio repeats what scenes measures: they run only when asked for.
+        var names = args.Length == 0 ? s_benches.Keys.Where(k => k is not ("shots" or "ratio")).ToArray() : args;
         foreach (var name in names)
         {
             if (!s_benches.TryGetValue(name, out var run))

@@ -11,8 +11,10 @@ namespace Bench;
 /// old camera's lens) and every story scene, with a walk through each (the player holds forward and
 /// turns), as the engine draws them (its own choice of picture scale). Per scene: p95 fps, the worst
 /// frame (loading included), draw calls, triangles, lights per mesh, the scale, and the ratio of the
-/// engine to a bare Raylib loop drawing the same opening view at full scale, in the same run, with
-/// the order of the two alternated from scene to scene (the first loop in a process runs slower).
+/// engine to a bare Raylib loop drawing the same frames from the scene's opening at full scale: in
+/// one window on fixed 1/60 s steps, each engine frame followed by the bare loop drawing it again
+/// (see <see cref="DesktopBench"/>), so the two meet the machine's load alike (the first loop in
+/// a process runs slower, and the load of a shared machine drifts).
 /// "cpu ms" is the CPU time of the whole process (the rasteriser's threads included) per measured
 /// frame, "main ms" that of the main thread alone: steadier figures than fps on a busy machine. BENCH_FIXED=1 runs the walks on fixed 1/60 s
 /// frames at full scale, so two builds draw the same frames and their cpu ms compare directly
@@ -25,7 +27,8 @@ public static class StoryScenesBench
 {
     private const int Warmup = 60;
     private const int Frames = 300;
-    private const int RatioFrames = 150;
+    // Each side's frames of the comparison with the bare loop; a p95 of fewer swings with the machine's load.
+    private const int RatioFrames = 300;
 
     private sealed record Target(string Label, string Scene, bool Walk, Action<Runtime>? Setup = null);
 
@@ -54,18 +57,15 @@ public static class StoryScenesBench
         var fixedFrames = Environment.GetEnvironmentVariable("BENCH_FIXED") == "1";
         FragmentCounter.Enabled = Environment.GetEnvironmentVariable("BENCH_FRAGMENTS") == "1";
         Console.WriteLine($"{"scene",-13} {"p95 fps",7} {"median ms",9} {"p95 ms",7} {"worst ms",8} {"cpu ms",6} {"main ms",7} {"draws",5} {"triangles",9} {"lights/mesh",11} {"scale",5} {"vs bare p95",11}{(FragmentCounter.Enabled ? $" {"frags/px",8} {"lit/px",6}" : "")}");
-        var index = 0;
         foreach (var target in Targets())
         {
             if (filter is not null && !filter.Contains(target.Label, StringComparer.OrdinalIgnoreCase)) continue;
-            var engineFirst = index++ % 2 == 0;
             double enginePlain = 0, bare = 0;
             // Fixed frames compare two builds; the comparison with the bare loop is for the normal run.
             if (target.Setup is null && !fixedFrames)
             {
-                if (engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f).Times);
-                bare = P95(DesktopBench.BareLoop(target.Scene, Warmup, RatioFrames).Seconds.Select(s => s * 1000).ToArray());
-                if (!engineFirst) enginePlain = P95(RunEngine(target with { Walk = false }, RatioFrames, fixedScale: 1f).Times);
+                var compared = DesktopBench.Compare(target.Scene, Warmup, RatioFrames);
+                (enginePlain, bare) = (P95(compared.Engine), P95(compared.Bare));
             }
             var run = RunEngine(target, Frames, fixedScale: fixedFrames ? 1f : null, fixedStep: fixedFrames);
             if (run.Times.Length == 0)
@@ -81,16 +81,60 @@ public static class StoryScenesBench
         Console.WriteLine("target: p95 60 fps or more, no frame over 50 ms, engine within 1.2x of the bare loop");
     }
 
+    /// <summary>
+    /// The comparison with the bare loop alone, repeated: per target (BENCH_SCENES, default the main
+    /// menu and Scene2) BENCH_ROUNDS rounds (default 4) of the comparison <c>scenes</c> makes. Prints
+    /// each round's p95 and median of both, main-thread CPU per frame of both and the draws of the
+    /// last frame, then the spread of the p95 ratio.
+    /// </summary>
+    public static void RunRatio()
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            Console.WriteLine("ratio: skipped, no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\").");
+            return;
+        }
+        GameContent.Register();
+        var only = (Environment.GetEnvironmentVariable("BENCH_SCENES") ?? "Main menu,Scene2").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out var r) && r > 0 ? r : 4;
+        Console.WriteLine($"{Environment.ProcessorCount} cores; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        Console.WriteLine($"{"scene",-13} {"round",5} {"engine p95",10} {"median",6} {"bare p95",8} {"median",6} {"p95 x",5} {"med x",5} | {"main ms",7} {"bare main",9} {"draws",5} {"bare",5}");
+        foreach (var target in Targets().Where(t => t.Setup is null && only.Contains(t.Label, StringComparer.OrdinalIgnoreCase)))
+        {
+            var ratios = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                var c = DesktopBench.Compare(target.Scene, Warmup, RatioFrames);
+                double ep95 = P95(c.Engine), emed = Median(c.Engine), bp95 = P95(c.Bare), bmed = Median(c.Bare);
+                ratios.Add(ep95 / bp95);
+                Console.WriteLine($"{target.Label,-13} {round + 1,5} {ep95,10:0.00} {emed,6:0.00} {bp95,8:0.00} {bmed,6:0.00} {ep95 / bp95,5:0.00} {emed / bmed,5:0.00} | " +
+                    $"{c.EngineMainMs,7:0.0} {c.BareMainMs,9:0.0} {c.EngineDraws,5} {c.BareDraws,5}");
+            }
+            var sorted = ratios.Order().ToArray();
+            Console.WriteLine($"{target.Label,-13} p95 ratio: min {sorted[0]:0.00}x, median {sorted[sorted.Length / 2]:0.00}x, max {sorted[^1]:0.00}x over {rounds} rounds");
+        }
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+
     private static double P95(double[] ms)
     {
         var sorted = ms.Order().ToArray();
         return sorted.Length == 0 ? 0 : sorted[(int)(sorted.Length * 0.95)];
     }
 
-    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, double MainMs, double Fragments, double Lit, int Draws, long Triangles, float LightsPerMesh, float Scale);
+    /// <param name="Update">Per measured frame, the median of the time before the drawing (input, updates, systems), of the drawing up to the swap, and of the swap.</param>
+    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, double MainMs, double Fragments, double Lit, int Draws, long Triangles, float LightsPerMesh, float Scale,
+        double Update, double Draw, double Swap);
 
     private static EngineRun RunEngine(Target target, int frames, float? fixedScale, bool fixedStep = false)
     {
+        DesktopHost? running = null;
+        var split = new List<(double Update, double Draw, double Swap)>();
         var home = Path.Combine(Path.GetTempPath(), "bench-scenes-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>();
         using var process = System.Diagnostics.Process.GetCurrentProcess();
@@ -98,6 +142,7 @@ public static class StoryScenesBench
         void Frame(double seconds)
         {
             times.Add(seconds * 1000);
+            if (times.Count > Warmup && running!.LastDrawAndSwapSeconds is var (draw, swap)) split.Add(((seconds - draw - swap) * 1000, draw * 1000, swap * 1000));
             // CPU time over the measured frames only: the warm-up and the load stay out.
             if (times.Count == Warmup || times.Count == Warmup + frames - 1)
             {
@@ -123,11 +168,13 @@ public static class StoryScenesBench
                 if (target.Walk) runtime.Input.AddSource(new Walk());
             },
         });
+        running = host;
         host.Run(target.Scene);
         var cpuMs = cpuEnd > cpuStart ? (cpuEnd - cpuStart).TotalMilliseconds / (frames - 1) : 0;
         var mainMs = mainEnd > mainStart ? (mainEnd - mainStart).TotalMilliseconds / (frames - 1) : 0;
         var (fragments, lit) = FragmentCounter.PerPixel;
-        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, mainMs, fragments, lit, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale);
+        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, mainMs, fragments, lit, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale,
+            Median(split.Select(s => s.Update)), Median(split.Select(s => s.Draw)), Median(split.Select(s => s.Swap)));
         try
         {
             Directory.Delete(home, recursive: true);
@@ -142,7 +189,7 @@ public static class StoryScenesBench
     /// CPU time of the calling thread so far (Linux; zero elsewhere), in the kernel's ticks: the main
     /// thread's share (engine, draw calls, the rasteriser's vertex work) apart from its worker threads.
     /// </summary>
-    private static TimeSpan MainThreadTime()
+    internal static TimeSpan MainThreadTime()
     {
         try
         {

@@ -162,6 +162,7 @@ public sealed class DesktopHost : EngineHost
             Console.Error.WriteLine(NoDisplayMessage);
             return NoDisplayExitCode;
         }
+        NativeHeap.KeepFrameMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Desktop.VSync) flags |= ConfigFlags.VSyncHint;
