@@ -92,7 +92,10 @@ public sealed class AdsLaunchTests : IAsyncLifetime
     [Fact]
     public void A_launch_against_a_config_and_a_country_answer_applies_both_and_logs_its_timeline()
     {
-        _server.Map("/ads.json", 200, """{ "Android": [ { "BannerID": "remote-banner", "RussiaAppLovinBannerID": "remote-listed", "DisableInHouse": "0" } ] }""");
+        // The config's landing restarts time under the consent form; it is held until the country's
+        // answer is in, or a slow loopback answer would let the banner go out before the country is known.
+        var countryKnown = new TaskCompletionSource();
+        _server.Map("/ads.json", new Route(Body: """{ "Android": [ { "BannerID": "remote-banner", "RussiaAppLovinBannerID": "remote-listed", "DisableInHouse": "0" } ] }""", Hold: countryKnown.Task));
         _server.Map("/json", 200, """{ "ip": "10.0.0.1", "country": "RU", "city": "x" }""");
         TavroSettings.Current = new TavroSettings { AdsConfigAddress = _server.Url("/ads.json"), CountryServiceAddress = _server.BaseAddress };
         _rig.Start(withLoader: true);
@@ -101,6 +104,8 @@ public sealed class AdsLaunchTests : IAsyncLifetime
         // The player takes a moment over the consent form: the country's answer is in before it is
         // given (the headless clock outruns the loopback answer otherwise).
         Assert.True(_rig.StepUntilLanded(() => _rig.Ads.countryLookup is { IsFinished: true } && _rig.J.Calls.Contains("consent.ShowGDPR")));
+        countryKnown.SetResult();
+        Assert.True(_rig.StepUntilLanded(() => _rig.Loader!.download!.IsFinished));
         _rig.Consent.Complete();
         Assert.True(_rig.StepUntilLanded(() => _rig.J.Events.Contains("AppOpen_Failed")));
 

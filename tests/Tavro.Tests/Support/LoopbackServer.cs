@@ -11,7 +11,8 @@ using Microsoft.Extensions.Logging;
 namespace Tavro.Tests.Support;
 
 /// <summary>How the server answers one path.</summary>
-public sealed record Route(int Status = 200, string Body = "", TimeSpan Delay = default, bool Abort = false, string ContentType = "application/json", byte[]? Bytes = null);
+/// <param name="Hold">When set, the answer waits for it: a test orders two answers without timing them.</param>
+public sealed record Route(int Status = 200, string Body = "", TimeSpan Delay = default, bool Abort = false, string ContentType = "application/json", byte[]? Bytes = null, Task? Hold = null);
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 with an OS-chosen port and scripted answers per path (status,
@@ -75,11 +76,12 @@ public sealed class LoopbackServer : IAsyncLifetime, IAsyncDisposable
             context.Response.StatusCode = 404;
             return;
         }
-        if (route.Delay > TimeSpan.Zero)
+        if (route.Delay > TimeSpan.Zero || route.Hold is not null)
         {
             try
             {
-                await Task.Delay(route.Delay, context.RequestAborted);
+                if (route.Hold is { } hold) await hold.WaitAsync(context.RequestAborted);
+                if (route.Delay > TimeSpan.Zero) await Task.Delay(route.Delay, context.RequestAborted);
             }
             catch (OperationCanceledException)
             {
