@@ -84,7 +84,7 @@ public sealed class RoomCulling : Component
     }
 
     /// <summary>
-    /// What a room holds, gathered every half second and kept: beside each renderer and light whether this
+    /// What a room holds, gathered (every half second, when the hierarchy changed) and kept: beside each renderer and light whether this
     /// switched it off (mirrors <see cref="_culled"/> and <see cref="_darkened"/>, so a frame asks no set)
     /// and whether a renderer is part of the room's shell.
     /// </summary>
