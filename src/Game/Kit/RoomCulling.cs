@@ -84,7 +84,7 @@ public sealed class RoomCulling : Component
     }
 
     /// <summary>
-    /// What a room holds, gathered every half second and kept: beside each renderer and light whether this
+    /// What a room holds, gathered (every half second, when the hierarchy changed) and kept: beside each renderer and light whether this
     /// switched it off (mirrors <see cref="_culled"/> and <see cref="_darkened"/>, so a frame asks no set)
     /// and whether a renderer is part of the room's shell.
     /// </summary>
@@ -97,6 +97,11 @@ public sealed class RoomCulling : Component
         /// <summary>Each renderer's transform and its version when it was last decided (none once it is gone).</summary>
         public Transform?[] Transforms = [];
         public int[] Versions = [];
+
+        /// <summary>Each renderer's switch as the last pass left it, and its bounds with the transform version they are of.</summary>
+        public bool[] On = [];
+        public Bounds[] Bounds = [];
+        public int[] BoundsVersion = [];
         public readonly List<Light> Lights = new();
         public bool[] Dark = [];
     }
@@ -132,11 +137,13 @@ public sealed class RoomCulling : Component
                 break;
             }
         }
-        // While the views, the hierarchy and every renderer's and light's switch and mesh are as the last
-        // pass left them, its decisions stand: only renderers that moved since are decided again.
+        // While the hierarchy and every renderer's and light's switch and mesh are as the last pass left
+        // them, what it kept of each renderer holds (gone, switched on, bounds until it moves); while the
+        // views are the same too, its decisions stand and only renderers that moved are decided again.
         var runtime = Runtime;
         var pass = new Pass(house, _views, around, around?._views ?? 0, runtime.HierarchyVersion, runtime.RendererVersion);
-        var onlyMoved = pass == _lastPass;
+        var trusted = _lastPass is { } last && last.House == house && last.Hierarchy == pass.Hierarchy && last.Renderers == pass.Renderers;
+        var onlyMoved = trusted && pass == _lastPass;
         var rooms = house.Rooms;
         for (var k = 0; k < rooms.Count; k++)
         {
@@ -148,17 +155,25 @@ public sealed class RoomCulling : Component
             var renderers = held.Renderers;
             for (var i = 0; i < renderers.Count; i++)
             {
-                var moved = held.Transforms[i];
-                if (onlyMoved && (moved is null || moved.Version == held.Versions[i])) continue;
-                var r = renderers[i];
-                if (!r.IsAlive())
+                var t = held.Transforms[i];
+                if (trusted)
                 {
-                    held.Transforms[i] = null;
-                    continue;
+                    if (t is null || onlyMoved && t.Version == held.Versions[i]) continue;
                 }
-                var show = outside && held.Shell[i] || visible && (portals is null || Seen(portals, r.WorldBounds));
-                Switch(r, ref held.Off[i], show && (around is null || Seen(around._outward, r.WorldBounds)));
-                var t = r.Transform;
+                else
+                {
+                    var r = renderers[i];
+                    if (!r.IsAlive())
+                    {
+                        held.Transforms[i] = null;
+                        continue;
+                    }
+                    t = r.Transform;
+                    held.On[i] = r.Enabled;
+                    held.BoundsVersion[i] = int.MinValue; // its mesh may have changed
+                }
+                var show = outside && held.Shell[i] || visible && (portals is null || Seen(portals, BoundsOf(held, i, t)));
+                Switch(held, i, show && (around is null || Seen(around._outward, BoundsOf(held, i, t))));
                 held.Transforms[i] = t;
                 held.Versions[i] = t.Version;
             }
@@ -329,22 +344,37 @@ public sealed class RoomCulling : Component
         return false;
     }
 
-    /// <summary>Shows or hides <paramref name="r"/>; <paramref name="off"/> says whether this switched it off.</summary>
-    private void Switch(MeshRenderer r, ref bool off, bool show)
+    /// <summary>Shows or hides renderer <paramref name="i"/> of a room (its switch as kept; whether this switched it off).</summary>
+    private void Switch(Held held, int i, bool show)
     {
+        var r = held.Renderers[i];
         if (show)
         {
-            if (!off) return;
-            off = false;
+            if (!held.Off[i]) return;
+            held.Off[i] = false;
             _culled.Remove(r);
             r.Enabled = true;
+            held.On[i] = true;
         }
-        else if (r.Enabled)
+        else if (held.On[i])
         {
             r.Enabled = false;
-            off = true;
+            held.On[i] = false;
+            held.Off[i] = true;
             _culled.Add(r);
         }
+    }
+
+    /// <summary>Renderer <paramref name="i"/>'s world bounds, kept until its transform moves.</summary>
+    private static Bounds BoundsOf(Held held, int i, Transform t)
+    {
+        var version = t.Version;
+        if (held.BoundsVersion[i] != version)
+        {
+            held.Bounds[i] = held.Renderers[i].WorldBounds;
+            held.BoundsVersion[i] = version;
+        }
+        return held.Bounds[i];
     }
 
     private void Switch(Light l, ref bool dark, bool show)
@@ -393,6 +423,9 @@ public sealed class RoomCulling : Component
                 held.Shell = new bool[renderers.Capacity];
                 held.Transforms = new Transform?[renderers.Capacity];
                 held.Versions = new int[renderers.Capacity];
+                held.On = new bool[renderers.Capacity];
+                held.Bounds = new Bounds[renderers.Capacity];
+                held.BoundsVersion = new int[renderers.Capacity];
             }
             _shell.Clear();
             var shell = room.Shell;
