@@ -87,6 +87,7 @@ public static class Primitives
     }
 
     /// <summary>The mesh with a back side as well (a lamp shade, a curtain): every face again, turned around, with its normal reversed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh TwoSided(Mesh mesh)
     {
         var b = new MeshBuilder().Add(mesh, Matrix4x4.Identity);
@@ -303,6 +304,7 @@ public sealed class MeshBuilder
 public static class Shapes
 {
     /// <summary>A new object named <paramref name="name"/> with a renderer of <paramref name="mesh"/> in <paramref name="material"/>, placed locally under <paramref name="parent"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SceneObject Create(string name, Mesh mesh, Material material, Transform? parent = null,
         Vector3 position = default, Vector3 eulerAngles = default, Vector3? scale = null)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Game.Kit;
 
 /// <summary>Body measures of a figure (metres): the rest follows from them.</summary>
@@ -124,6 +126,7 @@ internal sealed class FigureRig
 
     public MeshBuilder this[SceneObject segment, Material material]
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             foreach (var (s, p) in _parts)
@@ -137,10 +140,12 @@ internal sealed class FigureRig
     }
 
     /// <summary>A round piece between two points of a posed frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Limb(SceneObject segment, Material material, Matrix4x4 frame, Vector3 from, Vector3 to, float r0, float r1, int segments = 0) =>
         this[segment, material].Limb(Vector3.Transform(from, frame), Vector3.Transform(to, frame), r0, r1, true, segments);
 
     /// <summary>An ellipsoid in a posed frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blob(SceneObject segment, Material material, Matrix4x4 frame, Vector3 centre, Vector3 radii, Vector3 euler = default, int segments = 0, int rings = 0)
     {
         var parts = this[segment, material];
@@ -151,6 +156,7 @@ internal sealed class FigureRig
     }
 
     /// <summary>Any mesh in a posed frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Piece(SceneObject segment, Material material, Matrix4x4 frame, Mesh mesh, Vector3 at, Vector3 euler = default, Vector3? scale = null) =>
         this[segment, material].Add(mesh,
             Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(euler)) * Matrix4x4.CreateTranslation(at) * frame);

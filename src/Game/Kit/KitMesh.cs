@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Game.Kit;
 
@@ -12,6 +13,7 @@ public static class KitMesh
     private static readonly ConcurrentDictionary<string, Lazy<Mesh>> s_cache = new(StringComparer.Ordinal);
 
     /// <summary>The mesh made once per process under <paramref name="key"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Cached(string key, Func<Mesh> make) =>
         s_cache.GetOrAdd(key, _ => new Lazy<Mesh>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
@@ -20,6 +22,7 @@ public static class KitMesh
     /// texture coordinates from their position (<paramref name="tiling"/> repeats per metre): faces
     /// across X use (z, y), faces across Z use (x, y), top and bottom use (x, z).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Block(MeshBuilder b, Vector3 min, Vector3 max, float tiling = 1f)
     {
         var c = (min + max) * 0.5f;
@@ -38,6 +41,7 @@ public static class KitMesh
     /// renderer lights a big mesh piece by piece, each piece only by the lamps that reach it, and a
     /// floor or wall in one piece would pay for every lamp in the room on every pixel.
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Face(MeshBuilder b, Vector3 centre, Vector3 normal, Vector3 u, Vector3 v, float halfU, float halfV, float tiling = 1f)
     {
         if (b.Discards) return;
@@ -72,6 +76,7 @@ public static class KitMesh
     public const float TileSize = 2f;
 
     /// <summary>A box given by its centre and size (metres), turned by Euler angles, added to <paramref name="b"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static MeshBuilder Box(this MeshBuilder b, Vector3 centre, Vector3 size, Vector3 euler = default, float tiling = 1.2f) =>
         b.Discards ? b : b.Add(Primitives.Box(size, tiling), centre, euler);
 
@@ -80,6 +85,7 @@ public static class KitMesh
     /// <paramref name="segments"/> count its detail follows its size: the software renderer pays for
     /// every triangle, and a knob needs far fewer than a head.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static MeshBuilder Ellipsoid(this MeshBuilder b, Vector3 centre, Vector3 radii, Vector3 euler = default, int segments = 0, int rings = 0)
     {
         if (b.Discards) return b;
@@ -92,6 +98,7 @@ public static class KitMesh
     /// (radius <paramref name="r1"/>), with a ball at each end when <paramref name="roundEnds"/>. Without a
     /// <paramref name="segments"/> count its detail follows its thickness.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static MeshBuilder Limb(this MeshBuilder b, Vector3 from, Vector3 to, float r0, float r1, bool roundEnds = true, int segments = 0)
     {
         if (b.Discards) return b;
@@ -113,6 +120,7 @@ public static class KitMesh
     }
 
     /// <summary>Segments and rings of a sphere of <paramref name="radius"/> metres that looks round at the distances of a room.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (int Segments, int Rings) SphereDetail(float radius) => radius switch
     {
         < 0.012f => (5, 3),
@@ -122,6 +130,7 @@ public static class KitMesh
     };
 
     /// <summary>Segments round a limb or rod of <paramref name="radius"/> metres.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int RoundDetail(float radius) => radius switch
     {
         < 0.008f => 4,
@@ -130,6 +139,7 @@ public static class KitMesh
     };
 
     /// <summary>The rotation that turns the up axis (+Y) onto <paramref name="direction"/> (unit length).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Quaternion FromUp(Vector3 direction)
     {
         var dot = Vector3.Dot(Vector3.UnitY, direction);
@@ -144,6 +154,7 @@ public static class KitMesh
     /// from its top edge (y 0) down, gathered into <paramref name="folds"/> soft folds of
     /// <paramref name="depth"/>; both sides show. Texture coordinates: 1 per metre.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Drape(float width, float height, int folds, float depth, string name = "Drape")
     {
         var b = new MeshBuilder();
@@ -178,6 +189,7 @@ public static class KitMesh
     }
 
     /// <summary>A flat ring in the XZ plane facing up (a burner, a plate's rim).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Ring(float inner, float outer, int segments = 24, string name = "Ring")
     {
         var b = new MeshBuilder();
@@ -219,14 +231,17 @@ public static class KitMesh
     /// <see cref="Primitives.Cone"/> made once per process for its measures, to add into a builder
     /// (never to draw or change: every piece that adds the same one reads the same mesh).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Cone(float bottomRadius, float topRadius, float height, int segments = 24, bool caps = true) =>
         s_rounds.GetOrAdd((bottomRadius, topRadius, height, segments, caps, false), static k => Primitives.Cone(k.Bottom, k.Top, k.Height, k.Segments, k.Caps));
 
     /// <summary><see cref="Primitives.Cylinder"/> made once per process for its measures, to add into a builder.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Cylinder(float radius, float height, int segments = 24, bool caps = true) =>
         s_rounds.GetOrAdd((radius, radius, height, segments, caps, false), static k => Primitives.Cylinder(k.Bottom, k.Height, k.Segments, k.Caps));
 
     /// <summary>A cone with its back side too (<see cref="Primitives.TwoSided"/>), made once per process for its measures, to add into a builder.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh TwoSidedCone(float bottomRadius, float topRadius, float height, int segments = 24, bool caps = true) =>
         s_rounds.GetOrAdd((bottomRadius, topRadius, height, segments, caps, true), static k => Primitives.TwoSided(Primitives.Cone(k.Bottom, k.Top, k.Height, k.Segments, k.Caps)));
 
@@ -235,6 +250,7 @@ public static class KitMesh
         Cached(FormattableString.Invariant($"sphere {radius} {segments}x{rings}"), () => Primitives.Sphere(radius, segments, rings));
 
     /// <summary>A sphere of radius 1, shared; scale it into any ellipsoid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh UnitSphere(int segments = 14, int rings = 10) =>
         Cached($"unit sphere {segments}x{rings}", () => Primitives.Sphere(1f, segments, rings));
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Game.Kit;
 
@@ -46,6 +47,7 @@ public sealed class KitParts
     /// <summary>The builder that collects the shapes drawn in <paramref name="material"/>.</summary>
     public MeshBuilder this[Material material]
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             foreach (var (m, b) in _batches)
@@ -59,6 +61,7 @@ public sealed class KitParts
     }
 
     /// <summary>One child of <paramref name="parent"/> per material that got any shape, named after the piece and the material.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<SceneObject> Create(Transform parent, string name)
     {
         var shared = _shared;
@@ -110,6 +113,7 @@ public sealed class KitParts
 public static class KitPlace
 {
     /// <summary>A new root object for a piece, at <paramref name="position"/> under <paramref name="parent"/>, turned <paramref name="yaw"/> degrees.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SceneObject Root(string name, Transform? parent, Vector3 position, float yaw)
     {
         var root = new SceneObject(name);
@@ -120,6 +124,7 @@ public static class KitPlace
     }
 
     /// <summary>A child object under <paramref name="parent"/> at a local position (a joint, a light, a part that moves).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SceneObject Child(string name, Transform parent, Vector3 localPosition, Vector3 localEuler = default)
     {
         var o = new SceneObject(name);
@@ -130,6 +135,7 @@ public static class KitPlace
     }
 
     /// <summary>A static box collider on <paramref name="owner"/>, in its local space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static BoxCollider Collider(SceneObject owner, Vector3 center, Vector3 size) =>
         owner.AddComponent<BoxCollider>(b =>
         {

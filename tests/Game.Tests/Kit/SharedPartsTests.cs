@@ -140,6 +140,52 @@ public sealed class SharedPartsTests
         Assert.Empty(host.Errors);
     }
 
+    // In play nothing is rebuilt to compare: later pieces run into a builder that drops their shapes and
+    // must still name their materials in the order the shared meshes were made in.
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void A_story_scene_built_from_shared_pieces_has_the_same_renderers_meshes_and_materials_as_one_built_in_full(int chapter)
+    {
+        GameContent.Register();
+        using var host = HeadlessHost.ForTests(1f / 30f);
+        host.Load($"Scene{chapter}");
+        var full = Renderers();
+        KitParts.CheckShared = false;
+        try
+        {
+            host.Load($"Scene{chapter}");
+            var shared = Renderers();
+
+            Assert.Equal(full.Count, shared.Count);
+            for (var i = 0; i < full.Count; i++)
+            {
+                Assert.Equal(full[i].Path, shared[i].Path);
+                Assert.Equal(full[i].Material, shared[i].Material);
+                Assert.True(SameShape(full[i].Mesh, shared[i].Mesh), $"{full[i].Path}: another shape than when built in full");
+            }
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            KitParts.CheckShared = true;
+        }
+    }
+
+    private static bool SameShape(Mesh? a, Mesh? b) =>
+        a is null ? b is null : b is not null && a.Positions.AsSpan().SequenceEqual(b.Positions) && a.Indices.AsSpan().SequenceEqual(b.Indices);
+
+    private static List<(string Path, Mesh? Mesh, string? Material)> Renderers()
+    {
+        var found = new List<(string, Mesh?, string?)>();
+        foreach (var r in Objects.FindAll<MeshRenderer>(includeInactive: true))
+        {
+            var path = r.SceneObject.Name;
+            for (var t = r.SceneObject.Transform.Parent; t is not null; t = t.Parent) path = t.SceneObject.Name + "/" + path;
+            found.Add((path, r.Mesh, r.SharedMaterial?.Name));
+        }
+        return found;
+    }
+
     private static Exception Unwrap(Exception e)
     {
         while (e.InnerException is { } inner && e is not InvalidOperationException) e = inner;
