@@ -118,6 +118,38 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [DisplayTheory]
+    [InlineData(2f)]
+    [InlineData(-3f)]
+    [InlineData(1.5f)]
+    public void A_chromatic_shift_takes_red_from_the_right_and_blue_from_the_left_repeating_the_edges(float amount)
+    {
+        var plain = Shoot("unshifted", "--profile", "flat");
+        var shifted = Shoot("shifted", "--profile", "flat", "--shift-effect", amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // Read between two texels for a part of a pixel; the edge texel past the edge.
+        double At(int x, int y, float offset, Func<(byte R, byte G, byte B), byte> channel)
+        {
+            var at = x + offset;
+            var left = (int)MathF.Floor(at);
+            var part = at - left;
+            int Clamped(int column) => Math.Clamp(column, 0, plain.Width - 1);
+            return channel(plain.Pixels[y * plain.Width + Clamped(left)]) * (1 - part) + channel(plain.Pixels[y * plain.Width + Clamped(left + 1)]) * part;
+        }
+        var rows = new[] { plain.Height / 3, plain.Height / 2, plain.Height * 2 / 3 };
+        foreach (var y in rows)
+        {
+            for (var x = 0; x < plain.Width; x++)
+            {
+                var s = shifted.Pixels[y * plain.Width + x];
+                // The vignette over the picture differs by a shade between neighbouring pixels.
+                Assert.True(Math.Abs(s.R - At(x, y, amount, p => p.R)) <= 3, $"Red at ({x}, {y}): {s.R}, expected {At(x, y, amount, p => p.R):0}.");
+                Assert.True(Math.Abs(s.G - At(x, y, 0, p => p.G)) <= 2, $"Green at ({x}, {y}): {s.G}, expected {At(x, y, 0, p => p.G):0}.");
+                Assert.True(Math.Abs(s.B - At(x, y, -amount, p => p.B)) <= 3, $"Blue at ({x}, {y}): {s.B}, expected {At(x, y, -amount, p => p.B):0}.");
+            }
+        }
+    }
+
     [DisplayFact]
     public void A_transparent_fade_overlay_in_front_of_the_camera_darkens_by_its_alpha()
     {
