@@ -8,7 +8,7 @@ namespace Engine.Desktop.Tests;
 /// <summary>
 /// The child process of the window tests: opens the real window on the probe room, applies the
 /// variant asked for, plays a one-shot and a looping sound, and saves the last frame.
-/// Arguments: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect] [--shift-effect PIXELS] [--fade ALPHA]
+/// Arguments: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect] [--shift-effect PIXELS] [--blur-effect across|down RADIUS] [--fade ALPHA]
 /// [--reload-at FRAME] (the room loads itself again at the end of that frame) [--reports] (a line per frame: "frame N held=B loaded=NAME")
 /// </summary>
 public static class WindowProbe
@@ -21,6 +21,8 @@ public static class WindowProbe
         var profile = "night";
         var redEffect = false;
         var shift = float.NaN;
+        string? blur = null;
+        var blurRadius = 0f;
         var fade = -1f;
         var reloadAt = -1;
         var reports = false;
@@ -34,6 +36,10 @@ public static class WindowProbe
                 case "--profile": profile = args[++i]; break;
                 case "--red-effect": redEffect = true; break;
                 case "--shift-effect": shift = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--blur-effect":
+                    blur = args[++i];
+                    blurRadius = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
                 case "--fade": fade = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--reload-at": reloadAt = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--reports": reports = true; break;
@@ -61,6 +67,7 @@ public static class WindowProbe
             {
                 Adjust(runtime, brightness, profile, redEffect, fade);
                 if (!float.IsNaN(shift)) Shift(shift);
+                if (blur is not null) Blur(blur == "down", blurRadius);
                 if (reloadAt < 0) return;
                 var reloader = new SceneObject("Probe reloader");
                 reloader.KeepAcrossLoads();
@@ -85,6 +92,15 @@ public static class WindowProbe
         ImageShaders.Register("Probe/Shift", ImagePass.ChromaticShift, ImagePass.Copy, ImagePass.Copy, ImagePass.Copy);
         var material = new Material("Shift") { Shader = "Probe/Shift" };
         material.SetFloat("_Amount", pixels);
+        Camera.Main!.SceneObject.AddComponent<FourPassEffect>(e => e.Material = material);
+    }
+
+    // One blur across or down, then copied on through the other three passes.
+    private static void Blur(bool down, float radius)
+    {
+        ImageShaders.Register("Probe/Blur", down ? ImagePass.BlurVertical : ImagePass.BlurHorizontal, ImagePass.Copy, ImagePass.Copy, ImagePass.Copy);
+        var material = new Material("Blur") { Shader = "Probe/Blur" };
+        material.SetFloat("_Radius", radius);
         Camera.Main!.SceneObject.AddComponent<FourPassEffect>(e => e.Material = material);
     }
 
