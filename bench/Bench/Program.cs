@@ -18,6 +18,7 @@ public static class Program
         ["screen"] = FullScreenBench.Run,
         ["blits"] = BlitBench.Run,
         ["inview"] = InViewBench.Run,
+        ["lens"] = LensOnBench.Run,
     };
 
     public static int Main(string[] args)
