@@ -19,6 +19,7 @@ public static class Program
         ["screen"] = FullScreenBench.Run,
         ["blits"] = BlitBench.Run,
         ["inview"] = InViewBench.Run,
+        ["lens"] = LensOnBench.Run,
     };
 
     public static int Main(string[] args)

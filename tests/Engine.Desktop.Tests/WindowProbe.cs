@@ -8,7 +8,7 @@ namespace Engine.Desktop.Tests;
 /// <summary>
 /// The child process of the window tests: opens the real window on the probe room, applies the
 /// variant asked for, plays a one-shot and a looping sound, and saves the last frame.
-/// Arguments: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect] [--fade ALPHA]
+/// Arguments: --shot FILE [--frames N] [--brightness B] [--profile night|flat|grey] [--red-effect] [--shift-effect PIXELS] [--blur-effect across|down RADIUS] [--fade ALPHA]
 /// [--reload-at FRAME] (the room loads itself again at the end of that frame) [--reports] (a line per frame: "frame N held=B loaded=NAME")
 /// </summary>
 public static class WindowProbe
@@ -20,6 +20,9 @@ public static class WindowProbe
         float brightness = 0;
         var profile = "night";
         var redEffect = false;
+        var shift = float.NaN;
+        string? blur = null;
+        var blurRadius = 0f;
         var fade = -1f;
         var reloadAt = -1;
         var reports = false;
@@ -32,6 +35,11 @@ public static class WindowProbe
                 case "--brightness": brightness = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--profile": profile = args[++i]; break;
                 case "--red-effect": redEffect = true; break;
+                case "--shift-effect": shift = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--blur-effect":
+                    blur = args[++i];
+                    blurRadius = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
                 case "--fade": fade = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--reload-at": reloadAt = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--reports": reports = true; break;
@@ -58,6 +66,8 @@ public static class WindowProbe
             AfterLoad = runtime =>
             {
                 Adjust(runtime, brightness, profile, redEffect, fade);
+                if (!float.IsNaN(shift)) Shift(shift);
+                if (blur is not null) Blur(blur == "down", blurRadius);
                 if (reloadAt < 0) return;
                 var reloader = new SceneObject("Probe reloader");
                 reloader.KeepAcrossLoads();
@@ -74,6 +84,24 @@ public static class WindowProbe
         {
         }
         return code != 0 ? code : host.Errors.Any() ? 1 : 0;
+    }
+
+    // Red and blue split apart by a chromatic shift, then copied on through the other three passes.
+    private static void Shift(float pixels)
+    {
+        ImageShaders.Register("Probe/Shift", ImagePass.ChromaticShift, ImagePass.Copy, ImagePass.Copy, ImagePass.Copy);
+        var material = new Material("Shift") { Shader = "Probe/Shift" };
+        material.SetFloat("_Amount", pixels);
+        Camera.Main!.SceneObject.AddComponent<FourPassEffect>(e => e.Material = material);
+    }
+
+    // One blur across or down, then copied on through the other three passes.
+    private static void Blur(bool down, float radius)
+    {
+        ImageShaders.Register("Probe/Blur", down ? ImagePass.BlurVertical : ImagePass.BlurHorizontal, ImagePass.Copy, ImagePass.Copy, ImagePass.Copy);
+        var material = new Material("Blur") { Shader = "Probe/Blur" };
+        material.SetFloat("_Radius", radius);
+        Camera.Main!.SceneObject.AddComponent<FourPassEffect>(e => e.Material = material);
     }
 
     private static void Adjust(Runtime runtime, float brightness, string profile, bool redEffect, float fade)
@@ -202,5 +230,16 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (DesktopHost.HasDisplay()) return;
         Skip = "Skipped: " + NoDisplayReason + ".";
         DisplayName = $"{test} (skipped: {NoDisplayReason})";
+    }
+}
+
+/// <summary>A table of window cases, skipped (and saying why in its name) without a display, as <see cref="DisplayFactAttribute"/>.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute([CallerMemberName] string test = "")
+    {
+        if (DesktopHost.HasDisplay()) return;
+        Skip = "Skipped: " + DisplayFactAttribute.NoDisplayReason + ".";
+        DisplayName = $"{test} (skipped: {DisplayFactAttribute.NoDisplayReason})";
     }
 }

@@ -118,6 +118,87 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [DisplayTheory]
+    [InlineData(2f)]
+    [InlineData(-3f)]
+    [InlineData(1.5f)]
+    public void A_chromatic_shift_takes_red_from_the_right_and_blue_from_the_left_repeating_the_edges(float amount)
+    {
+        var plain = Shoot("unshifted", "--profile", "flat");
+        var shifted = Shoot("shifted", "--profile", "flat", "--shift-effect", amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // Read between two texels for a part of a pixel; the edge texel past the edge.
+        double At(int x, int y, float offset, Func<(byte R, byte G, byte B), byte> channel)
+        {
+            var at = x + offset;
+            var left = (int)MathF.Floor(at);
+            var part = at - left;
+            int Clamped(int column) => Math.Clamp(column, 0, plain.Width - 1);
+            return channel(plain.Pixels[y * plain.Width + Clamped(left)]) * (1 - part) + channel(plain.Pixels[y * plain.Width + Clamped(left + 1)]) * part;
+        }
+        var rows = new[] { plain.Height / 3, plain.Height / 2, plain.Height * 2 / 3 };
+        foreach (var y in rows)
+        {
+            for (var x = 0; x < plain.Width; x++)
+            {
+                var s = shifted.Pixels[y * plain.Width + x];
+                // The vignette over the picture differs by a shade between neighbouring pixels.
+                Assert.True(Math.Abs(s.R - At(x, y, amount, p => p.R)) <= 3, $"Red at ({x}, {y}): {s.R}, expected {At(x, y, amount, p => p.R):0}.");
+                Assert.True(Math.Abs(s.G - At(x, y, 0, p => p.G)) <= 2, $"Green at ({x}, {y}): {s.G}, expected {At(x, y, 0, p => p.G):0}.");
+                Assert.True(Math.Abs(s.B - At(x, y, -amount, p => p.B)) <= 3, $"Blue at ({x}, {y}): {s.B}, expected {At(x, y, -amount, p => p.B):0}.");
+            }
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData(false, 1.6f)]
+    [InlineData(true, 1.6f)]
+    [InlineData(true, 4f)]
+    [InlineData(false, 5f)]
+    public void A_blur_in_the_window_is_the_nine_filtered_taps_of_the_picture_to_the_edges(bool down, float radius)
+    {
+        var plain = Shoot("sharp", "--profile", "flat");
+        var blurred = Shoot("blurred", "--profile", "flat", "--blur-effect", down ? "down" : "across", radius.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        double total = 0;
+        for (var i = -4; i <= 4; i++) total += Math.Exp(-(i * i) / 8.0);
+        (double R, double G, double B) Expected(int x, int y)
+        {
+            double r = 0, g = 0, b = 0;
+            for (var i = -4; i <= 4; i++)
+            {
+                // Each tap a quarter of the radius further, read between two pixels, the edge pixel past the edge.
+                var at = (down ? y : x) + i * (double)radius / 4;
+                var below = (int)Math.Floor(at);
+                var part = at - below;
+                var w = Math.Exp(-(i * i) / 8.0) / total;
+                foreach (var (k, share) in new[] { (below, 1 - part), (below + 1, part) })
+                {
+                    var (px, py) = down ? (x, Math.Clamp(k, 0, plain.Height - 1)) : (Math.Clamp(k, 0, plain.Width - 1), y);
+                    var p = plain.Pixels[py * plain.Width + px];
+                    r += p.R * w * share;
+                    g += p.G * w * share;
+                    b += p.B * w * share;
+                }
+            }
+            return (r, g, b);
+        }
+        // Lines through the middle and along the edges, in the blur's direction.
+        var lines = down ? new[] { 0, plain.Width / 3, plain.Width / 2, plain.Width - 1 } : new[] { 0, plain.Height / 2, plain.Height * 2 / 3, plain.Height - 1 };
+        foreach (var line in lines)
+        {
+            for (var along = 0; along < (down ? plain.Height : plain.Width); along++)
+            {
+                var (x, y) = down ? (line, along) : (along, line);
+                var got = blurred.Pixels[y * plain.Width + x];
+                var want = Expected(x, y);
+                // Rounding to 8 bits, and the vignette a shade apart between neighbouring pixels.
+                Assert.True(Math.Abs(got.R - want.R) <= 3 && Math.Abs(got.G - want.G) <= 3 && Math.Abs(got.B - want.B) <= 3,
+                    $"At ({x}, {y}): {got}, expected ({want.R:0}, {want.G:0}, {want.B:0}).");
+            }
+        }
+    }
+
     [DisplayFact]
     public void A_transparent_fade_overlay_in_front_of_the_camera_darkens_by_its_alpha()
     {
