@@ -46,7 +46,39 @@ public static class DesktopBench
     /// <param name="Bare">The bare loop's frames (ms), one after each of the engine's.</param>
     /// <param name="EngineMainMs">Main-thread CPU per engine frame (ms).</param>
     /// <param name="BareMainMs">Main-thread CPU per bare frame (ms).</param>
-    internal readonly record struct Comparison(double[] Engine, double[] Bare, double EngineMainMs, double BareMainMs, int EngineDraws, int BareDraws);
+    /// <param name="OtherMs">
+    /// CPU of the process's other threads (not the main thread, not the rasteriser's) per pair of
+    /// frames (ms): the engine's own background work (sound, the pointer watch, the collector,
+    /// compiling) that runs beside both sides' frames alike.
+    /// </param>
+    internal readonly record struct Comparison(double[] Engine, double[] Bare, double EngineMainMs, double BareMainMs, double OtherMs, int EngineDraws, int BareDraws);
+
+    /// <summary>
+    /// CPU time so far of this process (threads that ended included) less the calling thread's and
+    /// the software GL's rasteriser threads' (they live as long as the window) (Linux; zero elsewhere).
+    /// </summary>
+    private static TimeSpan OtherThreadsTime()
+    {
+        static long Ticks(string stat)
+        {
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[11]) + long.Parse(fields[12]);
+        }
+        try
+        {
+            var ticks = Ticks(File.ReadAllText("/proc/self/stat")) - Ticks(File.ReadAllText("/proc/thread-self/stat"));
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                if (stat[(stat.IndexOf('(') + 1)..].StartsWith("llvmpipe", StringComparison.Ordinal)) ticks -= Ticks(stat);
+            }
+            return TimeSpan.FromSeconds(ticks / 100.0);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            return TimeSpan.Zero;
+        }
+    }
 
     /// <summary>
     /// <paramref name="scene"/> in the window at full scale on fixed 1/60 s steps, each engine frame
@@ -57,7 +89,7 @@ public static class DesktopBench
         var home = Path.Combine(Path.GetTempPath(), "bench-bare-" + Guid.NewGuid().ToString("N"));
         var engine = new List<double>();
         var bare = new List<double>();
-        TimeSpan engineMain = default, bareMain = default, lastExit = default;
+        TimeSpan engineMain = default, bareMain = default, lastExit = default, otherStart = default, otherEnd = default;
         DesktopHost? running = null;
         BareFrames? side = null;
         var bareDraws = 0;
@@ -76,6 +108,8 @@ public static class DesktopBench
             }
             var measured = engine.Count >= warmup;
             if (measured && lastExit != default) engineMain += entry - lastExit;
+            if (engine.Count == warmup) otherStart = OtherThreadsTime();
+            if (engine.Count == total - 1) otherEnd = OtherThreadsTime();
             engine.Add(seconds * 1000);
             side ??= new BareFrames(host.Renderer!);
             var taken = side.Take(host.Runtime);
@@ -111,7 +145,7 @@ public static class DesktopBench
         }
         var measuredFrames = Math.Max(1, engine.Count - warmup);
         return new Comparison(engine.Skip(warmup).ToArray(), bare.Skip(warmup).ToArray(),
-            engineMain.TotalMilliseconds / measuredFrames, bareMain.TotalMilliseconds / measuredFrames, engineDraws, bareDraws);
+            engineMain.TotalMilliseconds / measuredFrames, bareMain.TotalMilliseconds / measuredFrames, (otherEnd - otherStart).TotalMilliseconds / measuredFrames, engineDraws, bareDraws);
     }
 
     private readonly record struct Item(Raylib_cs.Mesh Mesh, Texture2D Texture, Raylib_cs.Color Color, Vector3 Emission, Shader Shader, int EmissionLoc,

@@ -84,8 +84,9 @@ public static class StoryScenesBench
     /// <summary>
     /// The comparison with the bare loop alone, repeated: per target (BENCH_SCENES, default the main
     /// menu and Scene2) BENCH_ROUNDS rounds (default 4) of the comparison <c>scenes</c> makes. Prints
-    /// each round's p95 and median of both, main-thread CPU per frame of both and the draws of the
-    /// last frame, then the spread of the p95 ratio.
+    /// each round's p95 and median of both, main-thread CPU per frame of both, the CPU of the other
+    /// threads that are neither (per pair of frames) and the draws of the last frame, then the
+    /// spread of the p95 ratio.
     /// </summary>
     public static void RunRatio()
     {
@@ -98,7 +99,7 @@ public static class StoryScenesBench
         var only = (Environment.GetEnvironmentVariable("BENCH_SCENES") ?? "Main menu,Scene2").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out var r) && r > 0 ? r : 4;
         Console.WriteLine($"{Environment.ProcessorCount} cores; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
-        Console.WriteLine($"{"scene",-13} {"round",5} {"engine p95",10} {"median",6} {"bare p95",8} {"median",6} {"p95 x",5} {"med x",5} | {"main ms",7} {"bare main",9} {"draws",5} {"bare",5}");
+        Console.WriteLine($"{"scene",-13} {"round",5} {"engine p95",10} {"median",6} {"bare p95",8} {"median",6} {"p95 x",5} {"med x",5} | {"main ms",7} {"bare main",9} {"other ms",8} {"draws",5} {"bare",5}");
         foreach (var target in Targets().Where(t => t.Setup is null && only.Contains(t.Label, StringComparer.OrdinalIgnoreCase)))
         {
             var ratios = new List<double>();
@@ -108,7 +109,7 @@ public static class StoryScenesBench
                 double ep95 = P95(c.Engine), emed = Median(c.Engine), bp95 = P95(c.Bare), bmed = Median(c.Bare);
                 ratios.Add(ep95 / bp95);
                 Console.WriteLine($"{target.Label,-13} {round + 1,5} {ep95,10:0.00} {emed,6:0.00} {bp95,8:0.00} {bmed,6:0.00} {ep95 / bp95,5:0.00} {emed / bmed,5:0.00} | " +
-                    $"{c.EngineMainMs,7:0.0} {c.BareMainMs,9:0.0} {c.EngineDraws,5} {c.BareDraws,5}");
+                    $"{c.EngineMainMs,7:0.0} {c.BareMainMs,9:0.0} {c.OtherMs,8:0.0} {c.EngineDraws,5} {c.BareDraws,5}");
             }
             var sorted = ratios.Order().ToArray();
             Console.WriteLine($"{target.Label,-13} p95 ratio: min {sorted[0]:0.00}x, median {sorted[sorted.Length / 2]:0.00}x, max {sorted[^1]:0.00}x over {rounds} rounds");
@@ -127,14 +128,10 @@ public static class StoryScenesBench
         return sorted.Length == 0 ? 0 : sorted[(int)(sorted.Length * 0.95)];
     }
 
-    /// <param name="Update">Per measured frame, the median of the time before the drawing (input, updates, systems), of the drawing up to the swap, and of the swap.</param>
-    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, double MainMs, double Fragments, double Lit, int Draws, long Triangles, float LightsPerMesh, float Scale,
-        double Update, double Draw, double Swap);
+    private readonly record struct EngineRun(double[] Times, double Worst, double CpuMs, double MainMs, double Fragments, double Lit, int Draws, long Triangles, float LightsPerMesh, float Scale);
 
     private static EngineRun RunEngine(Target target, int frames, float? fixedScale, bool fixedStep = false)
     {
-        DesktopHost? running = null;
-        var split = new List<(double Update, double Draw, double Swap)>();
         var home = Path.Combine(Path.GetTempPath(), "bench-scenes-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>();
         using var process = System.Diagnostics.Process.GetCurrentProcess();
@@ -142,7 +139,6 @@ public static class StoryScenesBench
         void Frame(double seconds)
         {
             times.Add(seconds * 1000);
-            if (times.Count > Warmup && running!.LastDrawAndSwapSeconds is var (draw, swap)) split.Add(((seconds - draw - swap) * 1000, draw * 1000, swap * 1000));
             // CPU time over the measured frames only: the warm-up and the load stay out.
             if (times.Count == Warmup || times.Count == Warmup + frames - 1)
             {
@@ -168,13 +164,11 @@ public static class StoryScenesBench
                 if (target.Walk) runtime.Input.AddSource(new Walk());
             },
         });
-        running = host;
         host.Run(target.Scene);
         var cpuMs = cpuEnd > cpuStart ? (cpuEnd - cpuStart).TotalMilliseconds / (frames - 1) : 0;
         var mainMs = mainEnd > mainStart ? (mainEnd - mainStart).TotalMilliseconds / (frames - 1) : 0;
         var (fragments, lit) = FragmentCounter.PerPixel;
-        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, mainMs, fragments, lit, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale,
-            Median(split.Select(s => s.Update)), Median(split.Select(s => s.Draw)), Median(split.Select(s => s.Swap)));
+        var result = new EngineRun(times.Skip(Warmup).ToArray(), times.Count == 0 ? 0 : times.Max(), cpuMs, mainMs, fragments, lit, host.LastDrawCount, host.LastTriangleCount, host.LastLightsPerMesh, host.LastRenderScale);
         try
         {
             Directory.Delete(home, recursive: true);

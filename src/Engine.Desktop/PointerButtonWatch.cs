@@ -14,12 +14,17 @@ internal sealed class PointerButtonWatch : IDisposable
     private const string LibX11 = "libX11.so.6";
     private static readonly uint[] s_masks = [1u << 8, 1u << 10, 1u << 9]; // left, right, middle, in the engine's order
 
+    private const int PollMilliseconds = 2;
+
     private readonly int[] _clicks = new int[3];
     private readonly CancellationTokenSource _stop = new();
 
     private PointerButtonWatch(IntPtr display)
     {
-        _ = Task.Run(() => PollAsync(display, _stop.Token));
+        // A thread of its own that waits between polls: a timer would wake a timer thread and then a
+        // pool thread for every poll, 500 times a second beside the frame.
+        var stop = _stop.Token;
+        new Thread(() => Poll(display, stop)) { IsBackground = true, Name = "Pointer watch" }.Start();
     }
 
     private PointerButtonWatch()
@@ -44,14 +49,15 @@ internal sealed class PointerButtonWatch : IDisposable
     /// <summary>Clicks of <paramref name="button"/> completed since the last call.</summary>
     public int TakeClicks(int button) => Interlocked.Exchange(ref _clicks[button], 0);
 
-    private async Task PollAsync(IntPtr display, CancellationToken stop)
+    private void Poll(IntPtr display, CancellationToken stop)
     {
         try
         {
             var root = XDefaultRootWindow(display);
             uint last = 0;
-            using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(2));
-            while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
+            var wait = stop.WaitHandle;
+            // Signalled when the watch is stopped: the wait ends at once and the loop with it.
+            while (!wait.WaitOne(PollMilliseconds))
             {
                 if (XQueryPointer(display, root, out _, out _, out _, out _, out _, out _, out var mask) == 0) continue;
                 for (var b = 0; b < s_masks.Length; b++)
@@ -62,8 +68,9 @@ internal sealed class PointerButtonWatch : IDisposable
                 last = mask;
             }
         }
-        catch (OperationCanceledException)
+        catch (ObjectDisposedException)
         {
+            // Stopped and its token freed between two polls.
         }
         finally
         {
