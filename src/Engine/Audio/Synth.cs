@@ -92,6 +92,32 @@ public sealed class Synth(int seed = 1, int sampleRate = 44100)
         _ => phase - MathF.Floor(phase) < 0.5f ? 1 : -1,
     };
 
+    /// <summary>
+    /// Makes <paramref name="count"/> independent parts of a long sound (notes, layers), on several
+    /// threads when <paramref name="inParallel"/>, so a clip a load waits for is ready sooner. A part
+    /// may read shared inputs and write only its own output; whatever draws on the synth's random
+    /// numbers must draw them before, in the order the whole sound would, so the samples stay the same.
+    /// </summary>
+    public static void InParts(int count, Action<int> make, bool inParallel = true)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (!inParallel || count < 2)
+        {
+            for (var i = 0; i < count; i++) make(i);
+            return;
+        }
+        try
+        {
+            Parallel.For(0, count, make);
+        }
+        catch (AggregateException ex) when (ex.InnerExceptions.Count > 0)
+        {
+            // The caller meets the part's own fault, as it would made whole.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerExceptions[0]).Throw();
+            throw;
+        }
+    }
+
     /// <summary>The nearest frequency that repeats a whole number of times in <paramref name="seconds"/>, so a loop of that length joins without a jump.</summary>
     public static float LoopFrequency(float frequency, float seconds) => MathF.Max(1, MathF.Round(frequency * seconds)) / seconds;
 
