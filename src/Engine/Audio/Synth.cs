@@ -93,10 +93,12 @@ public sealed class Synth(int seed = 1, int sampleRate = 44100)
     };
 
     /// <summary>
-    /// Makes <paramref name="count"/> independent parts of a long sound (notes, layers), on several
-    /// threads when <paramref name="inParallel"/>, so a clip a load waits for is ready sooner. A part
-    /// may read shared inputs and write only its own output; whatever draws on the synth's random
-    /// numbers must draw them before, in the order the whole sound would, so the samples stay the same.
+    /// Makes <paramref name="count"/> independent parts of a long sound (notes, layers) when
+    /// <paramref name="inParallel"/>: on the thread making it ahead of use, with any thread that comes
+    /// to wait for the sound helping, so a load that needs it waits less and no load is slowed by a
+    /// sound it does not need; made where it is first needed, on several threads at once. A part may
+    /// read shared inputs and write only its own output; whatever draws on the synth's random numbers
+    /// must draw them before, in the order the whole sound would, so the samples stay the same.
     /// </summary>
     public static void InParts(int count, Action<int> make, bool inParallel = true)
     {
@@ -106,16 +108,25 @@ public sealed class Synth(int seed = 1, int sampleRate = 44100)
             for (var i = 0; i < count; i++) make(i);
             return;
         }
-        try
+        var parts = new SoundParts(count, make);
+        var board = SoundPartsBoard.t_making;
+        if (board is null)
         {
-            Parallel.For(0, count, make);
+            parts.Help(Environment.ProcessorCount);
         }
-        catch (AggregateException ex) when (ex.InnerExceptions.Count > 0)
+        else
         {
-            // The caller meets the part's own fault, as it would made whole.
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerExceptions[0]).Throw();
-            throw;
+            board.Current = parts;
+            try
+            {
+                parts.Help();
+            }
+            finally
+            {
+                board.Current = null;
+            }
         }
+        parts.Wait();
     }
 
     /// <summary>The nearest frequency that repeats a whole number of times in <paramref name="seconds"/>, so a loop of that length joins without a jump.</summary>
