@@ -42,6 +42,8 @@ public static class ChainBench
         var paused = GC.GetTotalPauseDuration();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu = ThreadCpuSeconds();
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var total = Stopwatch.StartNew();
         using (var host = new HeadlessHost(new HostOptions { HomeOverride = home, ConsoleLog = false, FileLog = false }))
         {
@@ -70,8 +72,10 @@ public static class ChainBench
         }
         var whole = Chapters * SecondsPerScene / total.Elapsed.TotalSeconds;
         cpu = ThreadCpuSeconds() - cpu;
+        jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit;
+        jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted;
         Console.WriteLine($"  loads {loads * 1000:0} ms, frames {plays * 1000:0} ms, whole {total.Elapsed.TotalMilliseconds:0} ms: {whole:0}x real time; " +
-            $"main thread CPU {cpu * 1000:0} ms ({Chapters * SecondsPerScene / cpu:0}x on that time; frames {playCpu * 1000:0} ms of it); " +
+            $"main thread CPU {cpu * 1000:0} ms ({Chapters * SecondsPerScene / cpu:0}x on that time; frames {playCpu * 1000:0} ms of it, compiling {jit.TotalMilliseconds:0} ms for {jitted} methods); " +
             $"{(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0:0} MB allocated ({loadBytes / 1048576.0:0.0} MB by the loads, {frameBytes / (double)Math.Max(1, framesRun):0} B per frame), {GC.CollectionCount(0) - collections} collections ({(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms paused)");
         try
         {

@@ -92,6 +92,43 @@ public sealed class Synth(int seed = 1, int sampleRate = 44100)
         _ => phase - MathF.Floor(phase) < 0.5f ? 1 : -1,
     };
 
+    /// <summary>
+    /// Makes <paramref name="count"/> independent parts of a long sound (notes, layers) when
+    /// <paramref name="inParallel"/>: on the thread making it ahead of use, with any thread that comes
+    /// to wait for the sound helping, so a load that needs it waits less and no load is slowed by a
+    /// sound it does not need; made where it is first needed, on several threads at once. A part may
+    /// read shared inputs and write only its own output; whatever draws on the synth's random numbers
+    /// must draw them before, in the order the whole sound would, so the samples stay the same.
+    /// </summary>
+    public static void InParts(int count, Action<int> make, bool inParallel = true)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (!inParallel || count < 2)
+        {
+            for (var i = 0; i < count; i++) make(i);
+            return;
+        }
+        var parts = new SoundParts(count, make);
+        var board = SoundPartsBoard.t_making;
+        if (board is null)
+        {
+            parts.Help(Environment.ProcessorCount);
+        }
+        else
+        {
+            board.Current = parts;
+            try
+            {
+                parts.Help();
+            }
+            finally
+            {
+                board.Current = null;
+            }
+        }
+        parts.Wait();
+    }
+
     /// <summary>The nearest frequency that repeats a whole number of times in <paramref name="seconds"/>, so a loop of that length joins without a jump.</summary>
     public static float LoopFrequency(float frequency, float seconds) => MathF.Max(1, MathF.Round(frequency * seconds)) / seconds;
 

@@ -119,4 +119,18 @@ public sealed class SynthTests
         Assert.Equal(6, BitConverter.ToInt32(wav, 40));
         Assert.Equal([1, -2, short.MaxValue], new[] { BitConverter.ToInt16(wav, 44), BitConverter.ToInt16(wav, 46), BitConverter.ToInt16(wav, 48) });
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Parts_are_each_made_once_and_a_part_that_fails_fails_with_its_own_fault(bool inParallel)
+    {
+        var made = new int[40];
+        Synth.InParts(made.Length, i => Interlocked.Increment(ref made[i]), inParallel);
+        Assert.All(made, m => Assert.Equal(1, m));
+
+        var error = Assert.Throws<InvalidOperationException>(() =>
+            Synth.InParts(8, i => { if (i == 5) throw new InvalidOperationException("bad note"); }, inParallel));
+        Assert.Equal("bad note", error.Message);
+    }
 }

@@ -43,4 +43,40 @@ public sealed class SynthesisedClipsTests
         Assert.Equal("bad filter", error.Message);
         Assert.Equal("fine", host.Runtime.Assets.Load<AudioClip>(fine)!.Name);
     }
+
+    [Fact]
+    public void A_load_that_comes_while_its_clip_is_made_in_parts_makes_the_parts_left_and_gets_the_whole_clip()
+    {
+        var path = "Tests/Synth/" + Guid.NewGuid().ToString("N");
+        using var started = new ManualResetEventSlim();
+        using var helped = new ManualResetEventSlim();
+        var makers = new int[6];
+        SynthesisedClips.Register(path, () =>
+        {
+            var samples = new short[makers.Length];
+            Synth.InParts(makers.Length, i =>
+            {
+                makers[i] = Environment.CurrentManagedThreadId;
+                samples[i] = (short)(i + 1);
+                if (i == 0)
+                {
+                    // The synthesis thread holds its first part until the load has made one of the others.
+                    started.Set();
+                    helped.Wait(TimeSpan.FromSeconds(30));
+                }
+                else if (makers[i] != makers[0])
+                {
+                    helped.Set();
+                }
+            });
+            return new AudioClip("parts", samples);
+        });
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the synthesis thread never reached the clip");
+
+        using var host = HeadlessHost.ForTests();
+        var clip = host.Runtime.Assets.Load<AudioClip>(path)!;
+
+        Assert.Equal([1, 2, 3, 4, 5, 6], clip.Samples);
+        Assert.True(helped.IsSet);
+    }
 }

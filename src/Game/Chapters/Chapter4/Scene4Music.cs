@@ -27,31 +27,44 @@ public static class Scene4Music
         (24, 440f), (27, 329.63f), (30, 220f),
     ];
 
-    private static AudioClip Make()
+    private static AudioClip Make() => Make(inParts: true);
+
+    /// <summary>The clip, its notes and drone made on several threads or one after another: the same samples either way.</summary>
+    internal static AudioClip Make(bool inParts)
     {
         var s = new Synth(404, Rate);
         const float loop = Steps * Step;
         var buffer = s.Silence(loop + Tail);
-        foreach (var (step, hz) in s_tune)
+        // A worn comb: each tooth a few cents off, struck a little unevenly (drawn in the order the notes are laid).
+        var notes = new (float Hz, int At, float Gain)[s_tune.Length];
+        for (var i = 0; i < notes.Length; i++)
         {
-            // A worn comb: each tooth a few cents off, struck a little unevenly.
+            var (step, hz) = s_tune[i];
             var f = hz * MathF.Pow(2, s.Range(-14f, 14f) / 1200f);
-            var note = s.Tone(f, 2.2f);
-            Dsp.MixInto(note, s.Tone(f * 2.003f, 2.2f), 0, 0.28f);
-            Dsp.MixInto(note, s.Tone(f * 3.01f, 2.2f), 0, 0.08f);
-            Dsp.Shape(note, Rate, Dsp.Hit(0.003f, 0.55f));
             var at = s.Samples(step * Step + s.Range(0f, 0.03f));
-            Dsp.MixInto(buffer, note, at, s.Range(0.75f, 1f));
+            notes[i] = (f, at, s.Range(0.75f, 1f));
         }
         // The drone breathes slowly under the tune: A2 and E3, a hair apart.
-        var drone = s.Tone(Synth.LoopFrequency(110f, loop), loop + Tail);
-        Dsp.MixInto(drone, s.Tone(Synth.LoopFrequency(164.81f, loop), loop + Tail), 0, 0.6f);
-        Dsp.MixInto(drone, s.Tone(Synth.LoopFrequency(110.6f, loop), loop + Tail), 0, 0.5f);
+        float[] droneHz = [Synth.LoopFrequency(110f, loop), Synth.LoopFrequency(164.81f, loop), Synth.LoopFrequency(110.6f, loop)];
+        var parts = new float[notes.Length + droneHz.Length][];
+        Synth.InParts(parts.Length, i => parts[i] = i < notes.Length ? Note(s, notes[i].Hz) : s.Tone(droneHz[i - notes.Length], loop + Tail), inParts);
+        for (var i = 0; i < notes.Length; i++) Dsp.MixInto(buffer, parts[i], notes[i].At, notes[i].Gain);
+        var drone = parts[notes.Length];
+        Dsp.MixInto(drone, parts[notes.Length + 1], 0, 0.6f);
+        Dsp.MixInto(drone, parts[notes.Length + 2], 0, 0.5f);
         Dsp.Shape(drone, Rate, t => 0.55f + 0.45f * MathF.Sin(MathF.Tau * t / (loop / 2)));
         Dsp.MixInto(buffer, drone, 0, 0.12f);
         Dsp.Reverb(buffer, Rate, 1.8f, 0.35f);
         var looped = Dsp.MakeLoop(buffer, s.Samples(loop), s.Samples(Tail));
         return s.ToClip(ClipPath, looped, 0.7f);
+    }
+
+    private static float[] Note(Synth s, float f)
+    {
+        var note = s.Tone(f, 2.2f);
+        Dsp.MixInto(note, s.Tone(f * 2.003f, 2.2f), 0, 0.28f);
+        Dsp.MixInto(note, s.Tone(f * 3.01f, 2.2f), 0, 0.08f);
+        return Dsp.Shape(note, Rate, Dsp.Hit(0.003f, 0.55f));
     }
 
     /// <summary>Starts the source on its object when the scene starts.</summary>

@@ -25,12 +25,20 @@ public static class Scene6Music
 
     public static void Register() => SynthesisedClips.Register(ClipPath, Make);
 
-    public static AudioClip Make()
+    public static AudioClip Make() => Make(inParts: true);
+
+    /// <summary>The clip, its tines made on several threads or one after another: the same samples either way.</summary>
+    internal static AudioClip Make(bool inParts)
     {
         var s = new Synth(606, Rate);
         var loop = new float[s.Samples(LoopSeconds)];
-        foreach (var (beat, step) in s_tune) Pluck(s, loop, beat, step, 1f, 1.3f);
-        foreach (var (beat, step) in s_bass) Pluck(s, loop, beat, step, 0.55f, 2.2f);
+        var tines = new Tine[s_tune.Length + s_bass.Length];
+        var n = 0;
+        foreach (var (beat, step) in s_tune) tines[n++] = Strike(s, beat, step, 1f, 1.3f);
+        foreach (var (beat, step) in s_bass) tines[n++] = Strike(s, beat, step, 0.55f, 2.2f);
+        var rung = new float[tines.Length][];
+        Synth.InParts(tines.Length, i => rung[i] = Ring(s, tines[i]), inParts);
+        for (var i = 0; i < tines.Length; i++) Dsp.MixWrapped(loop, rung[i], tines[i].At, 0.3f * tines[i].Gain);
         // The room's echo runs over the loop's end: play it twice through the reverb and keep the second pass.
         var twice = new float[loop.Length * 2];
         Dsp.MixInto(twice, loop, 0);
@@ -41,19 +49,29 @@ public static class Scene6Music
         return s.ToClip(ClipPath, music, 0.7f);
     }
 
-    /// <summary>One tine: a bright attack over a pure tone that rings away, a hair flat and wavering like a tired spring.</summary>
-    private static void Pluck(Synth s, float[] loop, int beat, int step, float gain, float ring)
+    private readonly record struct Tine(int Step, float Gain, float Ring, float[] Noise, int At);
+
+    // What a tine takes from the synth's random numbers, drawn in the order the tines are laid: its
+    // click's noise, then how far off the beat the worn drum strikes it.
+    private static Tine Strike(Synth s, int beat, int step, float gain, float ring)
     {
-        var f = 440f * MathF.Pow(2, step / 12f) * 0.997f;
+        var noise = s.WhiteNoise(0.01f);
+        var at = s.Samples(beat * Beat + s.Range(-0.012f, 0.012f));
+        return new Tine(step, gain, ring, noise, at);
+    }
+
+    /// <summary>One tine: a bright attack over a pure tone that rings away, a hair flat and wavering like a tired spring.</summary>
+    private static float[] Ring(Synth s, Tine tine)
+    {
+        var f = 440f * MathF.Pow(2, tine.Step / 12f) * 0.997f;
+        var ring = tine.Ring;
         var length = ring * 3.5f;
         float Pitch(float t) => f * (1 + 0.002f * MathF.Sin(MathF.Tau * 5.5f * t));
         var tone = Dsp.Shape(s.Tone(Pitch, length), Rate, Dsp.Hit(0.002f, ring));
         var partial = Dsp.Shape(s.Tone(t => Pitch(t) * 3.01f, length), Rate, Dsp.Hit(0.001f, ring * 0.18f));
         Dsp.MixInto(tone, partial, 0, 0.3f);
-        var click = Dsp.Shape(Dsp.HighPass(s.WhiteNoise(0.01f), Rate, 3000), Rate, Dsp.Hit(0.0005f, 0.002f));
+        var click = Dsp.Shape(Dsp.HighPass(tine.Noise, Rate, 3000), Rate, Dsp.Hit(0.0005f, 0.002f));
         Dsp.MixInto(tone, click, 0, 0.15f);
-        // An old worn drum: never quite on the beat.
-        var at = s.Samples(beat * Beat + s.Range(-0.012f, 0.012f));
-        Dsp.MixWrapped(loop, tone, at, 0.3f * gain);
+        return tone;
     }
 }
