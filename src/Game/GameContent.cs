@@ -70,6 +70,7 @@ public static class GameContent
         MadeAhead.Queue("closets", ClosetPrefab.MakeAhead);
         MadeAhead.Queue("closet views", Scene2Closet.MakeAhead);
         MadeAhead.Queue("spell paper", Scene4SpellPanel.MakeAhead);
+        MadeAhead.Queue("grey room window", Scene6Room.MakeAhead);
         MadeAhead.Queue("held items", ItemPrefabs.MakeTexturesAhead);
         MadeAhead.Queue("gallery", GalleryRoom.MakeAhead);
     }

@@ -42,18 +42,21 @@ public static class GameSounds
         }
     }
 
-    public static AudioClip Effect(string name) => name switch
+    public static AudioClip Effect(string name) => Effect(name, inParts: true);
+
+    /// <summary>The effect, its long parts made on several threads or one after another: the same samples either way.</summary>
+    internal static AudioClip Effect(string name, bool inParts) => name switch
     {
         "Click" => Click(),
         "Tape" => Tape(),
         "Noise" => RadioStatic(),
-        "Forest" => Forest(),
-        "Wave" => Waves(),
-        "WindCloset" => WindCloset(),
+        "Forest" => Forest(inParts),
+        "Wave" => Waves(inParts),
+        "WindCloset" => WindCloset(inParts),
         "HandNoise" => HandNoise(),
         "Hand" => Hand(),
         "Fall" => Fall(),
-        "Horror4" => Horror(),
+        "Horror4" => Horror(inParts),
         _ => throw new ArgumentException($"No sound effect '{name}'.", nameof(name)),
     };
 
@@ -252,20 +255,22 @@ public static class GameSounds
     // ------------------------------------------------------------------ loops
 
     /// <summary>A forest by day: wind in the leaves that comes and goes, and birds calling.</summary>
-    private static AudioClip Forest()
+    private static AudioClip Forest(bool inParts)
     {
         var s = new Synth(207, Rate);
         const float Length = 12f;
-        var wind = NoiseLoop(s, Length, (buf, t0) =>
-        {
-            Dsp.Filter(buf, Rate, Dsp.FilterKind.LowPass, t => 500 + 500 * Gust(t + t0, Length), 0.7f);
-            Dsp.Shape(buf, Rate, t => 0.35f + 0.65f * Gust(t + t0, Length));
-        }, pink: true);
-        var leaves = NoiseLoop(s, Length, (buf, t0) =>
-        {
-            Dsp.LowPass(Dsp.HighPass(buf, Rate, 2400), Rate, 7000);
-            Dsp.Shape(buf, Rate, t => 0.1f + 0.9f * MathF.Pow(Gust(t + t0, Length), 2));
-        }, pink: false);
+        var layers = NoiseLoops(s, Length, inParts,
+            new NoiseLayer((buf, t0) =>
+            {
+                Dsp.Filter(buf, Rate, Dsp.FilterKind.LowPass, t => 500 + 500 * Gust(t + t0, Length), 0.7f);
+                Dsp.Shape(buf, Rate, t => 0.35f + 0.65f * Gust(t + t0, Length));
+            }, Pink: true),
+            new NoiseLayer((buf, t0) =>
+            {
+                Dsp.LowPass(Dsp.HighPass(buf, Rate, 2400), Rate, 7000);
+                Dsp.Shape(buf, Rate, t => 0.1f + 0.9f * MathF.Pow(Gust(t + t0, Length), 2));
+            }));
+        var (wind, leaves) = (layers[0], layers[1]);
         var outBuf = Dsp.Gain(wind, 0.9f);
         Dsp.MixInto(outBuf, leaves, 0, 0.1f);
         // Birds: short calls of rising and falling chirps, laid around the loop.
@@ -287,7 +292,7 @@ public static class GameSounds
     }
 
     /// <summary>The sea: waves that swell, break and wash back, twice in a loop.</summary>
-    private static AudioClip Waves()
+    private static AudioClip Waves(bool inParts)
     {
         var s = new Synth(208, Rate);
         const float Length = 12f;
@@ -297,17 +302,19 @@ public static class GameSounds
             var x = (t % 6f + 6f) % 6f;
             return x < 2f ? MathF.Pow(MathF.Sin(x / 2f * MathF.PI / 2), 2) : MathF.Pow(MathF.Cos((x - 2f) / 4f * MathF.PI / 2), 1.5f);
         }
-        var body = NoiseLoop(s, Length, (buf, t0) =>
-        {
-            Dsp.Filter(buf, Rate, Dsp.FilterKind.LowPass, t => 250 + 1400 * Swell(t + t0), 0.8f);
-            Dsp.Shape(buf, Rate, t => 0.15f + 0.85f * Swell(t + t0));
-        }, pink: true);
-        var foam = NoiseLoop(s, Length, (buf, t0) =>
-        {
-            Dsp.HighPass(buf, Rate, 1800);
-            Dsp.Shape(buf, Rate, t => MathF.Pow(Swell(t + t0 - 0.3f), 3));
-        }, pink: false);
-        var rumble = NoiseLoop(s, Length, (buf, _) => Dsp.LowPass(buf, Rate, 120), brown: true);
+        var layers = NoiseLoops(s, Length, inParts,
+            new NoiseLayer((buf, t0) =>
+            {
+                Dsp.Filter(buf, Rate, Dsp.FilterKind.LowPass, t => 250 + 1400 * Swell(t + t0), 0.8f);
+                Dsp.Shape(buf, Rate, t => 0.15f + 0.85f * Swell(t + t0));
+            }, Pink: true),
+            new NoiseLayer((buf, t0) =>
+            {
+                Dsp.HighPass(buf, Rate, 1800);
+                Dsp.Shape(buf, Rate, t => MathF.Pow(Swell(t + t0 - 0.3f), 3));
+            }),
+            new NoiseLayer((buf, _) => Dsp.LowPass(buf, Rate, 120), Brown: true));
+        var (body, foam, rumble) = (layers[0], layers[1], layers[2]);
         var outBuf = body;
         Dsp.MixInto(outBuf, foam, 0, 0.18f);
         Dsp.MixInto(outBuf, rumble, 0, 0.5f);
@@ -315,51 +322,70 @@ public static class GameSounds
     }
 
     /// <summary>Wind howling through the gap of a closet door, with a low rumble behind it.</summary>
-    private static AudioClip WindCloset()
+    private static AudioClip WindCloset(bool inParts)
     {
         var s = new Synth(209, Rate);
         const float Length = 10f;
         float Howl(float t) => 0.5f + 0.3f * MathF.Sin(MathF.Tau * t / Length) + 0.2f * MathF.Sin(MathF.Tau * t * 2 / Length + 1.3f);
-        var howl = NoiseLoop(s, Length, (buf, t0) =>
-        {
-            var copy = (float[])buf.Clone();
-            Dsp.Filter(buf, Rate, Dsp.FilterKind.BandPass, t => 320 + 480 * Howl(t + t0), 7f);
-            Dsp.Filter(copy, Rate, Dsp.FilterKind.BandPass, t => 700 + 800 * Howl(t + t0 + 1.7f), 9f);
-            Dsp.MixInto(buf, copy, 0, 0.5f);
-            Dsp.Shape(buf, Rate, t => 0.3f + 0.7f * Howl(t + t0));
-        }, pink: true);
-        var rumble = NoiseLoop(s, Length, (buf, t0) =>
-        {
-            Dsp.LowPass(buf, Rate, 160);
-            Dsp.Shape(buf, Rate, t => 0.5f + 0.5f * Howl(t + t0 + 3f));
-        }, brown: true);
+        var layers = NoiseLoops(s, Length, inParts,
+            new NoiseLayer((buf, t0) =>
+            {
+                var copy = (float[])buf.Clone();
+                Dsp.Filter(buf, Rate, Dsp.FilterKind.BandPass, t => 320 + 480 * Howl(t + t0), 7f);
+                Dsp.Filter(copy, Rate, Dsp.FilterKind.BandPass, t => 700 + 800 * Howl(t + t0 + 1.7f), 9f);
+                Dsp.MixInto(buf, copy, 0, 0.5f);
+                Dsp.Shape(buf, Rate, t => 0.3f + 0.7f * Howl(t + t0));
+            }, Pink: true),
+            new NoiseLayer((buf, t0) =>
+            {
+                Dsp.LowPass(buf, Rate, 160);
+                Dsp.Shape(buf, Rate, t => 0.5f + 0.5f * Howl(t + t0 + 3f));
+            }, Brown: true));
+        var (howl, rumble) = (layers[0], layers[1]);
         var outBuf = howl;
         Dsp.MixInto(outBuf, rumble, 0, 0.6f);
         return s.ToClip(EffectPrefix + "WindCloset", outBuf);
     }
 
     /// <summary>Dread: a dark, slowly opening drone a semitone apart, glassy high tones and a heartbeat.</summary>
-    private static AudioClip Horror()
+    private static AudioClip Horror(bool inParts)
     {
         var s = new Synth(210, Rate);
         const float Length = 16f;
         var loopSamples = s.Samples(Length);
         var fade = s.Samples(0.5f);
         float F(float hz) => Synth.LoopFrequency(hz, Length);
-        // Tones repeat a whole number of times in the loop; the filtered drone is crossfaded like the noise.
-        var drone = s.Tone(F(55f), Length + 0.5f, Waveform.Saw);
-        Dsp.MixInto(drone, s.Tone(F(58.27f), Length + 0.5f, Waveform.Saw), 0, 0.8f);
-        Dsp.MixInto(drone, s.Tone(F(27.5f), Length + 0.5f), 0, 0.9f);
-        Dsp.Filter(drone, Rate, Dsp.FilterKind.LowPass, t => 220 + 380 * (0.5f - 0.5f * MathF.Cos(MathF.Tau * t / Length)), 2f);
-        var outBuf = Dsp.MakeLoop(drone, loopSamples, fade, correlated: true);
+        // The breathing's noise is the sound's only draw on the random numbers: drawn first, the rest made in parts.
+        var breathNoise = s.PinkNoise(Length + LoopFade);
         float[] hz = [F(880f), F(932.3f), F(1318.5f)];
-        for (var k = 0; k < hz.Length; k++)
+        var parts = new float[2 + hz.Length][];
+        Synth.InParts(parts.Length, part =>
         {
-            var phase = k * 2.1f;
-            var glass = s.Tone(hz[k], Length);
-            Dsp.Shape(glass, Rate, t => MathF.Pow(0.5f + 0.5f * MathF.Sin(MathF.Tau * t * (k + 1) / Length + phase), 3));
-            Dsp.MixInto(outBuf, glass, 0, 0.07f);
-        }
+            if (part == 0)
+            {
+                // Tones repeat a whole number of times in the loop; the filtered drone is crossfaded like the noise.
+                var drone = s.Tone(F(55f), Length + 0.5f, Waveform.Saw);
+                Dsp.MixInto(drone, s.Tone(F(58.27f), Length + 0.5f, Waveform.Saw), 0, 0.8f);
+                Dsp.MixInto(drone, s.Tone(F(27.5f), Length + 0.5f), 0, 0.9f);
+                Dsp.Filter(drone, Rate, Dsp.FilterKind.LowPass, t => 220 + 380 * (0.5f - 0.5f * MathF.Cos(MathF.Tau * t / Length)), 2f);
+                parts[0] = Dsp.MakeLoop(drone, loopSamples, fade, correlated: true);
+            }
+            else if (part == 1)
+            {
+                Dsp.BandPass(breathNoise, Rate, 600, 0.7f);
+                Dsp.Shape(breathNoise, Rate, t => MathF.Pow(0.5f - 0.5f * MathF.Cos(MathF.Tau * t / 8f), 4));
+                parts[1] = Dsp.MakeLoop(breathNoise, loopSamples, s.Samples(LoopFade));
+            }
+            else
+            {
+                var k = part - 2;
+                var phase = k * 2.1f;
+                var glass = s.Tone(hz[k], Length);
+                parts[part] = Dsp.Shape(glass, Rate, t => MathF.Pow(0.5f + 0.5f * MathF.Sin(MathF.Tau * t * (k + 1) / Length + phase), 3));
+            }
+        }, inParts);
+        var outBuf = parts[0];
+        for (var k = 0; k < hz.Length; k++) Dsp.MixInto(outBuf, parts[2 + k], 0, 0.07f);
         // A slow heartbeat, lub-dub every two seconds.
         for (var beat = 0; beat < 8; beat++)
         {
@@ -369,12 +395,7 @@ public static class GameSounds
                 Dsp.MixWrapped(outBuf, thump, s.Samples(beat * 2f + offset), 0.55f * gain);
             }
         }
-        var breath = NoiseLoop(s, Length, (buf, t0) =>
-        {
-            Dsp.BandPass(buf, Rate, 600, 0.7f);
-            Dsp.Shape(buf, Rate, t => MathF.Pow(0.5f - 0.5f * MathF.Cos(MathF.Tau * (t + t0) / 8f), 4));
-        }, pink: true);
-        Dsp.MixInto(outBuf, breath, 0, 0.15f);
+        Dsp.MixInto(outBuf, parts[1], 0, 0.15f);
         return s.ToClip(EffectPrefix + "Horror4", outBuf);
     }
 
@@ -389,15 +410,32 @@ public static class GameSounds
     }
 
     /// <summary>
-    /// A loop of shaped noise: <paramref name="shape"/> filters a buffer that runs half a second past
-    /// the loop (its time offset is 0), and the overhang is crossfaded into the start.
+    /// A layer of a noise loop: <see cref="Shape"/> filters a buffer that runs half a second past the
+    /// loop (its time offset is 0), and the overhang is crossfaded into the start.
     /// </summary>
-    private static float[] NoiseLoop(Synth s, float length, Action<float[], float> shape, bool pink = false, bool brown = false)
+    private readonly record struct NoiseLayer(Action<float[], float> Shape, bool Pink = false, bool Brown = false);
+
+    private const float LoopFade = 0.5f;
+
+    /// <summary>
+    /// Noise loops laid together: every layer's noise drawn in order first (the same numbers as one
+    /// loop after another), then the layers shaped on several threads at once.
+    /// </summary>
+    private static float[][] NoiseLoops(Synth s, float length, bool inParts, params NoiseLayer[] layers)
     {
-        const float Fade = 0.5f;
-        var raw = brown ? s.BrownNoise(length + Fade) : pink ? s.PinkNoise(length + Fade) : s.WhiteNoise(length + Fade);
-        shape(raw, 0f);
-        return Dsp.MakeLoop(raw, s.Samples(length), s.Samples(Fade));
+        var raw = new float[layers.Length][];
+        for (var i = 0; i < layers.Length; i++)
+        {
+            var layer = layers[i];
+            raw[i] = layer.Brown ? s.BrownNoise(length + LoopFade) : layer.Pink ? s.PinkNoise(length + LoopFade) : s.WhiteNoise(length + LoopFade);
+        }
+        var loops = new float[layers.Length][];
+        Synth.InParts(layers.Length, i =>
+        {
+            layers[i].Shape(raw[i], 0f);
+            loops[i] = Dsp.MakeLoop(raw[i], s.Samples(length), s.Samples(LoopFade));
+        }, inParts);
+        return loops;
     }
 
     /// <summary>Random clicks and pops laid over a buffer: <paramref name="perSecond"/> of them, up to <paramref name="gain"/>.</summary>

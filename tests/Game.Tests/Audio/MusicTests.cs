@@ -2,18 +2,19 @@ namespace Game.Tests.Audio;
 
 public sealed class MusicTests
 {
-    public static TheoryData<string> Music => new(Scene4Music.ClipPath, Scene6Music.ClipPath);
+    public static TheoryData<string> Music => new(Scene4Music.ClipPath, Scene6Music.ClipPath,
+        GameSounds.EffectPrefix + "Forest", GameSounds.EffectPrefix + "Wave", GameSounds.EffectPrefix + "WindCloset", GameSounds.EffectPrefix + "Horror4");
 
     private static AudioClip Make(string path, bool inParts) => path switch
     {
         Scene4Music.ClipPath => Scene4Music.Make(inParts),
         Scene6Music.ClipPath => Scene6Music.Make(inParts),
-        _ => throw new ArgumentException(path, nameof(path)),
+        _ => GameSounds.Effect(path[GameSounds.EffectPrefix.Length..], inParts),
     };
 
     [Theory]
     [MemberData(nameof(Music))]
-    public void Music_made_in_parts_on_several_threads_is_the_music_made_whole_sample_for_sample(string path)
+    public void Long_sounds_made_in_parts_on_several_threads_are_the_sounds_made_whole_sample_for_sample(string path)
     {
         var whole = Make(path, inParts: false);
         var parts = Make(path, inParts: true);

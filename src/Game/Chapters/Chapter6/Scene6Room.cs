@@ -29,6 +29,9 @@ public sealed class Scene6Room
 
     private static readonly Lazy<Texture> s_windowPaint = new(() => BrushedPaint(Color.Hex("#74777b"), 606));
 
+    /// <summary>Make the painted-over window now (from any thread), so loading the scene finds it ready.</summary>
+    internal static void MakeAhead() => _ = s_windowPaint.Value;
+
     private Scene6Room(KitRoom bedroom, InteractObject closet, KitLamp lamp) => (Bedroom, Closet, Lamp) = (bedroom, closet, lamp);
 
     public KitRoom Bedroom { get; }
