@@ -123,10 +123,10 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
     }
 
     /// <summary>Draw a render texture's picture over all of another target through a shader, without blending.</summary>
-    public static void Draw(Texture2D source, RenderTexture2D destination, Shader shader, bool wholeTexels = false)
+    public static void Draw(Texture2D source, RenderTexture2D destination, Shader shader)
     {
         Raylib.BeginTextureMode(destination);
-        DrawFullScreen(source, destination.Texture.Width, destination.Texture.Height, shader, wholeTexels);
+        DrawFullScreen(source, destination.Texture.Width, destination.Texture.Height, shader);
         Raylib.EndTextureMode();
     }
 

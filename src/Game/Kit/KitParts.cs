@@ -24,12 +24,8 @@ public sealed class KitParts
     private readonly string? _key;
     private readonly Mesh?[]? _shared;
 
-    public KitParts()
-    {
-    }
-
     /// <summary>Parts whose shapes depend on nothing but <paramref name="key"/> (none: made anew each time).</summary>
-    public KitParts(string? key)
+    public KitParts(string? key = null)
     {
         _key = key;
         if (key is not null) s_shared.TryGetValue(key, out _shared);
